@@ -1,0 +1,1 @@
+namespace CorvaneSea.Bench; internal static class Program { private static int Main() => 0; }

@@ -1,0 +1,1 @@
+namespace CorvaneSea.App; internal static class Program { private static void Main() { } }

@@ -5,12 +5,20 @@ public static class DataPaths
 {
     public const string DataDirVariable = "CORVANESEA_DATA_DIR";
 
+    /// <summary>Set by the engine (or a test host) to pin the data folder for this process.</summary>
+    public static string? Override { get; set; }
+
     /// <summary>
     /// The persistent data folder: CORVANESEA_DATA_DIR when set, else the platform's per-user
     /// application data folder + "/CorvaneSea".
     /// </summary>
     public static string PersistentDataPath()
     {
+        if (Override is not null)
+        {
+            return Override;
+        }
+
         var overridden = Environment.GetEnvironmentVariable(DataDirVariable);
         if (!string.IsNullOrWhiteSpace(overridden))
         {

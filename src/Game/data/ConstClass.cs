@@ -1,0 +1,46 @@
+namespace CorvaneSea.Data;
+
+/// <summary>Preference keys, save-file name parts and the two shared durations.</summary>
+public static class ConstClass
+{
+    public const string BodySaveSum = "BodySaveSum";
+    public const string RoomPos = "RoomPos";
+    public const string MusicSwitch = "MusicSwitch";
+    public const string LastTime = "LastTime";
+    public const string SigninItem = "SigninItem";
+    public const string Signin = "Signin";
+    public const string SigninDay = "SigninDay";
+
+    /// <summary>Prefix of the progress flags "TaskNO1" … "TaskNO6".</summary>
+    public const string TaskNO = "TaskNO";
+
+    public const string CurrentPos = "CurrentPos";
+    public const string Energy = "Energy";
+    public const string Power = "Power";
+    public const string PowerTime = "PowerTime";
+    public const string Appoint = "Appoint";
+    public const string DiceRandomDress = "DiceRandomDress";
+
+    /// <summary>Prefix of the per-book count of watched rewarded videos; the decimal book id follows.</summary>
+    public const string BookAdsID = "BookAdsID";
+
+    public const string RoomSuit = "RoomSuit";
+    public const string ShopSuit = "ShopSuit";
+    public const string ShopADSSuit = "ShopADSSuit";
+    public const string FirstDiceGame = "FirstGame";
+
+    /// <summary>Folder of the role saves, below the persistent data folder.</summary>
+    public const string BodyDir = "/BodyDir";
+
+    /// <summary>Name part of a role save: "BodySave_" + number + ".data".</summary>
+    public const string BodySave = "/BodySave_";
+
+    /// <summary>Name part of the room save: "RoomSave_0.data".</summary>
+    public const string RoomSave = "RoomSave_";
+
+    /// <summary>Seconds of the panel transitions.</summary>
+    public const float PanelTime = 0.1f;
+
+    /// <summary>Least seconds away in the store for the rating return to count.</summary>
+    public const float RateTime = 5.0f;
+}

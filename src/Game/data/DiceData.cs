@@ -1,0 +1,21 @@
+using CorvaneSea.Shell;
+
+namespace CorvaneSea.Data;
+
+/// <summary>The dice economy state and the board's run-time registries, filled and emptied by the board windows.</summary>
+public class DiceData : SingleTon<DiceData>
+{
+    private DiceGameData? gameDatas;
+
+    /// <summary>Board cells by id ("Table/sieve_map"), filled while the board panel exists.</summary>
+    public Dictionary<int, DiceMapJsonObject> GridMapTable { get; } = [];
+
+    /// <summary>The dress lottery by item id ("Table/proportion_dressup"), filled while a reward or lucky window exists.</summary>
+    public Dictionary<int, DiceDressTable> RandomDressTable { get; } = [];
+
+    /// <summary>The working ticket pool of the dress draw: ticket number → item id.</summary>
+    public Dictionary<int, int> RandomDressPool { get; } = [];
+
+    /// <summary>The persistent counters of the board, created on first read.</summary>
+    public DiceGameData GameDatas => gameDatas ??= new DiceGameData();
+}

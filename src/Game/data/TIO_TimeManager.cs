@@ -1,0 +1,39 @@
+using CorvaneSea.Platform;
+using CorvaneSea.Shell;
+
+namespace CorvaneSea.Data;
+
+/// <summary>Measures how long the app was away: from <see cref="GameData.LastTime"/> (the last focus loss) to now.</summary>
+public class TIO_TimeManager : SingleTon<TIO_TimeManager>
+{
+    /// <summary>
+    /// The time away in whole hours, minutes or seconds (any other unit gives minutes), truncated.
+    /// A clock set back before the stamp counts as no time away; a stamp that no longer reads
+    /// counts as "just now".
+    /// </summary>
+    public int GetOfflineTimeToInt(TimeType type)
+    {
+        var now = GameClock.LocalNow();
+        var stamp = CommonData.Instance.GameData.LastTime;
+        if (!GameData.TryParseDateForm(stamp, out var last))
+        {
+            Log.Info("LastTime: unreadable stamp \"" + stamp + "\", offline time counted as 0");
+            return 0;
+        }
+
+        // Through UTC so that a daylight-saving change while away is not counted as an hour.
+        var away = now.ToUniversalTime() - last.ToUniversalTime();
+        if (away <= TimeSpan.Zero)
+        {
+            return 0;
+        }
+
+        var amount = type switch
+        {
+            TimeType.Hour => away.TotalHours,
+            TimeType.Second => away.TotalSeconds,
+            _ => away.TotalMinutes,
+        };
+        return amount >= int.MaxValue ? int.MaxValue : (int)amount;
+    }
+}

@@ -1,0 +1,27 @@
+namespace CorvaneSea.Shell;
+
+/// <summary>Ids of the events of the event center; the values are fixed.</summary>
+public enum EventType
+{
+    /// <summary>Music switched; argument: bool, music on.</summary>
+    Music = 0,
+
+    /// <summary>Energy changed; argument: int, the new energy.</summary>
+    Energy = 1,
+
+    /// <summary>Power changed; argument: int, the new power.</summary>
+    Power = 2,
+
+    /// <summary>The power clock changed; argument: string, the new clock text.</summary>
+    PowerTime = 3,
+
+    Lucky = 4,
+
+    /// <summary>Chosen-step tokens changed; argument: int, the new count.</summary>
+    Appoint = 5,
+
+    Gold = 6,
+    Lv = 7,
+    Exp = 8,
+    ShowCurrencyAnim = 9,
+}

@@ -1,0 +1,6 @@
+namespace CorvaneSea.Shell;
+
+/// <summary>Small shared helpers of the game; each concern lives in its own Helper.*.cs file.</summary>
+public static partial class Helper
+{
+}

@@ -1,0 +1,69 @@
+namespace CorvaneSea.ContentBuilder;
+
+/// <summary>A packed atlas: its sprite map and page pictures.</summary>
+public sealed record BuiltAtlas(AtlasFile Map, IReadOnlyList<RgbaImage> Pages);
+
+/// <summary>
+/// Trims and packs one bundle's sprites into pages. Backgrounds get pages of their own after the
+/// small sprites' pages, so a room picture never shares a page with icons.
+/// </summary>
+public static class AtlasBuilder
+{
+    public static BuiltAtlas Build(string atlasName, IReadOnlyList<RenderedSprite> sprites)
+    {
+        var ordered = sprites.OrderBy(s => s.Name, StringComparer.Ordinal).ToList();
+        var trims = ordered.Select(Trim).ToList();
+
+        var pages = new List<RgbaImage>();
+        var entries = new AtlasSprite?[ordered.Count];
+        foreach (var background in new[] { false, true })
+        {
+            var group = Enumerable.Range(0, ordered.Count).Where(i => ordered[i].Background == background).ToList();
+            if (group.Count == 0)
+            {
+                continue;
+            }
+
+            PackResult packed;
+            try
+            {
+                packed = AtlasPacker.Pack(group.Select(i => new PackItem(ordered[i].Name, trims[i].W, trims[i].H)).ToList());
+            }
+            catch (ContentBuildException e)
+            {
+                var culprit = group.Select(i => ordered[i]).FirstOrDefault(s => e.Message.Contains($"sprite {s.Name} ", StringComparison.Ordinal));
+                throw culprit is null ? e : ContentBuildException.InFile(culprit.SourceFile, e.Message);
+            }
+
+            var first = pages.Count;
+            pages.AddRange(packed.Pages.Select(p => new RgbaImage(p.Width, p.Height)));
+            for (var k = 0; k < group.Count; k++)
+            {
+                var i = group[k];
+                var s = ordered[i];
+                var t = trims[i];
+                var at = packed.Placements[k];
+                pages[first + at.Page].Blit(t.Pixels, at.X, at.Y);
+                entries[i] = new AtlasSprite(
+                    s.Name, first + at.Page, at.X, at.Y, t.W, t.H,
+                    s.Image.Width, s.Image.Height, t.X, t.Y,
+                    Math.Round(s.PivotX, 6), Math.Round(s.PivotY, 6), s.Scale, s.Border);
+            }
+        }
+
+        var pageEntries = pages.Select((p, n) => new AtlasPage($"{atlasName}_{n}.png", p.Width, p.Height)).ToList();
+        return new BuiltAtlas(new AtlasFile(atlasName, pageEntries, entries.Select(e => e!).ToList()), pages);
+    }
+
+    /// <summary>The opaque part of a sprite; a fully transparent one keeps one transparent pixel.</summary>
+    private static (int X, int Y, int W, int H, RgbaImage Pixels) Trim(RenderedSprite sprite)
+    {
+        var bounds = sprite.Image.OpaqueBounds();
+        if (bounds is not { } b)
+        {
+            return (0, 0, 1, 1, new RgbaImage(1, 1));
+        }
+
+        return (b.X, b.Y, b.W, b.H, sprite.Image.Crop(b.X, b.Y, b.W, b.H));
+    }
+}

@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace CorvaneSea.ContentBuilder;
+
+/// <summary>What a build did.</summary>
+public sealed record BuildReport(bool UpToDate, IReadOnlyList<string> Files, int Sprites, TimeSpan Elapsed);
+
+/// <summary>
+/// The whole content build: manifests → checked and expanded sources → drawn sprites → one atlas
+/// per bundle → bundle files, thumbnails, music and review sheets. Runs under a lock on the
+/// packaged folder (parallel project builds share it) and skips the work when a stamp holds the
+/// hash of the same inputs.
+/// </summary>
+public static class ContentBuild
+{
+    public const string StampName = ".stamp";
+    public const string LockName = ".lock";
+    public const string MusicPath = "Audio/bgm.wav";
+
+    public static BuildReport Run(BuildOptions options)
+    {
+        var clock = Stopwatch.StartNew();
+        var packaged = Path.GetFullPath(options.PackagedDir);
+        Directory.CreateDirectory(packaged);
+        using var gate = AcquireLock(Path.Combine(packaged, LockName), options.Log);
+
+        var stampPath = Path.Combine(packaged, StampName);
+        var hash = InputHash(options);
+        var previous = Stamp.Read(stampPath);
+        if (!options.Force && previous is not null && previous.Hash == hash
+            && previous.Files.All(f => File.Exists(Path.Combine(packaged, f))))
+        {
+            Stamp.Touch(stampPath);
+            options.Log?.WriteLine("content is up to date");
+            return new BuildReport(true, previous.Files, 0, clock.Elapsed);
+        }
+
+        var (files, spriteCount) = BuildAll(options, packaged);
+        foreach (var stale in previous?.Files.Except(files, StringComparer.Ordinal) ?? [])
+        {
+            File.Delete(Path.Combine(packaged, stale));
+        }
+
+        new Stamp(hash, files).Write(stampPath);
+        options.Log?.WriteLine($"content built: {files.Count} files, {spriteCount} sprites in {clock.Elapsed.TotalSeconds:0.0} s");
+        return new BuildReport(false, files, spriteCount, clock.Elapsed);
+    }
+
+    private static (List<string> Files, int Sprites) BuildAll(BuildOptions options, string packaged)
+    {
+        var art = Path.GetFullPath(options.ArtDir);
+        var show = ShowPath(options);
+        var palettePath = Path.Combine(art, Palette.FileName);
+        var palette = File.Exists(palettePath) ? Palette.Load(palettePath, show(palettePath)) : new Palette();
+        var manifests = FindManifests(art).Select(p => ArtManifest.Load(p, show(p))).ToList();
+
+        var expander = new VariantExpander(palette, show);
+        var jobs = manifests.SelectMany(expander.Expand).ToList();
+        foreach (var job in jobs)
+        {
+            BundleWriter.CheckName(job.Bundle, job.SourceFile);
+            if (job.Thumb is { } t)
+            {
+                BundleWriter.CheckName(t.Bundle, job.SourceFile);
+            }
+        }
+
+        CheckUniqueNames(jobs.Select(j => (j.Bundle, j.SpriteName, j.SourceFile)));
+        CheckUniqueNames(jobs.Where(j => j.Thumb is not null).Select(j => (j.Thumb!.Bundle, j.SpriteName, j.SourceFile)));
+
+        var drawn = new (RenderedSprite Sprite, RgbaImage Preview, RenderedSprite? Thumb)[jobs.Count];
+        Parallel.For(0, jobs.Count, i => drawn[i] = RenderedSprite.Draw(jobs[i]));
+        options.Log?.WriteLine($"drew {jobs.Count} sprites from {manifests.Count} manifests");
+
+        var all = drawn.Select(d => d.Sprite).Concat(drawn.Where(d => d.Thumb is not null).Select(d => d.Thumb!)).ToList();
+        var files = new List<string>();
+        var bundles = all.GroupBy(s => BundleWriter.RelativePath(s.Bundle), StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal).ToList();
+        foreach (var bundle in bundles)
+        {
+            var names = bundle.Select(s => s.Bundle).Distinct(StringComparer.Ordinal).ToList();
+            if (names.Count > 1)
+            {
+                throw new ContentBuildException($"bundles {string.Join(" and ", names)} differ only in case and would be one file");
+            }
+
+            var atlas = AtlasBuilder.Build(BundleWriter.AtlasName(names[0]), bundle.ToList());
+            files.Add(BundleWriter.Write(packaged, names[0], atlas));
+        }
+
+        if (options.Music)
+        {
+            OutputFiles.WriteAtomic(Path.Combine(packaged, MusicPath), WavWriter.Encode(MusicLoop.Render()));
+            files.Add(MusicPath);
+        }
+
+        if (options.ReviewDir is { } review)
+        {
+            ReviewSheets.Write(review, jobs, drawn.Select(d => d.Preview).ToList(), drawn.Select(d => d.Thumb).ToList(), palette);
+        }
+
+        files.Sort(StringComparer.Ordinal);
+        return (files, all.Count);
+    }
+
+    private static void CheckUniqueNames(IEnumerable<(string Bundle, string Name, string File)> sprites)
+    {
+        var seen = new Dictionary<(string, string), string>();
+        foreach (var (bundle, name, file) in sprites)
+        {
+            var key = (bundle.ToLowerInvariant(), name);
+            if (seen.TryGetValue(key, out var other))
+            {
+                throw ContentBuildException.InFile(file, $"sprite {name} in bundle {bundle} is also made by {other}");
+            }
+
+            seen[key] = file;
+        }
+    }
+
+    private static IEnumerable<string> FindManifests(string art) =>
+        Directory.Exists(art)
+            ? Directory.EnumerateFiles(art, ArtManifest.FileName, SearchOption.AllDirectories)
+                .OrderBy(p => Path.GetRelativePath(art, p).Replace('\\', '/'), StringComparer.Ordinal)
+            : [];
+
+    private static Func<string, string> ShowPath(BuildOptions options)
+    {
+        var root = Path.GetFullPath(options.ShowRoot ?? Directory.GetParent(Path.GetFullPath(options.ArtDir))?.Parent?.FullName ?? options.ArtDir);
+        return p => Path.GetRelativePath(root, p).Replace('\\', '/');
+    }
+
+    /// <summary>A hash of everything the output depends on: the builder itself, the art files, the options.</summary>
+    private static string InputHash(BuildOptions options)
+    {
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        sha.AppendData(Encoding.UTF8.GetBytes(typeof(ContentBuild).Assembly.ManifestModule.ModuleVersionId.ToString()));
+        sha.AppendData(Encoding.UTF8.GetBytes($"music={options.Music};review={options.ReviewDir is not null}"));
+        var art = Path.GetFullPath(options.ArtDir);
+        if (Directory.Exists(art))
+        {
+            foreach (var file in Directory.EnumerateFiles(art, "*", SearchOption.AllDirectories)
+                         .Select(f => Path.GetRelativePath(art, f).Replace('\\', '/'))
+                         .OrderBy(f => f, StringComparer.Ordinal))
+            {
+                sha.AppendData(Encoding.UTF8.GetBytes("\n" + file + "\n"));
+                sha.AppendData(File.ReadAllBytes(Path.Combine(art, file)));
+            }
+        }
+
+        return Convert.ToHexString(sha.GetHashAndReset());
+    }
+
+    private static FileStream AcquireLock(string path, TextWriter? log)
+    {
+        var deadline = DateTime.UtcNow.AddMinutes(10);
+        var told = false;
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (DateTime.UtcNow < deadline)
+            {
+                if (!told)
+                {
+                    log?.WriteLine("waiting for another content build to finish");
+                    told = true;
+                }
+
+                Thread.Sleep(200);
+            }
+        }
+    }
+}

@@ -1,0 +1,67 @@
+namespace CorvaneSea.ContentBuilder;
+
+/// <summary>
+/// A drawn sprite ready for packing: its untrimmed picture at <see cref="Scale"/> pixels per
+/// canvas pixel, and the placement data taken from its source.
+/// </summary>
+public sealed record RenderedSprite
+{
+    public required string Name { get; init; }
+
+    public required string Bundle { get; init; }
+
+    public required string SourceFile { get; init; }
+
+    public required RgbaImage Image { get; init; }
+
+    public int Scale { get; init; } = 1;
+
+    /// <summary>Pivot as a fraction, (0, 0) bottom-left.</summary>
+    public double PivotX { get; init; } = 0.5;
+
+    public double PivotY { get; init; } = 0.5;
+
+    /// <summary>9-slice borders in pixels of <see cref="Image"/>: left, bottom, right, top.</summary>
+    public double[] Border { get; init; } = [0, 0, 0, 0];
+
+    public bool Background { get; init; }
+
+    /// <summary>Draws a job: at 2x when the source asks for it (the 1x picture is kept for review).</summary>
+    public static (RenderedSprite Sprite, RgbaImage Preview, RenderedSprite? Thumb) Draw(SpriteJob job)
+    {
+        using var picture = SvgPicture.Parse(job.Svg, job.SourceFile);
+        var scale = job.Scale2x ? 2 : 1;
+        var preview = picture.Render(1);
+        var image = scale == 1 ? preview : picture.Render(scale);
+        var origin = job.Origin ?? [picture.Width / 2.0, picture.Height / 2.0];
+        var slice = job.Slice ?? [0, 0, 0, 0];
+        var sprite = new RenderedSprite
+        {
+            Name = job.SpriteName,
+            Bundle = job.Bundle,
+            SourceFile = job.SourceFile,
+            Image = image,
+            Scale = scale,
+            PivotX = origin[0] / picture.Width,
+            PivotY = 1 - (origin[1] / picture.Height),
+            Border = [slice[0] * scale, slice[3] * scale, slice[2] * scale, slice[1] * scale],
+            Background = job.Background,
+        };
+
+        RenderedSprite? thumb = null;
+        if (job.Thumb is { } t)
+        {
+            var frame = t.Frame ?? [0, 0, picture.Width, picture.Height];
+            var size = t.Size ?? [frame[2], frame[3]];
+            thumb = new RenderedSprite
+            {
+                Name = job.SpriteName,
+                Bundle = t.Bundle,
+                SourceFile = job.SourceFile,
+                Image = picture.RenderFrame(frame, (int)Math.Round(size[0]), (int)Math.Round(size[1])),
+            };
+        }
+
+        return (sprite, preview, thumb);
+    }
+}

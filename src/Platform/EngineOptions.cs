@@ -15,6 +15,22 @@ public sealed class EngineOptions
     /// <summary>Seed of the game's random source; null seeds from the clock.</summary>
     public int? RandomSeed { get; init; }
 
+    /// <summary>The backend's drawing; null runs without drawing.</summary>
+    public Rendering.IGraphics? Graphics { get; init; }
+
+    public Services.IAudio? Audio { get; init; }
+
+    public Services.IPlatformServices? Services { get; init; }
+
+    /// <summary>Screen dots per inch.</summary>
+    public float Dpi { get; init; } = 96f;
+
+    /// <summary>Window size in pixels at start.</summary>
+    public System.Numerics.Vector2 ScreenSize { get; init; } = new(540, 960);
+
+    /// <summary>Rethrow errors of hooks, routines and handlers after logging them (tests).</summary>
+    public bool RethrowHookErrors { get; init; }
+
     /// <summary>When false the preference store lives only in memory.</summary>
     public bool PersistPreferences { get; init; } = true;
 }

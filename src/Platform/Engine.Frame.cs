@@ -1,0 +1,264 @@
+using System.Numerics;
+using CorvaneSea.Platform.Input;
+using CorvaneSea.Platform.Layout;
+using CorvaneSea.Platform.Rendering;
+using CorvaneSea.Platform.Scene;
+using CorvaneSea.Platform.Services;
+using CorvaneSea.Platform.Timing;
+using CorvaneSea.Platform.Tween;
+
+namespace CorvaneSea.Platform;
+
+/// <summary>
+/// The frame loop. One frame, in this order:
+///  1. input events and queued native messages are delivered (pointer, keys, text, focus);
+///  2. first-frame hooks of new behaviours;
+///  3. every-frame hooks, in tree order;
+///  4. routines waiting for the next frame, for time or for a condition resume;
+///  5. tweens advance;
+///  6. delayed and repeating calls that are due run;
+///  7. destroy flush;
+///  8. layout (canvas geometry, layout groups, content-size fitters);
+///  9. draw (nodes marked destroyed are never drawn);
+/// 10. routines waiting for the end of the frame resume; then a second destroy flush;
+///     finally the preference store is written if anything changed.
+/// No list is changed while it is iterated: work started during a phase waits for that phase's next run.
+/// </summary>
+public sealed partial class Engine
+{
+    private readonly Queue<InputEvent> inputQueue = new();
+    private readonly Queue<Action> mainThreadQueue = new();
+    private readonly object mainThreadGate = new();
+    private readonly List<Action> mainThreadBatch = [];
+    private bool focused = true;
+
+    public GameTime Time { get; private set; } = null!;
+
+    public SceneGraph Scene { get; private set; } = null!;
+
+    public RoutineRunner Routines { get; private set; } = null!;
+
+    public DelayedCalls Delayed { get; private set; } = null!;
+
+    public TweenManager Tweens { get; private set; } = null!;
+
+    public PointerRouter Pointer { get; private set; } = null!;
+
+    public Renderer Renderer { get; private set; } = null!;
+
+    /// <summary>The backend's drawing, or null when nothing is drawn.</summary>
+    public IGraphics? Graphics { get; private set; }
+
+    public IAudio? Audio { get; private set; }
+
+    public IPlatformServices Services { get; private set; } = null!;
+
+    public float Dpi { get; private set; } = 96f;
+
+    /// <summary>Log and rethrow errors of hooks (tests), instead of only logging them.</summary>
+    public bool RethrowHookErrors { get; set; }
+
+    /// <summary>True while the window has focus.</summary>
+    public bool IsFocused => focused;
+
+    /// <summary>Window size in pixels.</summary>
+    public Vector2 ScreenSize => Scene.ScreenSize;
+
+    /// <summary>Resolves text ids of templates' labels; set by the game once its text table is loaded.</summary>
+    public Func<int, string>? TextResolver { get; set; }
+
+    /// <summary>Raised at the end of a frame, after drawing (tests and capture use it).</summary>
+    public event Action? FrameEnded;
+
+    partial void InitCore(EngineOptions options)
+    {
+        Time = new GameTime();
+        Scene = new SceneGraph(this);
+        Routines = new RoutineRunner(this);
+        Delayed = new DelayedCalls(this);
+        Tweens = new TweenManager(this);
+        Pointer = new PointerRouter(this);
+        Renderer = new Renderer(Scene);
+        Graphics = options.Graphics;
+        Audio = options.Audio;
+        Services = options.Services ?? new NullPlatformServices();
+        Dpi = options.Dpi > 0 ? options.Dpi : 96f;
+        RethrowHookErrors = options.RethrowHookErrors;
+        Scene.SetScreenSize(options.ScreenSize);
+    }
+
+    /// <summary>Queues a raw input event for the next frame (any thread).</summary>
+    public void QueueInput(in InputEvent e)
+    {
+        lock (mainThreadGate)
+        {
+            inputQueue.Enqueue(e);
+        }
+    }
+
+    /// <summary>Runs an action on the main thread at the start of the next frame (any thread).</summary>
+    public void RunOnMainThread(Action action)
+    {
+        lock (mainThreadGate)
+        {
+            mainThreadQueue.Enqueue(action);
+        }
+    }
+
+    /// <summary>The window was resized.</summary>
+    public void SetScreenSize(Vector2 pixels) => Scene.SetScreenSize(pixels);
+
+    /// <summary>Sets the screen density (for the drag threshold and the tablet test).</summary>
+    public void SetDpi(float dpi) => Dpi = dpi > 0 ? dpi : 96f;
+
+    /// <summary>Runs one frame after <paramref name="realSeconds"/> of real time.</summary>
+    public void RunFrame(double realSeconds)
+    {
+        Time.Advance(realSeconds);
+        Pointer.BeginFrame();
+
+        DeliverInput();                  // 1
+        Scene.RunStarts();               // 2
+        Scene.RunUpdates();              // 3
+        Routines.RunFramePhase();        // 4
+        Tweens.Advance();                // 5
+        Delayed.Run();                   // 6
+        Scene.FlushDestroyed();          // 7
+        RunLayout();                     // 8
+        if (Graphics is not null)
+        {
+            Renderer.Draw(Graphics);     // 9
+        }
+
+        Routines.RunEndOfFramePhase();   // 10
+        Scene.FlushDestroyed();
+        FrameEnded?.Invoke();
+        Prefs.Flush();
+    }
+
+    /// <summary>The window is closing: focus-lost hooks run first, then the store is written.</summary>
+    public void Quit()
+    {
+        if (focused)
+        {
+            focused = false;
+            Scene.BroadcastFocus(false);
+        }
+
+        Prefs.Flush();
+    }
+
+    /// <summary>Lays out the scene now (normally done once a frame).</summary>
+    public void RunLayout()
+    {
+        Scene.UpdateCanvasGeometry();
+        if (!Scene.LayoutDirty)
+        {
+            return;
+        }
+
+        foreach (var r in Scene.Roots)
+        {
+            LayoutNode(r);
+        }
+
+        Scene.ClearLayoutDirty();
+    }
+
+    private static void LayoutNode(Node n)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed)
+        {
+            return;
+        }
+
+        try
+        {
+            var comps = n.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is LayoutGroup { Enabled: true } g)
+                {
+                    g.Apply();
+                }
+            }
+
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is ContentSizeFitter { Enabled: true } f)
+                {
+                    f.Apply();
+                }
+            }
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // One failing element logs and leaves the rest of the frame alone.
+            Log.Exception(ex, "layout of " + n.Path);
+        }
+
+        var ch = n.Children;
+        for (var i = 0; i < ch.Count; i++)
+        {
+            LayoutNode(ch[i]);
+        }
+    }
+
+    private void DeliverInput()
+    {
+        mainThreadBatch.Clear();
+        while (true)
+        {
+            InputEvent e;
+            lock (mainThreadGate)
+            {
+                if (inputQueue.Count == 0)
+                {
+                    while (mainThreadQueue.Count > 0)
+                    {
+                        mainThreadBatch.Add(mainThreadQueue.Dequeue());
+                    }
+
+                    break;
+                }
+
+                e = inputQueue.Dequeue();
+            }
+
+            switch (e.Kind)
+            {
+                case InputEventKind.FocusGained:
+                case InputEventKind.FocusLost:
+                    var now = e.Kind == InputEventKind.FocusGained;
+                    if (now != focused)
+                    {
+                        focused = now;
+                        Scene.BroadcastFocus(now);
+                    }
+
+                    break;
+                default:
+                    Pointer.Handle(e);
+                    break;
+            }
+        }
+
+        foreach (var a in mainThreadBatch)
+        {
+            try
+            {
+                a();
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                Log.Exception(ex, "main-thread message");
+                if (RethrowHookErrors)
+                {
+                    throw;
+                }
+            }
+        }
+
+        mainThreadBatch.Clear();
+    }
+}

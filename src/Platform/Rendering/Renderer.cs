@@ -1,0 +1,182 @@
+using System.Numerics;
+using CorvaneSea.Platform.Scene;
+using CorvaneSea.Platform.UI;
+
+namespace CorvaneSea.Platform.Rendering;
+
+/// <summary>
+/// Draws the scene: roots by their canvas sort order (then scene order), each subtree depth
+/// first, parents before children. Visibility groups multiply their alpha into the subtree;
+/// rect masks clip it to their screen bounds. Nodes marked destroyed are never drawn.
+/// </summary>
+public sealed class Renderer
+{
+    private readonly SceneGraph scene;
+    private readonly List<Node> ordered = [];
+    private RenderContext? ctx;
+
+    internal Renderer(SceneGraph scene)
+    {
+        this.scene = scene;
+    }
+
+    /// <summary>Background colour of the window.</summary>
+    public Color ClearColor { get; set; } = new(0.98f, 0.94f, 0.96f, 1f);
+
+    /// <summary>Number of graphics drawn last frame.</summary>
+    public int LastDrawCount { get; private set; }
+
+    internal void Draw(IGraphics graphics)
+    {
+        if (ctx is null || !ReferenceEquals(ctx.Graphics, graphics))
+        {
+            ctx = new RenderContext(graphics);
+        }
+
+        LastDrawCount = 0;
+        graphics.BeginFrame(ClearColor);
+        foreach (var root in OrderedRoots(scene.Roots))
+        {
+            var s = scene.RootScaleFor(root);
+            var size = scene.ScreenSize;
+            ctx.CanvasToScreen = new Matrix3x2(s, 0, 0, -s, size.X / 2, size.Y / 2);
+            Visit(root, 1f, null);
+        }
+
+        graphics.SetClip(null);
+        graphics.EndFrame();
+    }
+
+    /// <summary>Roots in drawing order (a reused list: do not keep it).</summary>
+    internal List<Node> OrderedRoots(IReadOnlyList<Node> roots)
+    {
+        ordered.Clear();
+        for (var i = 0; i < roots.Count; i++)
+        {
+            ordered.Add(roots[i]);
+        }
+
+        // Insertion sort keeps scene order among equal sort orders and allocates nothing.
+        for (var i = 1; i < ordered.Count; i++)
+        {
+            var n = ordered[i];
+            var key = SortOf(n);
+            var j = i - 1;
+            while (j >= 0 && SortOf(ordered[j]) > key)
+            {
+                ordered[j + 1] = ordered[j];
+                j--;
+            }
+
+            ordered[j + 1] = n;
+        }
+
+        return ordered;
+    }
+
+    private static int SortOf(Node n) => n.GetComponent<Canvas>()?.SortOrder ?? 0;
+
+    /// <summary>Axis-aligned screen-pixel bounds of a node's rect.</summary>
+    internal RectF ScreenBounds(Node n)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        n.GetCanvasCorners(c);
+        var root = n;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = 0; i < 4; i++)
+        {
+            var p = scene.CanvasToScreen(c[i], root);
+            x0 = MathF.Min(x0, p.X);
+            y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X);
+            y1 = MathF.Max(y1, p.Y);
+        }
+
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private void Visit(Node n, float alpha, RectI? clip)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed)
+        {
+            return;
+        }
+
+        var comps = n.Components;
+        var clipChanged = false;
+        var myClip = clip;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled)
+            {
+                continue;
+            }
+
+            if (c is VisibilityGroup g)
+            {
+                alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+            }
+            else if (c is RectMask)
+            {
+                var b = ScreenBounds(n);
+                var r = new RectI((int)MathF.Floor(b.X), (int)MathF.Floor(b.Y), (int)MathF.Ceiling(b.Width), (int)MathF.Ceiling(b.Height));
+                myClip = clip is { } old ? Intersect(old, r) : r;
+                clipChanged = true;
+            }
+        }
+
+        if (alpha <= 0.001f)
+        {
+            return;
+        }
+
+        if (clipChanged)
+        {
+            ctx!.Graphics.SetClip(myClip);
+        }
+
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic { Enabled: true } gr)
+            {
+                try
+                {
+                    gr.Draw(ctx!, alpha);
+                    LastDrawCount++;
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
+                    // One broken graphic must not blank the frame.
+                    Log.Exception(ex, "drawing " + gr);
+                    gr.Enabled = false;
+                }
+            }
+        }
+
+        var ch = n.Children;
+        for (var i = 0; i < ch.Count; i++)
+        {
+            Visit(ch[i], alpha, myClip);
+        }
+
+        if (clipChanged)
+        {
+            ctx!.Graphics.SetClip(clip);
+        }
+    }
+
+    private static RectI Intersect(RectI a, RectI b)
+    {
+        var x0 = Math.Max(a.X, b.X);
+        var y0 = Math.Max(a.Y, b.Y);
+        var x1 = Math.Min(a.Right, b.Right);
+        var y1 = Math.Min(a.Bottom, b.Bottom);
+        return new RectI(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+}

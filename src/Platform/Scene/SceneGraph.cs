@@ -1,0 +1,421 @@
+using System.Numerics;
+using CorvaneSea.Platform.Layout;
+
+namespace CorvaneSea.Platform.Scene;
+
+/// <summary>
+/// The scene: its root nodes in drawing order, the behaviours to call each frame, the destroy
+/// queue and the canvas geometry. Screen pixels have their origin at the top-left corner of the
+/// window with y growing downward; canvas space has its origin at the window's centre with y
+/// growing upward. Conversions between the two happen only here.
+/// </summary>
+public sealed class SceneGraph
+{
+    private readonly List<Node> roots = [];
+    private readonly List<Node> destroyQueue = [];
+    private readonly List<Node> flushing = [];
+    private readonly List<Behaviour> behaviours = [];
+    private readonly List<Behaviour> pendingCreated = [];
+    private readonly List<Behaviour> startSnapshot = [];
+    private readonly List<Behaviour> updateSnapshot = [];
+
+    internal SceneGraph(Engine engine)
+    {
+        Engine = engine;
+    }
+
+    public Engine Engine { get; }
+
+    public IReadOnlyList<Node> Roots => roots;
+
+    internal List<Node> RootList => roots;
+
+    /// <summary>Changes whenever any transform, layout value or the screen changes.</summary>
+    internal int TransformStamp { get; private set; }
+
+    internal bool LayoutDirty { get; private set; } = true;
+
+    /// <summary>Window size in pixels.</summary>
+    public Vector2 ScreenSize { get; private set; } = new(1080, 1920);
+
+    /// <summary>Canvas units of the main canvas (the first root with a canvas scaler).</summary>
+    public Vector2 MainCanvasSize { get; private set; } = new(1080, 1920);
+
+    /// <summary>Pixels per canvas unit of the main canvas.</summary>
+    public float MainCanvasScale { get; private set; } = 1f;
+
+    /// <summary>World units (camera units, 10 per window height) per canvas unit.</summary>
+    public float WorldUnitsPerCanvasUnit => 10f / MainCanvasSize.Y;
+
+    /// <summary>Creates an empty node under <paramref name="parent"/> (or as a scene root).</summary>
+    public Node CreateNode(string name, Node? parent = null)
+    {
+        var n = new Node(name, this);
+        if (parent is null)
+        {
+            AddRoot(n);
+        }
+        else
+        {
+            n.SetParent(parent);
+        }
+
+        return n;
+    }
+
+    /// <summary>Finds a node by a slash path from the roots ("CanvasRoot/Canvas").</summary>
+    public Node? Find(string path)
+    {
+        var slash = path.IndexOf('/', StringComparison.Ordinal);
+        var first = slash < 0 ? path : path[..slash];
+        foreach (var r in roots)
+        {
+            if (r.Name == first)
+            {
+                return slash < 0 ? r : r.Find(path[(slash + 1)..]);
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first live component of type T in the scene (active nodes only unless asked).</summary>
+    public T? FindComponent<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var r in roots)
+        {
+            var c = r.GetComponentInChildren<T>(includeInactive);
+            if (c is not null)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Marks a node and its subtree; it leaves the scene at the next destroy flush.</summary>
+    public void Destroy(Node node)
+    {
+        if (node.IsDestroyed || node.IsGone)
+        {
+            return;
+        }
+
+        node.MarkDestroyedRecursive();
+        destroyQueue.Add(node);
+        MarkLayoutDirty();
+    }
+
+    internal void SetScreenSize(Vector2 pixels)
+    {
+        if (pixels == ScreenSize)
+        {
+            return;
+        }
+
+        ScreenSize = pixels;
+        MarkTransformsChanged();
+    }
+
+    internal void AddRoot(Node n) => roots.Add(n);
+
+    internal void RemoveRoot(Node n) => roots.Remove(n);
+
+    internal int RootIndexOf(Node n) => roots.IndexOf(n);
+
+    internal void MarkTransformsChanged()
+    {
+        TransformStamp++;
+        LayoutDirty = true;
+    }
+
+    internal void MarkLayoutDirty() => LayoutDirty = true;
+
+    internal void ClearLayoutDirty() => LayoutDirty = false;
+
+    /// <summary>Canvas size of a root node: from its canvas scaler, else the main canvas.</summary>
+    internal Vector2 RootSizeFor(Node root)
+    {
+        var scaler = root.GetComponent<CanvasScaler>();
+        return scaler is null ? MainCanvasSize : scaler.CanvasSizeFor(ScreenSize);
+    }
+
+    /// <summary>Pixels per canvas unit for a root.</summary>
+    internal float RootScaleFor(Node root)
+    {
+        var scaler = root.GetComponent<CanvasScaler>();
+        return scaler is null ? MainCanvasScale : scaler.ScaleFactorFor(ScreenSize);
+    }
+
+    /// <summary>Recomputes the main canvas geometry from the first root with a scaler.</summary>
+    internal void UpdateCanvasGeometry()
+    {
+        Vector2 size = ScreenSize;
+        float scale = 1f;
+        foreach (var r in roots)
+        {
+            var s = r.GetComponent<CanvasScaler>();
+            if (s is not null)
+            {
+                scale = s.ScaleFactorFor(ScreenSize);
+                size = ScreenSize / scale;
+                break;
+            }
+        }
+
+        if (size != MainCanvasSize || scale != MainCanvasScale)
+        {
+            MainCanvasSize = size;
+            MainCanvasScale = scale;
+            MarkTransformsChanged();
+        }
+    }
+
+    /// <summary>Screen pixels (top-left origin, y down) to canvas space of the given root.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen, Node? root = null)
+    {
+        var scale = root is null ? MainCanvasScale : RootScaleFor(root);
+        return new Vector2((screen.X - (ScreenSize.X / 2)) / scale, ((ScreenSize.Y / 2) - screen.Y) / scale);
+    }
+
+    public Vector2 CanvasToScreen(Vector2 canvas, Node? root = null)
+    {
+        var scale = root is null ? MainCanvasScale : RootScaleFor(root);
+        return new Vector2((canvas.X * scale) + (ScreenSize.X / 2), (ScreenSize.Y / 2) - (canvas.Y * scale));
+    }
+
+    /// <summary>Screen pixels to world (camera) units, z = 0.</summary>
+    public Vector3 ScreenToWorld(Vector2 screen)
+    {
+        var k = 10f / ScreenSize.Y;
+        return new Vector3((screen.X - (ScreenSize.X / 2)) * k, ((ScreenSize.Y / 2) - screen.Y) * k, 0);
+    }
+
+    public Vector2 WorldToScreen(Vector3 world)
+    {
+        var k = ScreenSize.Y / 10f;
+        return new Vector2((world.X * k) + (ScreenSize.X / 2), (ScreenSize.Y / 2) - (world.Y * k));
+    }
+
+    // ---------------------------------------------------------------- behaviours
+
+    internal void RegisterBehaviour(Behaviour b, bool runCreatedNow)
+    {
+        behaviours.Add(b);
+        if (runCreatedNow)
+        {
+            RunCreated(b);
+        }
+        else
+        {
+            pendingCreated.Add(b);
+        }
+    }
+
+    /// <summary>Runs the created hook of behaviours attached while a template was being built.</summary>
+    internal void RunPendingCreated(Node subtreeRoot)
+    {
+        if (pendingCreated.Count == 0)
+        {
+            return;
+        }
+
+        var batch = new List<Behaviour>();
+        for (var i = pendingCreated.Count - 1; i >= 0; i--)
+        {
+            var b = pendingCreated[i];
+            if (ReferenceEquals(b.Node, subtreeRoot) || b.Node.IsChildOf(subtreeRoot))
+            {
+                batch.Add(b);
+                pendingCreated.RemoveAt(i);
+            }
+        }
+
+        batch.Reverse();
+        foreach (var b in batch)
+        {
+            RunCreated(b);
+        }
+    }
+
+    private static void RunCreated(Behaviour b)
+    {
+        if (b.CreatedRun || b.IsGone)
+        {
+            return;
+        }
+
+        b.CreatedRun = true;
+        try
+        {
+            b.OnCreated();
+        }
+        catch (Exception ex) when (!IsFatal(ex))
+        {
+            Log.Exception(ex, "created hook of " + b);
+            if (b.Node.Scene.Engine.RethrowHookErrors)
+            {
+                throw;
+            }
+        }
+    }
+
+    /// <summary>Frame phase: first-frame hooks of behaviours that are active now.</summary>
+    internal void RunStarts()
+    {
+        startSnapshot.Clear();
+        foreach (var b in behaviours)
+        {
+            if (!b.Started && b.CreatedRun && !b.Node.IsDestroyed && b.IsActiveAndEnabled)
+            {
+                startSnapshot.Add(b);
+            }
+        }
+
+        foreach (var b in startSnapshot)
+        {
+            if (b.Started || b.Node.IsDestroyed)
+            {
+                continue;
+            }
+
+            b.Started = true;
+            Guard(b, static x => x.OnStart(), "start hook");
+        }
+
+        startSnapshot.Clear();
+    }
+
+    /// <summary>Frame phase: every-frame hooks in tree order (roots in order, depth first).</summary>
+    internal void RunUpdates()
+    {
+        updateSnapshot.Clear();
+        foreach (var r in roots)
+        {
+            CollectUpdatable(r);
+        }
+
+        foreach (var b in updateSnapshot)
+        {
+            if (b.Node.IsDestroyed || !b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            Guard(b, static x => x.OnUpdate(), "update hook");
+        }
+
+        updateSnapshot.Clear();
+    }
+
+    private void CollectUpdatable(Node n)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed)
+        {
+            return;
+        }
+
+        var comps = n.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b && b.Enabled && b.Started)
+            {
+                updateSnapshot.Add(b);
+            }
+        }
+
+        var ch = n.Children;
+        for (var i = 0; i < ch.Count; i++)
+        {
+            CollectUpdatable(ch[i]);
+        }
+    }
+
+    /// <summary>Tells every live behaviour that the window focus changed.</summary>
+    internal void BroadcastFocus(bool focused)
+    {
+        var snapshot = behaviours.ToArray();
+        foreach (var b in snapshot)
+        {
+            if (!b.IsGone && !b.Node.IsDestroyed && b.CreatedRun)
+            {
+                Guard(b, x => x.OnFocusChanged(focused), "focus hook");
+            }
+        }
+    }
+
+    /// <summary>Frame phase: nodes marked destroyed leave the tree; their behaviours' hooks run.</summary>
+    internal void FlushDestroyed()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            flushing.Clear();
+            flushing.AddRange(destroyQueue);
+            destroyQueue.Clear();
+            foreach (var n in flushing)
+            {
+                if (n.IsGone)
+                {
+                    continue;
+                }
+
+                n.DetachForFlush();
+                TearDown(n);
+            }
+
+            MarkTransformsChanged();
+        }
+
+        flushing.Clear();
+    }
+
+    private void TearDown(Node n)
+    {
+        var children = n.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            TearDown(children[i]);
+        }
+
+        foreach (var c in n.Components)
+        {
+            if (c is Behaviour b)
+            {
+                Engine.Routines.StopAll(b);
+                Engine.Delayed.CancelAll(b);
+                if (b.CreatedRun && !b.DestroyedRun)
+                {
+                    b.DestroyedRun = true;
+                    Guard(b, static x => x.OnDestroyed(), "destroyed hook");
+                }
+
+                behaviours.Remove(b);
+                pendingCreated.Remove(b);
+            }
+        }
+
+        Engine.Tweens.KillFor(n);
+        n.IsGone = true;
+    }
+
+    private static void Guard(Behaviour b, Action<Behaviour> hook, string what)
+    {
+        try
+        {
+            hook(b);
+        }
+        catch (Exception ex) when (!IsFatal(ex))
+        {
+            // One failing behaviour must not stop the frame for every other one.
+            Log.Exception(ex, what + " of " + b);
+            if (b.Node.Scene.Engine.RethrowHookErrors)
+            {
+                throw;
+            }
+        }
+    }
+
+    private static bool IsFatal(Exception ex) => ex is OutOfMemoryException or StackOverflowException or AccessViolationException;
+}

@@ -1,0 +1,18 @@
+namespace CorvaneSea.Platform.Services;
+
+/// <summary>What the operating system offers the game: language, clipboard, links, the file manager.</summary>
+public interface IPlatformServices
+{
+    /// <summary>The system language, as a culture name ("zh-CN", "en-US").</summary>
+    string SystemLanguage { get; }
+
+    string GetClipboardText();
+
+    void SetClipboardText(string text);
+
+    /// <summary>Opens a web address in the browser. Only called with http and https addresses.</summary>
+    void OpenBrowser(Uri url);
+
+    /// <summary>Shows a file in the system's file manager (the desktop share sheet).</summary>
+    void RevealFile(string path);
+}

@@ -1,0 +1,21 @@
+namespace CorvaneSea.Platform.Services;
+
+/// <summary>Platform services that do nothing (headless runs); remembers the clipboard and the links asked for.</summary>
+public sealed class NullPlatformServices : IPlatformServices
+{
+    private string clipboard = string.Empty;
+
+    public string SystemLanguage { get; set; } = "zh-CN";
+
+    public List<Uri> OpenedUrls { get; } = [];
+
+    public List<string> RevealedFiles { get; } = [];
+
+    public string GetClipboardText() => clipboard;
+
+    public void SetClipboardText(string text) => clipboard = text ?? string.Empty;
+
+    public void OpenBrowser(Uri url) => OpenedUrls.Add(url);
+
+    public void RevealFile(string path) => RevealedFiles.Add(path);
+}

@@ -1,0 +1,9 @@
+using CorvaneSea.Platform.Scene;
+
+namespace CorvaneSea.Platform.UI;
+
+/// <summary>Marks a root node as a drawing surface; roots are drawn by ascending sort order, then scene order.</summary>
+public sealed class Canvas : Component
+{
+    public int SortOrder { get; set; }
+}

@@ -1,0 +1,348 @@
+using System.Numerics;
+using CorvaneSea.Platform.Rendering;
+using CorvaneSea.Platform.Scene;
+
+namespace CorvaneSea.Platform.UI;
+
+/// <summary>Where text sits in its rect.</summary>
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>
+/// A text drawn with the bundled font: size in canvas units, colour, alignment, wrapping at the
+/// rect's width (between words for Latin text, between any two characters for Chinese), an
+/// optional outline. Glyphs are rasterised at the on-screen size, so text stays crisp at any
+/// window size.
+/// </summary>
+public sealed class Label : Graphic
+{
+    private readonly List<(int Start, int Length, float Width)> lines = [];
+    private string text = string.Empty;
+    private float layoutWidth = -1;
+    private float layoutSize = -1;
+    private FontWeight layoutWeight;
+    private bool layoutWrap;
+    private string? layoutText;
+
+    public Label()
+    {
+        RaycastTarget = false;
+    }
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= string.Empty;
+            if (!string.Equals(text, value, StringComparison.Ordinal))
+            {
+                text = value;
+                Node?.Scene.MarkLayoutDirty();
+            }
+        }
+    }
+
+    public float FontSize { get; set; } = 40f;
+
+    public FontWeight Weight { get; set; } = FontWeight.Regular;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>Wrap at the rect's width; otherwise one line per line feed, overflowing.</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Line spacing factor.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    /// <summary>Outline thickness in canvas units; 0 for none.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Shrink the font (down to half) when the text does not fit the rect's height.</summary>
+    public bool ShrinkToFit { get; set; }
+
+    /// <summary>The width the text wants on one line (no wrapping), in canvas units.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var fonts = Fonts;
+            if (fonts is null)
+            {
+                return 0;
+            }
+
+            float best = 0;
+            foreach (var line in text.AsSpan().EnumerateLines())
+            {
+                best = MathF.Max(best, fonts.MeasureWidth(line, Weight, FontSize));
+            }
+
+            return best;
+        }
+    }
+
+    /// <summary>Height of the laid-out text in canvas units.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            var fonts = Fonts;
+            if (fonts is null)
+            {
+                return FontSize;
+            }
+
+            Layout(fonts, Node.Rect.Width, FontSize);
+            return lines.Count * fonts.LineHeight(Weight, FontSize) * LineSpacing;
+        }
+    }
+
+    public override Vector2 PreferredSize => new(PreferredWidth, PreferredHeight);
+
+    /// <summary>Number of lines after wrapping (for tests and layout).</summary>
+    public int LineCount
+    {
+        get
+        {
+            var fonts = Fonts;
+            if (fonts is null)
+            {
+                return 1;
+            }
+
+            Layout(fonts, Node.Rect.Width, FontSize);
+            return lines.Count;
+        }
+    }
+
+    private IFontService? Fonts => Node?.Scene.Engine.Graphics?.Fonts;
+
+    protected internal override Component CloneFor(Node target)
+    {
+        var copy = new Label
+        {
+            Node = target,
+            Color = Color,
+            RaycastTarget = RaycastTarget,
+            Enabled = Enabled,
+            text = text,
+            FontSize = FontSize,
+            Weight = Weight,
+            Alignment = Alignment,
+            Wrap = Wrap,
+            LineSpacing = LineSpacing,
+            OutlineColor = OutlineColor,
+            OutlineWidth = OutlineWidth,
+            ShrinkToFit = ShrinkToFit,
+        };
+        return copy;
+    }
+
+    internal override void Draw(RenderContext ctx, float alpha)
+    {
+        if (text.Length == 0)
+        {
+            return;
+        }
+
+        var color = Color with { A = Color.A * alpha };
+        if (color.A <= 0.001f)
+        {
+            return;
+        }
+
+        var fonts = ctx.Graphics.Fonts;
+        var rect = Node.Rect;
+        var size = FontSize;
+        Layout(fonts, rect.Width, size);
+        var lineHeight = fonts.LineHeight(Weight, size) * LineSpacing;
+        if (ShrinkToFit)
+        {
+            while (lines.Count * lineHeight > rect.Height && size > FontSize / 2)
+            {
+                size *= 0.9f;
+                Layout(fonts, rect.Width, size);
+                lineHeight = fonts.LineHeight(Weight, size) * LineSpacing;
+            }
+        }
+
+        var m = ctx.ToScreen(Node);
+        var scale = MathF.Sqrt(MathF.Abs((m.M11 * m.M22) - (m.M12 * m.M21)));
+        if (scale <= 1e-4f)
+        {
+            return;
+        }
+
+        var pixelSize = size * scale;
+        var total = lines.Count * lineHeight;
+        var top = Alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => rect.YMax,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => rect.Y + total,
+            _ => rect.Center.Y + (total / 2),
+        };
+
+        // Measured widths are at the layout size; keep them consistent when shrinking.
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var (start, length, width) = lines[i];
+            if (length == 0)
+            {
+                continue;
+            }
+
+            var x = Alignment switch
+            {
+                TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => rect.X,
+                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => rect.XMax - width,
+                _ => rect.Center.X - (width / 2),
+            };
+            var lineTop = top - (i * lineHeight) - ((lineHeight - (size * 1.0f)) / 2);
+
+            // Text space: pixels of the on-screen font size, y down from the line's top-left.
+            var t = Matrix3x2.CreateScale(1f / scale, -1f / scale) * Matrix3x2.CreateTranslation(x, lineTop) * m;
+            var lineText = Substring(start, length);
+            if (OutlineWidth > 0 && OutlineColor.A > 0)
+            {
+                var o = OutlineWidth * scale;
+                var oc = OutlineColor with { A = OutlineColor.A * alpha };
+                for (var k = 0; k < 8; k++)
+                {
+                    var ang = k * MathF.PI / 4;
+                    var off = Matrix3x2.CreateTranslation(MathF.Cos(ang) * o, MathF.Sin(ang) * o);
+                    ctx.Graphics.DrawText(lineText, Weight, pixelSize, off * t, oc);
+                }
+            }
+
+            ctx.Graphics.DrawText(lineText, Weight, pixelSize, t, color);
+        }
+    }
+
+    private readonly Dictionary<(int, int), string> substrings = [];
+
+    private string Substring(int start, int length)
+    {
+        if (start == 0 && length == text.Length)
+        {
+            return text;
+        }
+
+        if (!substrings.TryGetValue((start, length), out var s))
+        {
+            s = text.Substring(start, length);
+            substrings[(start, length)] = s;
+        }
+
+        return s;
+    }
+
+    /// <summary>Breaks the text into lines for a width; cached until text, size or width change.</summary>
+    private void Layout(IFontService fonts, float width, float size)
+    {
+        if (ReferenceEquals(layoutText, text) && layoutWidth == width && layoutSize == size && layoutWeight == Weight && layoutWrap == Wrap)
+        {
+            return;
+        }
+
+        layoutText = text;
+        layoutWidth = width;
+        layoutSize = size;
+        layoutWeight = Weight;
+        layoutWrap = Wrap;
+        lines.Clear();
+        substrings.Clear();
+        var start = 0;
+        for (var i = 0; i <= text.Length; i++)
+        {
+            if (i == text.Length || text[i] == '\n')
+            {
+                var end = i > start && text[i - 1] == '\r' ? i - 1 : i;
+                BreakParagraph(fonts, start, end - start, width, size);
+                start = i + 1;
+            }
+        }
+    }
+
+    private void BreakParagraph(IFontService fonts, int start, int length, float width, float size)
+    {
+        var span = text.AsSpan(start, length);
+        var full = fonts.MeasureWidth(span, Weight, size);
+        if (!Wrap || full <= width + 0.5f || length <= 1)
+        {
+            lines.Add((start, length, full));
+            return;
+        }
+
+        var lineStart = 0;
+        while (lineStart < length)
+        {
+            var lastBreak = -1;
+            var end = lineStart;
+            while (end < length)
+            {
+                var w = fonts.MeasureWidth(span[lineStart..(end + 1)], Weight, size);
+                if (w > width && end > lineStart)
+                {
+                    break;
+                }
+
+                if (IsBreakAfter(span, end))
+                {
+                    lastBreak = end;
+                }
+
+                end++;
+            }
+
+            if (end >= length)
+            {
+                lines.Add((start + lineStart, length - lineStart, fonts.MeasureWidth(span[lineStart..], Weight, size)));
+                break;
+            }
+
+            var cut = lastBreak >= lineStart ? lastBreak + 1 : end;
+            var piece = span[lineStart..cut].TrimEnd(' ');
+            lines.Add((start + lineStart, piece.Length, fonts.MeasureWidth(piece, Weight, size)));
+            lineStart = cut;
+            while (lineStart < length && span[lineStart] == ' ')
+            {
+                lineStart++;
+            }
+        }
+    }
+
+    /// <summary>A line may break after a space, or after/before any CJK character.</summary>
+    private static bool IsBreakAfter(ReadOnlySpan<char> s, int i)
+    {
+        var c = s[i];
+        if (c == ' ' || c == '-')
+        {
+            return true;
+        }
+
+        if (IsCjk(c))
+        {
+            // Keep closing punctuation with the character before it.
+            return i + 1 >= s.Length || !IsClosingPunctuation(s[i + 1]);
+        }
+
+        return i + 1 < s.Length && IsCjk(s[i + 1]) && !IsClosingPunctuation(s[i + 1]);
+    }
+
+    private static bool IsCjk(char c) => c >= 0x2E80;
+
+    private static bool IsClosingPunctuation(char c) => c is '，' or '。' or '！' or '？' or '、' or '；' or '：' or '）' or '》' or '”' or '」' or ',' or '.' or '!' or '?';
+}

@@ -1,0 +1,137 @@
+using System.Globalization;
+using CorvaneSea.Platform;
+using CorvaneSea.Platform.Serialization;
+using CorvaneSea.Platform.Storage;
+using CorvaneSea.Shell;
+
+namespace CorvaneSea.Data;
+
+/// <summary>
+/// Writes and reads the record files of saved roles and of the room in the persistent data
+/// folder. Writes replace the old file atomically (a killed game keeps the old save or the new
+/// one, never half of one); reads never throw, and a file that cannot be read is nothing.
+/// </summary>
+public class LocalDataManager : SingleTon<LocalDataManager>
+{
+    /// <summary>The library the record classes are filed under, as the game has always written it.</summary>
+    public const string DefaultLibraryName = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
+
+    private const string BodyDir = "/BodyDir";
+    private const string BodySave = "/BodySave_";
+    private const string RoomSave = "RoomSave_";
+    private const string Extension = ".data";
+
+    /// <summary>The prefix a role is saved with: "BodyDir/BodySave_" (file "BodySave_" + number + ".data").</summary>
+    public static string RolePrefix => BodyDir + BodySave;
+
+    /// <summary>The prefix the room is saved with (file "RoomSave_0.data").</summary>
+    public static string RoomPrefix => RoomSave;
+
+    /// <summary>The library name written into new files.</summary>
+    public string LibraryName { get; set; } = DefaultLibraryName;
+
+    /// <summary>The path of role <paramref name="saveNameId"/>, as <see cref="ReadData{T}"/> takes it.</summary>
+    public static string RolePath(int saveNameId) => RolePrefix + saveNameId.ToString(CultureInfo.InvariantCulture) + Extension;
+
+    /// <summary>The path of the room file, as <see cref="ReadData{T}"/> takes it.</summary>
+    public static string RoomPath() => RoomSave + "0" + Extension;
+
+    /// <summary>
+    /// Writes <paramref name="record"/> to "prefix" + number + ".data" below the data folder, replacing
+    /// the file of that name. Does not create folders. On failure logs "Write:" and the reason and returns false.
+    /// </summary>
+    public bool SaveData(LocalData record, string prefix)
+    {
+        try
+        {
+            ArgumentNullException.ThrowIfNull(record);
+            var path = SavePath.Resolve(prefix + record.SaveNameID.ToString(CultureInfo.InvariantCulture) + Extension);
+            var bytes = LocalRecordFormat.For(LibraryName).Write(record);
+            AtomicFile.WriteAllBytes(path, bytes, createDirectory: false);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Info("Write:" + ex.Message);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The record in the file at <paramref name="path"/> (below the data folder, with ".data"), or null
+    /// when the file is missing, unreadable, or holds no <typeparamref name="T"/>. Logs nothing.
+    /// </summary>
+    public T? ReadData<T>(string path)
+        where T : LocalData
+    {
+        try
+        {
+            var bytes = NrbfSafeReader.TryReadFile(SavePath.Resolve(path));
+            return bytes is null ? null : LocalRecordReader.Read<T>(bytes);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Creates the role folder if it is missing (callers do this before saving or listing roles).</summary>
+    public void CreateRoleFolder() => Directory.CreateDirectory(SavePath.Resolve(BodyDir));
+
+    /// <summary>
+    /// The files of the role folder, newest first by creation time (then the higher role number
+    /// first, then by name), as paths for <see cref="ReadData{T}"/>. Leftovers of unfinished
+    /// writes are not listed.
+    /// </summary>
+    public List<string> ListRoleFiles()
+    {
+        try
+        {
+            var folder = new DirectoryInfo(SavePath.Resolve(BodyDir));
+            if (!folder.Exists)
+            {
+                return new List<string>();
+            }
+
+            return folder.EnumerateFiles()
+                .Where(file => !AtomicFile.IsTemporary(file.Name))
+                .Select(file => (file.Name, Created: file.CreationTimeUtc, Number: RoleNumber(file.Name)))
+                .OrderByDescending(file => file.Created)
+                .ThenByDescending(file => file.Number)
+                .ThenBy(file => file.Name, StringComparer.Ordinal)
+                .Select(file => BodyDir + "/" + file.Name)
+                .ToList();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            return new List<string>();
+        }
+    }
+
+    /// <summary>Every role that reads, in the order of <see cref="ListRoleFiles"/>.</summary>
+    public List<LocalRoleData> ReadRoles()
+    {
+        var roles = new List<LocalRoleData>();
+        foreach (var path in ListRoleFiles())
+        {
+            if (ReadData<LocalRoleData>(path) is { } role)
+            {
+                roles.Add(role);
+            }
+        }
+
+        return roles;
+    }
+
+    private static long RoleNumber(string fileName)
+    {
+        const string Stem = "BodySave_";
+        if (fileName.StartsWith(Stem, StringComparison.Ordinal) && fileName.EndsWith(Extension, StringComparison.Ordinal)
+            && long.TryParse(fileName.AsSpan(Stem.Length, fileName.Length - Stem.Length - Extension.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var number))
+        {
+            return number;
+        }
+
+        return -1;
+    }
+}

@@ -126,6 +126,9 @@ public class GameData
         }
     }
 
+    /// <summary>Stamps <see cref="LastTime"/> with the current time; called when the app loses focus.</summary>
+    public void StampLastTime() => LastTime = ToDateForm(GameClock.LocalNow());
+
     /// <summary>The 64-bit date form of a local time, as decimal text.</summary>
     public static string ToDateForm(DateTime localTime) =>
         DateTime.SpecifyKind(localTime, DateTimeKind.Local).ToBinary().ToString(CultureInfo.InvariantCulture);

@@ -219,7 +219,7 @@ public sealed class DiceGameDataTests : IDisposable
     public void FocusGainRecoversPowerForTheTimeAway()
     {
         Dice.Power = 3;
-        CommonData.Instance.GameData.LastTime = GameData.ToDateForm(fixture.Time);
+        CommonData.Instance.GameData.StampLastTime();
         fixture.Time = fixture.Time.AddSeconds(650);
 
         Dice.RecoverOfflinePower();

@@ -116,5 +116,18 @@ public sealed class TableManagerTests : IDisposable
         Assert.Equal(3, map[5].prop_dressup);
     }
 
+    [Fact]
+    public void StartUpLoadsInOrderAndStopsAtTheFirstBrokenTable()
+    {
+        Write("deploy_dressup", "[\n{\"ID\":1001,\"BigEquipTypeID\":1}\n]");
+        Write("filepath", "[\n{\"ID\":1,\"path\":\"body\",\"DeleteID\":1000}\n]");
+
+        var error = Assert.Throws<TableException>(CommonData.Instance.Init);
+
+        Assert.Contains("Table/global", error.Message, StringComparison.Ordinal);
+        Assert.Equal([1001], CommonData.Instance.DressTableData.Keys);
+        Assert.Empty(CommonData.Instance.DressPath);
+    }
+
     private void Write(string name, string text) => fixture.WriteTable(name, text);
 }

@@ -1,0 +1,155 @@
+using System.IO.Compression;
+using System.Text.Json;
+using CorvaneSea.Platform.Resources;
+
+namespace CorvaneSea.ContentBuilder.Tests;
+
+public class ContentBuildTests
+{
+    [Fact]
+    public void Building_twice_gives_the_same_bytes()
+    {
+        using var temp = new TempDir();
+
+        var first = ContentBuild.Run(Fixtures.Options(Fixtures.Art, temp["a"], music: true));
+        ContentBuild.Run(Fixtures.Options(Fixtures.Art, temp["b"], music: true));
+
+        Assert.Contains(ContentBuild.MusicPath, first.Files);
+        foreach (var file in first.Files)
+        {
+            Assert.True(File.ReadAllBytes(Path.Combine(temp["a"], file)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(temp["b"], file))), file);
+        }
+    }
+
+    [Fact]
+    public void Writes_each_bundle_lower_case_with_the_atlas_named_by_the_last_segment()
+    {
+        using var temp = new TempDir();
+
+        var report = ContentBuild.Run(Fixtures.Options(Fixtures.Art, temp.Path));
+
+        Assert.Equal(
+            ["atlas/sources/background/img/fixture", "atlas/sources/fixture/thumb/items", "atlas/static/fixtureitems"],
+            report.Files);
+        using var zip = ZipFile.OpenRead(temp["atlas/static/fixtureitems"]);
+        Assert.Equal(["FixtureItems.atlas.json", "FixtureItems_0.png"], zip.Entries.Select(e => e.FullName));
+    }
+
+    [Fact]
+    public void Every_sprite_cropped_from_its_atlas_equals_its_own_render()
+    {
+        using var temp = new TempDir();
+        ContentBuild.Run(Fixtures.Options(Fixtures.Art, temp.Path));
+        var jobs = Jobs(Fixtures.Art);
+
+        foreach (var bundle in jobs.GroupBy(j => j.Bundle))
+        {
+            using var atlas = BundleFile.Load(temp[bundle.Key.ToLowerInvariant()], new FakeTextures());
+            foreach (var job in bundle)
+            {
+                using var picture = SvgPicture.Parse(job.Svg, job.SourceFile);
+                var expected = picture.Render(job.Scale2x ? 2 : 1);
+                var sprite = atlas.GetSprite(job.SpriteName);
+
+                var page = new RgbaImage(sprite.Texture.Width, sprite.Texture.Height, sprite.Texture.Pixels);
+                var actual = new RgbaImage(sprite.OriginalWidth, sprite.OriginalHeight);
+                actual.Blit(page.Crop(sprite.Region.X, sprite.Region.Y, sprite.Region.Width, sprite.Region.Height), sprite.TrimLeft, sprite.TrimTop);
+
+                Assert.True(expected.SamePixels(actual), $"{job.SpriteName} differs from its render");
+            }
+        }
+    }
+
+    [Fact]
+    public void Variants_pivots_borders_and_scale_reach_the_sprite_map()
+    {
+        using var temp = new TempDir();
+        ContentBuild.Run(Fixtures.Options(Fixtures.Art, temp.Path));
+
+        using var items = BundleFile.Load(temp["atlas/static/fixtureitems"], new FakeTextures());
+        Assert.Equal(
+            ["1001", "bow_gingham_mint", "bow_pink", "hair", "panel_soft", "pot_lilac", "pot_terracotta"],
+            items.SpriteNames.Order(StringComparer.Ordinal));
+        var bow = items.GetSprite("bow_pink");
+        Assert.Equal((64, 48, 0.5f, 1 - (40f / 48)), (bow.OriginalWidth, bow.OriginalHeight, bow.PivotX, bow.PivotY), new NearTuple());
+        var panel = items.GetSprite("panel_soft");
+        Assert.Equal((10f, 16f, 14f, 12f), (panel.BorderLeft, panel.BorderBottom, panel.BorderRight, panel.BorderTop));
+
+        using var rooms = BundleFile.Load(temp["atlas/sources/background/img/fixture"], new FakeTextures());
+        var bg = rooms.GetSprite("301");
+        var lamp = rooms.GetSprite("lamp");
+        Assert.Equal((180, 320, 2f), (bg.OriginalWidth, bg.OriginalHeight, bg.PixelsPerUnit));
+        Assert.Equal(90f, bg.Width);
+        Assert.NotSame(bg.Texture, lamp.Texture); // backgrounds never share a page with small sprites
+
+        using var thumbs = BundleFile.Load(temp["atlas/sources/fixture/thumb/items"], new FakeTextures());
+        Assert.Equal((32, 32), (thumbs.GetSprite("1001").OriginalWidth, thumbs.GetSprite("1001").OriginalHeight));
+    }
+
+    [Fact]
+    public void A_pattern_variant_paints_the_base_colour_with_the_ramp_pattern()
+    {
+        var jobs = Jobs(Fixtures.Art).ToDictionary(j => j.SpriteName);
+
+        var gingham = jobs["bow_gingham_mint"].Svg;
+
+        Assert.Contains($"fill=\"url(#{ClothPatterns.PatternId})\"", gingham, StringComparison.Ordinal);
+        Assert.DoesNotContain("#98DEC4\" stroke", gingham, StringComparison.Ordinal); // mint base fills became the pattern
+        Assert.Contains("#3B8068", gingham, StringComparison.Ordinal); // mint line colour
+        Assert.DoesNotContain("#A84A6E", gingham, StringComparison.Ordinal); // no pink left
+        Assert.Contains("#62BE9E", jobs["1001"].Svg, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_second_run_is_skipped_and_a_change_rebuilds_and_drops_stale_bundles()
+    {
+        using var temp = new TempDir();
+        var art = Fixtures.CopyArt(temp);
+        var options = Fixtures.Options(art, temp["out"]);
+        ContentBuild.Run(options);
+
+        Assert.True(ContentBuild.Run(options).UpToDate);
+
+        var manifest = Path.Combine(art, "rooms", "manifest.json");
+        File.WriteAllText(manifest, File.ReadAllText(manifest).Replace("img/fixture", "img/renamed", StringComparison.Ordinal));
+        var rebuilt = ContentBuild.Run(options);
+
+        Assert.False(rebuilt.UpToDate);
+        Assert.True(File.Exists(temp["out/atlas/sources/background/img/renamed"]));
+        Assert.False(File.Exists(temp["out/atlas/sources/background/img/fixture"]));
+    }
+
+    [Fact]
+    public void The_sprite_map_has_the_documented_fields()
+    {
+        using var temp = new TempDir();
+        ContentBuild.Run(Fixtures.Options(Fixtures.Art, temp.Path));
+        using var zip = ZipFile.OpenRead(temp["atlas/static/fixtureitems"]);
+        using var json = JsonDocument.Parse(zip.GetEntry("FixtureItems.atlas.json")!.Open());
+
+        var root = json.RootElement;
+        Assert.Equal("FixtureItems", root.GetProperty("name").GetString());
+        Assert.Equal("FixtureItems_0.png", root.GetProperty("pages")[0].GetProperty("file").GetString());
+        var sprite = root.GetProperty("sprites")[0];
+        Assert.Equal(
+            ["name", "page", "x", "y", "w", "h", "ow", "oh", "ox", "oy", "px", "py", "ppu", "border"],
+            sprite.EnumerateObject().Select(p => p.Name));
+    }
+
+    private static List<SpriteJob> Jobs(string art)
+    {
+        var palette = Palette.Load(Path.Combine(art, "palette.json"), "palette.json");
+        var expander = new VariantExpander(palette, p => p);
+        return Directory.EnumerateFiles(art, "manifest.json", SearchOption.AllDirectories)
+            .SelectMany(m => expander.Expand(ArtManifest.Load(m, m)))
+            .ToList();
+    }
+
+    private sealed class NearTuple : IEqualityComparer<(int, int, float, float)>
+    {
+        public bool Equals((int, int, float, float) a, (int, int, float, float) b) =>
+            a.Item1 == b.Item1 && a.Item2 == b.Item2 && Math.Abs(a.Item3 - b.Item3) < 1e-5 && Math.Abs(a.Item4 - b.Item4) < 1e-5;
+
+        public int GetHashCode((int, int, float, float) obj) => 0;
+    }
+}

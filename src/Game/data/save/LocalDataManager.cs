@@ -36,6 +36,13 @@ public class LocalDataManager : SingleTon<LocalDataManager>
     /// <summary>The path of the room file, as <see cref="ReadData{T}"/> takes it.</summary>
     public static string RoomPath() => RoomSave + "0" + Extension;
 
+    /// <summary>The file content of <paramref name="record"/>, filed under <see cref="LibraryName"/>.</summary>
+    public byte[] Encode(LocalData record) => LocalRecordFormat.For(LibraryName).Write(record);
+
+    /// <summary>The record in a file's content if it is a <typeparamref name="T"/>; null for anything else. Never throws.</summary>
+    public static T? Decode<T>(byte[] payload)
+        where T : LocalData => LocalRecordReader.Read<T>(payload);
+
     /// <summary>
     /// Writes <paramref name="record"/> to "prefix" + number + ".data" below the data folder, replacing
     /// the file of that name. Does not create folders. On failure logs "Write:" and the reason and returns false.
@@ -46,7 +53,7 @@ public class LocalDataManager : SingleTon<LocalDataManager>
         {
             ArgumentNullException.ThrowIfNull(record);
             var path = SavePath.Resolve(prefix + record.SaveNameID.ToString(CultureInfo.InvariantCulture) + Extension);
-            var bytes = LocalRecordFormat.For(LibraryName).Write(record);
+            var bytes = Encode(record);
             AtomicFile.WriteAllBytes(path, bytes, createDirectory: false);
             return true;
         }
@@ -67,7 +74,7 @@ public class LocalDataManager : SingleTon<LocalDataManager>
         try
         {
             var bytes = NrbfSafeReader.TryReadFile(SavePath.Resolve(path));
-            return bytes is null ? null : LocalRecordReader.Read<T>(bytes);
+            return bytes is null ? null : Decode<T>(bytes);
         }
         catch (Exception)
         {

@@ -37,13 +37,7 @@ public static class AtlasPacker
             }
         }
 
-        // Big and long rectangles first; the name breaks ties so the layout never depends on input order.
-        var order = Enumerable.Range(0, items.Count)
-            .OrderByDescending(i => Math.Max(items[i].Width, items[i].Height))
-            .ThenByDescending(i => items[i].Width * items[i].Height)
-            .ThenBy(i => items[i].Name, StringComparer.Ordinal)
-            .ThenBy(i => i)
-            .ToList();
+        var order = Enumerable.Range(0, items.Count).ToList();
 
         var pages = new List<(int, int)>();
         var placements = new PackPlacement[items.Count];
@@ -75,14 +69,39 @@ public static class AtlasPacker
 
         // Too many for one page: fill the largest page, then shrink the page around what went in.
         var bin = new MaxRectsBin(maxPageSize + padding, maxPageSize + padding);
-        var subset = order.Where(i => bin.TryInsert(items[i].Width + padding, items[i].Height + padding, out _, out _)).ToList();
+        var subset = Orders(items, order)[0].Where(i => bin.TryInsert(items[i].Width + padding, items[i].Height + padding, out _, out _)).ToList();
         return TrySmallest(items, subset, padding, maxPageSize)
             ?? throw new InvalidOperationException("a set that fits a full page must fit its smallest page");
     }
 
+    /// <summary>
+    /// Orders to try the rectangles in: long sides, areas, heights, widths first. Names break ties
+    /// so the layout never depends on the order the sprites came in.
+    /// </summary>
+    private static readonly Func<PackItem, long>[] SortKeys =
+    [
+        i => Math.Max(i.Width, i.Height),
+        i => (long)i.Width * i.Height,
+        i => i.Height,
+        i => i.Width,
+    ];
+
+    private static readonly FitRule[] Rules = [FitRule.ShortSide, FitRule.Area, FitRule.TopLeft];
+
+    private static List<List<int>> Orders(IReadOnlyList<PackItem> items, List<int> set) =>
+        SortKeys.Select(key => set
+                .OrderByDescending(i => key(items[i]))
+                .ThenByDescending(i => (long)items[i].Width * items[i].Height)
+                .ThenBy(i => items[i].Name, StringComparer.Ordinal)
+                .ThenBy(i => i)
+                .ToList())
+            .ToList();
+
     private static ((int, int), List<(int, int, int)>)? TrySmallest(
-        IReadOnlyList<PackItem> items, List<int> order, int padding, int maxPageSize)
+        IReadOnlyList<PackItem> items, List<int> set, int padding, int maxPageSize)
     {
+        var orders = Orders(items, set);
+        var order = orders[0];
         long area = order.Sum(i => (long)(items[i].Width + padding) * (items[i].Height + padding));
         var widest = order.Max(i => items[i].Width);
         var tallest = order.Max(i => items[i].Height);
@@ -93,20 +112,26 @@ public static class AtlasPacker
                 continue;
             }
 
-            var placed = TryPackAll(items, order, w, h, padding);
-            if (placed is not null)
+            foreach (var rule in Rules)
             {
-                return ((w, h), placed);
+                foreach (var o in orders)
+                {
+                    var placed = TryPackAll(items, o, w, h, padding, rule);
+                    if (placed is not null)
+                    {
+                        return ((w, h), placed);
+                    }
+                }
             }
         }
 
         return null;
     }
 
-    private static List<(int, int, int)>? TryPackAll(IReadOnlyList<PackItem> items, List<int> order, int w, int h, int padding)
+    private static List<(int, int, int)>? TryPackAll(IReadOnlyList<PackItem> items, List<int> order, int w, int h, int padding, FitRule rule)
     {
         // The bin is one padding wider and taller, so a rectangle may touch the page's right and bottom edges.
-        var bin = new MaxRectsBin(w + padding, h + padding);
+        var bin = new MaxRectsBin(w + padding, h + padding, rule);
         var placed = new List<(int, int, int)>(order.Count);
         foreach (var i in order)
         {

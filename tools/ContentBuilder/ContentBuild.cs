@@ -70,12 +70,15 @@ public static class ContentBuild
         CheckUniqueNames(jobs.Select(j => (j.Bundle, j.SpriteName, j.SourceFile)));
         CheckUniqueNames(jobs.Where(j => j.Thumb is not null).Select(j => (j.Thumb!.Bundle, j.SpriteName, j.SourceFile)));
 
+        // The music depends on nothing else: make it while the art is drawn.
+        var music = options.Music ? Task.Run(() => WavWriter.Encode(MusicLoop.Render())) : null;
         var drawn = new (RenderedSprite Sprite, RgbaImage Preview, RenderedSprite? Thumb)[jobs.Count];
+        var phase = Stopwatch.StartNew();
         Parallel.For(0, jobs.Count, i => drawn[i] = RenderedSprite.Draw(jobs[i]));
-        options.Log?.WriteLine($"drew {jobs.Count} sprites from {manifests.Count} manifests");
+        options.Log?.WriteLine($"drew {jobs.Count} sprites from {manifests.Count} manifests in {phase.Elapsed.TotalSeconds:0.00} s");
+        phase.Restart();
 
         var all = drawn.Select(d => d.Sprite).Concat(drawn.Where(d => d.Thumb is not null).Select(d => d.Thumb!)).ToList();
-        var files = new List<string>();
         var bundles = all.GroupBy(s => BundleWriter.RelativePath(s.Bundle), StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal).ToList();
         foreach (var bundle in bundles)
         {
@@ -84,20 +87,32 @@ public static class ContentBuild
             {
                 throw new ContentBuildException($"bundles {string.Join(" and ", names)} differ only in case and would be one file");
             }
-
-            var atlas = AtlasBuilder.Build(BundleWriter.AtlasName(names[0]), bundle.ToList());
-            files.Add(BundleWriter.Write(packaged, names[0], atlas));
         }
 
-        if (options.Music)
+        // Bundles are independent: pack and encode them side by side, each into its own file.
+        var written = new string[bundles.Count];
+        Parallel.For(0, bundles.Count, i =>
         {
-            OutputFiles.WriteAtomic(Path.Combine(packaged, MusicPath), WavWriter.Encode(MusicLoop.Render()));
+            var bundle = bundles[i];
+            var name = bundle.First().Bundle;
+            written[i] = BundleWriter.Write(packaged, name, AtlasBuilder.Build(BundleWriter.AtlasName(name), bundle.ToList()));
+        });
+        var files = written.ToList();
+        options.Log?.WriteLine($"packed and wrote {files.Count} bundles in {phase.Elapsed.TotalSeconds:0.00} s");
+        phase.Restart();
+        if (music is not null)
+        {
+            OutputFiles.WriteAtomic(Path.Combine(packaged, MusicPath), music.GetAwaiter().GetResult());
             files.Add(MusicPath);
+            options.Log?.WriteLine($"music done {phase.Elapsed.TotalSeconds:0.00} s later");
+            phase.Restart();
         }
 
         if (options.ReviewDir is { } review)
         {
-            ReviewSheets.Write(review, jobs, drawn.Select(d => d.Preview).ToList(), drawn.Select(d => d.Thumb).ToList(), palette);
+            var font = Path.Combine(art, "..", "Fonts", "NotoSansSC-Regular.ttf");
+            ReviewSheets.Write(review, jobs, drawn.Select(d => d.Preview).ToList(), drawn.Select(d => d.Thumb).ToList(), palette, font);
+            options.Log?.WriteLine($"review sheets in {phase.Elapsed.TotalSeconds:0.00} s");
         }
 
         files.Sort(StringComparer.Ordinal);

@@ -1,17 +1,32 @@
 namespace CorvaneSea.ContentBuilder;
 
+/// <summary>How a free place is chosen for a new rectangle.</summary>
+public enum FitRule
+{
+    /// <summary>Where the shorter leftover side is shortest.</summary>
+    ShortSide,
+
+    /// <summary>In the smallest free rectangle that holds it.</summary>
+    Area,
+
+    /// <summary>As high up, then as far left, as it goes.</summary>
+    TopLeft,
+}
+
 /// <summary>
 /// One page being filled by the maximal-rectangles method: it keeps every maximal free rectangle
-/// and puts each new rectangle where it leaves the shortest leftover side (best short side fit).
+/// and puts each new rectangle in the free place its <see cref="FitRule"/> likes best.
 /// </summary>
 public sealed class MaxRectsBin
 {
     private readonly List<Rect> free = [];
+    private readonly FitRule rule;
 
-    public MaxRectsBin(int width, int height)
+    public MaxRectsBin(int width, int height, FitRule rule = FitRule.ShortSide)
     {
         Width = width;
         Height = height;
+        this.rule = rule;
         free.Add(new Rect(0, 0, width, height));
     }
 
@@ -23,8 +38,7 @@ public sealed class MaxRectsBin
     public bool TryInsert(int w, int h, out int x, out int y)
     {
         x = y = 0;
-        var bestShort = int.MaxValue;
-        var bestLong = int.MaxValue;
+        var best = (long.MaxValue, long.MaxValue);
         var found = false;
         foreach (var f in free)
         {
@@ -35,12 +49,15 @@ public sealed class MaxRectsBin
 
             var leftW = f.W - w;
             var leftH = f.H - h;
-            var shortSide = Math.Min(leftW, leftH);
-            var longSide = Math.Max(leftW, leftH);
-            if (shortSide < bestShort || (shortSide == bestShort && longSide < bestLong))
+            var score = rule switch
             {
-                bestShort = shortSide;
-                bestLong = longSide;
+                FitRule.ShortSide => ((long)Math.Min(leftW, leftH), (long)Math.Max(leftW, leftH)),
+                FitRule.Area => (((long)f.W * f.H) - ((long)w * h), Math.Min(leftW, leftH)),
+                _ => ((long)f.Y + h, f.X),
+            };
+            if (score.CompareTo(best) < 0)
+            {
+                best = score;
                 x = f.X;
                 y = f.Y;
                 found = true;

@@ -11,7 +11,8 @@ public static class PngEncoder
 {
     private static readonly byte[] Signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
-    public static byte[] Encode(RgbaImage image)
+    /// <summary>Encodes with the given deflate effort (smaller files for shipped pages, speed for review sheets).</summary>
+    public static byte[] Encode(RgbaImage image, CompressionLevel level = CompressionLevel.Optimal)
     {
         using var output = new MemoryStream();
         output.Write(Signature);
@@ -22,15 +23,15 @@ public static class PngEncoder
         header[8] = 8; // bits per channel
         header[9] = 6; // RGBA
         WriteChunk(output, "IHDR", header);
-        WriteChunk(output, "IDAT", Compress(Filter(image)));
+        WriteChunk(output, "IDAT", Compress(Filter(image), level));
         WriteChunk(output, "IEND", []);
         return output.ToArray();
     }
 
-    public static void Write(RgbaImage image, string path)
+    public static void Write(RgbaImage image, string path, CompressionLevel level = CompressionLevel.Optimal)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        File.WriteAllBytes(path, Encode(image));
+        File.WriteAllBytes(path, Encode(image, level));
     }
 
     /// <summary>Per row, the filter (none, sub, up, average, Paeth) with the smallest sum of magnitudes.</summary>
@@ -92,10 +93,10 @@ public static class PngEncoder
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
-    private static byte[] Compress(byte[] data)
+    private static byte[] Compress(byte[] data, CompressionLevel level)
     {
         using var buffer = new MemoryStream();
-        using (var z = new ZLibStream(buffer, CompressionLevel.SmallestSize, leaveOpen: true))
+        using (var z = new ZLibStream(buffer, level, leaveOpen: true))
         {
             z.Write(data);
         }

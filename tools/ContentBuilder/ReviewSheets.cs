@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using SkiaSharp;
 
 namespace CorvaneSea.ContentBuilder;
@@ -24,7 +25,8 @@ public static class ReviewSheets
     {
         Directory.CreateDirectory(reviewDir);
         using var typeface = LoadTypeface(fontFile);
-        foreach (var category in jobs.Select(j => j.Category).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal))
+        var categories = jobs.Select(j => j.Category).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToList();
+        Parallel.ForEach(categories, category =>
         {
             var indices = Enumerable.Range(0, jobs.Count).Where(i => jobs[i].Category == category).ToList();
             var lineup = new List<(string, RgbaImage)>();
@@ -43,9 +45,9 @@ public static class ReviewSheets
 
             var sheetThumbs = indices.Select(i => (jobs[i].SpriteName, thumbs[i]?.Image ?? previews[i])).ToList();
             var safe = string.Concat(category.Select(c => char.IsLetterOrDigit(c) ? c : '_'));
-            PngEncoder.Write(Sheet(lineup, LineupHeight, typeface), Path.Combine(reviewDir, $"lineup_{safe}.png"));
-            PngEncoder.Write(Sheet(sheetThumbs, ThumbCell, typeface, square: true), Path.Combine(reviewDir, $"thumbs_{safe}.png"));
-        }
+            PngEncoder.Write(Sheet(lineup, LineupHeight, typeface), Path.Combine(reviewDir, $"lineup_{safe}.png"), CompressionLevel.Fastest);
+            PngEncoder.Write(Sheet(sheetThumbs, ThumbCell, typeface, square: true), Path.Combine(reviewDir, $"thumbs_{safe}.png"), CompressionLevel.Fastest);
+        });
     }
 
     /// <summary>Pictures drawn only in greys (hair meant to be tinted at run time).</summary>

@@ -51,6 +51,12 @@ public sealed partial class Engine
 
     public IAudio? Audio { get; private set; }
 
+    /// <summary>Templates: read once, instantiated many times.</summary>
+    public Resources.TemplateStore Templates { get; private set; } = null!;
+
+    /// <summary>Sprites of the UI skin and of templates, by "Bundle/Name#sprite".</summary>
+    public Resources.SpriteStore Sprites { get; private set; } = null!;
+
     public IPlatformServices Services { get; private set; } = null!;
 
     public float Dpi { get; private set; } = 96f;
@@ -79,6 +85,8 @@ public sealed partial class Engine
         Tweens = new TweenManager(this);
         Pointer = new PointerRouter(this);
         Renderer = new Renderer(Scene);
+        Templates = new Resources.TemplateStore(this);
+        Sprites = new Resources.SpriteStore(this);
         Graphics = options.Graphics;
         Audio = options.Audio;
         Services = options.Services ?? new NullPlatformServices();

@@ -223,6 +223,17 @@ public sealed partial class Node
             parentMatrix = Matrix3x2.Identity;
         }
 
+        if (parent is null)
+        {
+            // A scene root is a canvas: it always covers the whole window.
+            cachedLocalPosition = Vector2.Zero;
+            cachedRect = parentRect;
+            var rootLocal = Matrix3x2.CreateScale(localScale.X, localScale.Y);
+            worldMatrix = rootLocal;
+            cacheStamp = stamp;
+            return;
+        }
+
         var span = anchorMax - anchorMin;
         var mySize = (parentRect.Size * span) + sizeDelta;
         var anchorRef = parentRect.Min + (parentRect.Size * (anchorMin + (span * pivot)));

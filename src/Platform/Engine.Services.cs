@@ -1,0 +1,75 @@
+using CorvaneSea.Platform.Rendering;
+
+namespace CorvaneSea.Platform;
+
+/// <summary>Platform services the game calls through the engine.</summary>
+public sealed partial class Engine
+{
+    /// <summary>The system language as a culture name ("zh-CN").</summary>
+    public string SystemLanguage => Services.SystemLanguage;
+
+    /// <summary>
+    /// Opens a web address. Only absolute http and https addresses are opened; anything else
+    /// (a file path, a custom scheme, a malformed text) is refused with a log line.
+    /// </summary>
+    public bool OpenUrl(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri) ||
+            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || string.IsNullOrEmpty(uri.Host))
+        {
+            Log.Warning("open-URL refused (only http and https addresses are opened): " + (url ?? "(null)"));
+            return false;
+        }
+
+        try
+        {
+            Services.OpenBrowser(uri);
+            return true;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Error("open-URL failed for " + uri + ": " + ex.Message);
+            return false;
+        }
+    }
+
+    public string GetClipboardText() => Services.GetClipboardText();
+
+    public void SetClipboardText(string text) => Services.SetClipboardText(text);
+
+    /// <summary>
+    /// Draws the scene as it stands into an off-screen target of the window's size and reads it
+    /// back as 24-bit RGB, top row first. Null without a graphics backend.
+    /// </summary>
+    public byte[]? CaptureRgb24(out int width, out int height)
+    {
+        width = height = 0;
+        if (Graphics is null)
+        {
+            return null;
+        }
+
+        var size = Scene.ScreenSize;
+        RunLayout();
+        Graphics.SetOffscreen((int)size.X, (int)size.Y, true);
+        try
+        {
+            Renderer.Draw(Graphics);
+            return Graphics.ReadRgb24(out width, out height);
+        }
+        finally
+        {
+            Graphics.SetOffscreen(0, 0, false);
+        }
+    }
+
+    /// <summary>Lets go of pictures nothing refers to any more.</summary>
+    public static void ReleaseUnusedAssets()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+    }
+
+    /// <summary>PNG bytes of a 24-bit RGB picture.</summary>
+    public static byte[] EncodePng(byte[] rgb, int width, int height) => PngEncoder.EncodeRgb24(rgb, width, height);
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using CorvaneSea.Platform.Input;
+using CorvaneSea.Platform.Scene;
+using CorvaneSea.Platform.Services;
+
+namespace CorvaneSea.Platform.Headless;
+
+/// <summary>
+/// Runs the engine without a window: an exact virtual clock (1/60 s a frame unless told
+/// otherwise), injected pointer and keyboard events, software drawing for captures.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const double DefaultStep = 1.0 / 60.0;
+
+    public HeadlessHost(EngineOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var size = options.ScreenSize;
+        Graphics = options.Graphics as HeadlessGraphics ?? new HeadlessGraphics(size);
+        PlatformServices = options.Services as NullPlatformServices ?? new NullPlatformServices();
+        Engine = new Engine(new EngineOptions
+        {
+            PersistentDataPath = options.PersistentDataPath,
+            ContentRoot = options.ContentRoot,
+            PackagedDataPath = options.PackagedDataPath,
+            RandomSeed = options.RandomSeed,
+            PersistPreferences = options.PersistPreferences,
+            Graphics = Graphics,
+            Audio = options.Audio,
+            Services = PlatformServices,
+            Dpi = options.Dpi,
+            ScreenSize = size,
+            RethrowHookErrors = options.RethrowHookErrors,
+        });
+    }
+
+    public Engine Engine { get; }
+
+    public HeadlessGraphics Graphics { get; }
+
+    public NullPlatformServices PlatformServices { get; }
+
+    public double Step { get; set; } = DefaultStep;
+
+    /// <summary>Runs one frame of <see cref="Step"/> seconds (or the given seconds).</summary>
+    public void Frame(double? seconds = null) => Engine.RunFrame(seconds ?? Step);
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Frame();
+        }
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of time have passed.</summary>
+    public void Advance(double seconds)
+    {
+        var end = Engine.Time.RealTimeSinceStartup + seconds - 1e-9;
+        while (Engine.Time.RealTimeSinceStartup < end)
+        {
+            Frame(Math.Min(Step, Math.Max(1e-6, end + 1e-9 - Engine.Time.RealTimeSinceStartup)));
+        }
+    }
+
+    /// <summary>Screen-pixel centre of a node's rect.</summary>
+    public Vector2 ScreenCenterOf(Node node)
+    {
+        Engine.RunLayout();
+        var r = node.Rect;
+        var canvas = Vector2.Transform(r.Center, node.LocalToCanvas);
+        var root = node;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+
+        return Engine.Scene.CanvasToScreen(canvas, root);
+    }
+
+    public void PointerDown(Vector2 screen) => Engine.QueueInput(new InputEvent(InputEventKind.PointerDown, screen));
+
+    public void PointerMove(Vector2 screen) => Engine.QueueInput(new InputEvent(InputEventKind.PointerMove, screen));
+
+    public void PointerUp(Vector2 screen) => Engine.QueueInput(new InputEvent(InputEventKind.PointerUp, screen));
+
+    /// <summary>A real press and release at a screen point (one frame each).</summary>
+    public void TapAt(Vector2 screen)
+    {
+        PointerDown(screen);
+        Frame();
+        PointerUp(screen);
+        Frame();
+    }
+
+    /// <summary>A press and release at the on-screen centre of a node, so blocking and routing are exercised.</summary>
+    public void Tap(Node node) => TapAt(ScreenCenterOf(node));
+
+    /// <summary>Presses at <paramref name="from"/>, moves in steps to <paramref name="to"/>, releases.</summary>
+    public void DragBetween(Vector2 from, Vector2 to, int steps = 8)
+    {
+        PointerDown(from);
+        Frame();
+        for (var i = 1; i <= steps; i++)
+        {
+            PointerMove(Vector2.Lerp(from, to, i / (float)steps));
+            Frame();
+        }
+
+        PointerUp(to);
+        Frame();
+    }
+
+    public void Wheel(Vector2 at, float notches)
+    {
+        Engine.QueueInput(new InputEvent(InputEventKind.Wheel, at, Wheel: new Vector2(0, notches)));
+        Frame();
+    }
+
+    /// <summary>Types text into the focused input field.</summary>
+    public void Type(string text)
+    {
+        Engine.QueueInput(new InputEvent(InputEventKind.Text, default, Text: text));
+        Frame();
+    }
+
+    public void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None)
+    {
+        Engine.QueueInput(new InputEvent(InputEventKind.KeyDown, default, Key: key, Modifiers: modifiers));
+        Frame();
+    }
+
+    public void SetFocus(bool focused)
+    {
+        Engine.QueueInput(new InputEvent(focused ? InputEventKind.FocusGained : InputEventKind.FocusLost, default));
+        Frame();
+    }
+
+    public void Dispose()
+    {
+        Engine.Quit();
+        Engine.Shutdown();
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using CorvaneSea.Platform.Input;
+using CorvaneSea.Platform.Scene;
+
+namespace CorvaneSea.Platform.UI;
+
+/// <summary>
+/// Scrolls a content node inside a viewport (which should carry a <see cref="RectMask"/>):
+/// dragged by the pointer, moved by the wheel, clamped to the content's extent, and gliding on
+/// with inertia after a flick. The content is expected to be anchored at the viewport's top-left.
+/// </summary>
+public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+{
+    private Vector2 velocity;
+    private bool dragging;
+
+    public Node? Content { get; set; }
+
+    /// <summary>The visible area; defaults to this node.</summary>
+    public Node? Viewport { get; set; }
+
+    public bool Vertical { get; set; } = true;
+
+    public bool Horizontal { get; set; }
+
+    /// <summary>How fast a flick slows down (fraction of speed kept per second).</summary>
+    public float DecelerationRate { get; set; } = 0.135f;
+
+    /// <summary>Canvas units moved per wheel notch.</summary>
+    public float WheelStep { get; set; } = 120f;
+
+    public Vector2 Velocity => velocity;
+
+    /// <summary>0 at the top, 1 at the bottom (vertical scrolling).</summary>
+    public float VerticalScroll
+    {
+        get
+        {
+            var max = MaxOffset();
+            return max.Y <= 0 || Content is null ? 0 : Content.AnchoredPosition.Y / max.Y;
+        }
+
+        set
+        {
+            if (Content is null)
+            {
+                return;
+            }
+
+            var max = MaxOffset();
+            Content.AnchoredPosition = Content.AnchoredPosition with { Y = Math.Clamp(value, 0, 1) * max.Y };
+        }
+    }
+
+    public void OnBeginDrag(PointerEventData e)
+    {
+        dragging = true;
+        velocity = Vector2.Zero;
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+        if (Content is null)
+        {
+            return;
+        }
+
+        var scale = Node.Scene.MainCanvasScale;
+        var d = new Vector2(Horizontal ? e.Delta.X / scale : 0, Vertical ? -e.Delta.Y / scale : 0);
+        MoveBy(d);
+        var dt = MathF.Max(Engine.Time.UnscaledDeltaTime, 1f / 240);
+        velocity = Vector2.Lerp(velocity, d / dt, 0.5f);
+    }
+
+    public void OnEndDrag(PointerEventData e) => dragging = false;
+
+    public void OnScroll(PointerEventData e)
+    {
+        velocity = Vector2.Zero;
+        MoveBy(new Vector2(Horizontal && !Vertical ? -e.ScrollDelta.Y * WheelStep : 0, Vertical ? -e.ScrollDelta.Y * WheelStep : 0));
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (dragging || Content is null || velocity == Vector2.Zero)
+        {
+            return;
+        }
+
+        var dt = Engine.Time.UnscaledDeltaTime;
+        velocity *= MathF.Pow(DecelerationRate, dt);
+        if (velocity.Length() < 5f)
+        {
+            velocity = Vector2.Zero;
+            return;
+        }
+
+        if (!MoveBy(velocity * dt))
+        {
+            velocity = Vector2.Zero;
+        }
+    }
+
+    /// <summary>Moves the content, clamped; false when it hit an edge.</summary>
+    private bool MoveBy(Vector2 d)
+    {
+        if (Content is null)
+        {
+            return false;
+        }
+
+        var max = MaxOffset();
+        var p = Content.AnchoredPosition + d;
+        var clamped = new Vector2(Math.Clamp(p.X, -max.X, 0), Math.Clamp(p.Y, 0, max.Y));
+        if (!Horizontal)
+        {
+            clamped.X = Content.AnchoredPosition.X;
+        }
+
+        if (!Vertical)
+        {
+            clamped.Y = Content.AnchoredPosition.Y;
+        }
+
+        Content.AnchoredPosition = clamped;
+        return clamped == p || (d.X == 0 && d.Y == 0);
+    }
+
+    private Vector2 MaxOffset()
+    {
+        if (Content is null)
+        {
+            return Vector2.Zero;
+        }
+
+        var view = (Viewport ?? Node).Rect.Size;
+        var content = Content.Rect.Size;
+        return new Vector2(MathF.Max(0, content.X - view.X), MathF.Max(0, content.Y - view.Y));
+    }
+}

@@ -17,6 +17,9 @@ public sealed class Palette
 
     public Dictionary<string, Dictionary<string, string>> HairRamps { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The doll's canvas and layer order, for the review line-up; null when not given.</summary>
+    public DollLayout? Doll { get; private set; }
+
     public static Palette Load(string path, string shownName)
     {
         using var doc = Json.ParseFile(path, shownName);
@@ -53,6 +56,16 @@ public sealed class Palette
                 StringComparer.Ordinal);
         }
 
+        if (root.TryGetProperty("doll", out var doll) && doll.ValueKind == JsonValueKind.Object)
+        {
+            var canvas = Json.Numbers(doll, "canvas", 2, shownName) ?? [512, 768];
+            palette.Doll = new DollLayout(
+                (int)canvas[0], (int)canvas[1],
+                Json.Strings(doll, "zOrder", shownName),
+                Json.Strings(doll, "tintable", shownName),
+                Json.Strings(doll, "always", shownName));
+        }
+
         return palette;
     }
 
@@ -69,3 +82,9 @@ public sealed class Palette
             : throw ContentBuildException.InFile(file, $"unknown {kind} ramp \"{name}\"");
     }
 }
+
+/// <summary>
+/// The layered doll: its canvas size, its layers from back to front, which layers are tinted at
+/// run time, and which every doll wears (the others only while there are items to show).
+/// </summary>
+public sealed record DollLayout(int Width, int Height, IReadOnlyList<string> ZOrder, IReadOnlyList<string> Tintable, IReadOnlyList<string> Always);

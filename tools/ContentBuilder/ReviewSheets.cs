@@ -18,6 +18,7 @@ public static class ReviewSheets
 
     private static readonly SKColor Paper = new(0xF6, 0xF0, 0xF8);
     private static readonly SKColor Card = new(0xFF, 0xFF, 0xFF);
+    private static readonly SKColor Check = new(0xEE, 0xE8, 0xF2);
     private static readonly SKColor Ink = new(0x6A, 0x55, 0x70);
 
     public static void Write(string reviewDir, IReadOnlyList<SpriteJob> jobs, IReadOnlyList<RgbaImage> previews,
@@ -25,6 +26,15 @@ public static class ReviewSheets
     {
         Directory.CreateDirectory(reviewDir);
         using var typeface = LoadTypeface(fontFile);
+        if (palette.Doll is { } doll)
+        {
+            var dolls = DollLineup.Compose(doll, jobs, previews, palette.HairTints);
+            if (dolls.Count > 0)
+            {
+                PngEncoder.Write(Sheet(dolls, doll.Height / 2, typeface), Path.Combine(reviewDir, "lineup_doll.png"), CompressionLevel.Fastest);
+            }
+        }
+
         var categories = jobs.Select(j => j.Category).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToList();
         Parallel.ForEach(categories, category =>
         {
@@ -109,6 +119,7 @@ public static class ReviewSheets
         var canvas = surface.Canvas;
         canvas.Clear(Paper);
         using var cardPaint = new SKPaint { Color = Card, IsAntialias = true };
+        using var checkPaint = new SKPaint { Color = Check };
         using var font = typeface is null ? new SKFont() : new SKFont(typeface, 13);
         using var textPaint = new SKPaint { Color = Ink, IsAntialias = true };
         using var sampling = new SKPaint { IsAntialias = true };
@@ -119,7 +130,7 @@ public static class ReviewSheets
             foreach (var i in row)
             {
                 var c = cells[i];
-                canvas.DrawRoundRect(new SKRect(x, y, x + c.Width, y + cellHeight), 8, 8, cardPaint);
+                DrawCard(canvas, new SKRect(x, y, x + c.Width, y + cellHeight), cardPaint, checkPaint);
                 var dw = (float)(c.Image.Width * c.Scale);
                 var dh = (float)(c.Image.Height * c.Scale);
                 var left = x + ((c.Width - dw) / 2);
@@ -150,6 +161,25 @@ public static class ReviewSheets
         }
 
         return result;
+    }
+
+    /// <summary>A rounded card with a faint checker, so white and pale art still shows its edges.</summary>
+    private static void DrawCard(SKCanvas canvas, SKRect rect, SKPaint card, SKPaint check)
+    {
+        canvas.DrawRoundRect(rect, 8, 8, card);
+        canvas.Save();
+        using var clip = new SKRoundRect(rect, 8);
+        canvas.ClipRoundRect(clip, antialias: true);
+        const int cell = 12;
+        for (var cy = 0; cy * cell < rect.Height; cy++)
+        {
+            for (var cx = cy % 2; cx * cell < rect.Width; cx += 2)
+            {
+                canvas.DrawRect(rect.Left + (cx * cell), rect.Top + (cy * cell), cell, cell, check);
+            }
+        }
+
+        canvas.Restore();
     }
 
     private static string Fit(string text, SKFont font, int width)

@@ -1,0 +1,301 @@
+using System.Diagnostics;
+using CorvaneSea.Platform.Desktop.Audio;
+using CorvaneSea.Platform.Desktop.Input;
+using CorvaneSea.Platform.Desktop.Native;
+using CorvaneSea.Platform.Desktop.Rendering;
+using CorvaneSea.Platform.Desktop.Services;
+using CorvaneSea.Platform.Input;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Vector2 = System.Numerics.Vector2;
+
+namespace CorvaneSea.Platform.Desktop.Host;
+
+/// <summary>
+/// The game's window. Each tick of the window's loop: the mouse is polled into pointer events
+/// (keys, typed text and focus arrive as window events and are queued as they come), then
+/// <see cref="Engine.RunFrame"/> runs the whole engine frame, whose draw phase clears the back
+/// buffer and submits the frame's GPU work; the window then presents it. A frame can be
+/// captured into a PNG file before it is presented.
+/// </summary>
+public sealed class DesktopHost : Game
+{
+    private readonly DesktopHostOptions options;
+    private readonly Action<Engine> boot;
+    private readonly GraphicsDeviceManager deviceManager;
+    private readonly PointerPoller pointer = new();
+    private readonly Action<InputEvent> queueInput;
+    private readonly Stopwatch clock = new();
+    private TimeSpan lastTick;
+    private char pendingHighSurrogate;
+    private bool quit;
+
+    public DesktopHost(DesktopHostOptions options, Action<Engine> boot)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(boot);
+        this.options = options;
+        this.boot = boot;
+        queueInput = e => Engine?.QueueInput(e);
+
+        var (w, h) = options.WindowSize ?? DesktopSize();
+        deviceManager = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = w,
+            PreferredBackBufferHeight = h,
+            SynchronizeWithVerticalRetrace = options.VSync,
+            IsFullScreen = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        InactiveSleepTime = options.InactiveSleep;
+        Window.Title = options.Title;
+        Window.AllowUserResizing = true;
+        Content.RootDirectory = AppContext.BaseDirectory;
+    }
+
+    /// <summary>The running engine (null until the window's device exists).</summary>
+    public Engine? Engine { get; private set; }
+
+    public MonoGameGraphics? Graphics { get; private set; }
+
+    public DesktopAudio? Audio { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>CPU time of the last frame's update and draw submission (present excluded), in seconds.</summary>
+    public double LastFrameSeconds { get; private set; }
+
+    /// <summary>0 after a clean run; 1 when a requested capture failed.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>When set, runs instead of the engine's frame (a benchmark's baseline drawing).</summary>
+    public Action<GraphicsDevice>? FrameOverride { get; set; }
+
+    /// <summary>Raised after each frame is submitted, before it is presented.</summary>
+    public event Action<DesktopHost>? FrameSubmitted;
+
+    protected override void Initialize()
+    {
+        Window.TextInput += OnTextInput;
+        Window.KeyDown += OnKeyDown;
+        Window.KeyUp += OnKeyUp;
+        Activated += (_, _) => Engine?.QueueInput(new InputEvent(InputEventKind.FocusGained, pointerPosition()));
+        Deactivated += (_, _) => Engine?.QueueInput(new InputEvent(InputEventKind.FocusLost, pointerPosition()));
+        Exiting += (_, _) => QuitEngine();
+        base.Initialize();
+
+        static Vector2 pointerPosition()
+        {
+            var m = Mouse.GetState();
+            return new Vector2(m.X, m.Y);
+        }
+    }
+
+    protected override void LoadContent()
+    {
+        Graphics = new MonoGameGraphics(GraphicsDevice, options.FontFolder);
+        Audio = new DesktopAudio();
+        var size = Graphics.TargetSize;
+        Engine = new Engine(new EngineOptions
+        {
+            Graphics = Graphics,
+            Audio = Audio,
+            Services = new DesktopServices(),
+            Dpi = DisplayDpi(),
+            ScreenSize = size,
+            PersistentDataPath = options.PersistentDataPath,
+            ContentRoot = options.ContentRoot,
+            PackagedDataPath = options.PackagedDataPath,
+            RandomSeed = options.RandomSeed,
+            RethrowHookErrors = options.RethrowHookErrors,
+        });
+        if (options.LogToFile)
+        {
+            Log.OpenFile(Path.Combine(Engine.PersistentDataPath, "logs"));
+        }
+
+        Log.Info($"window {size.X}x{size.Y} at {Engine.Dpi:0} dpi, {GraphicsDevice.Adapter.Description}");
+        boot(Engine);
+        clock.Start();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var engine = Engine;
+        if (engine is null || quit)
+        {
+            return;
+        }
+
+        pointer.Poll(MouseSnapshot.From(Mouse.GetState()), queueInput);
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth > 0 && pp.BackBufferHeight > 0)
+        {
+            engine.SetScreenSize(new Vector2(pp.BackBufferWidth, pp.BackBufferHeight));
+        }
+
+        var now = clock.Elapsed;
+        var elapsed = FrameCount == 0 ? 1.0 / 60 : (now - lastTick).TotalSeconds;
+        lastTick = now;
+
+        var start = Stopwatch.GetTimestamp();
+        if (FrameOverride is { } custom)
+        {
+            custom(GraphicsDevice);
+        }
+        else
+        {
+            engine.RunFrame(elapsed);
+        }
+
+        LastFrameSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        FrameCount++;
+        FrameSubmitted?.Invoke(this);
+
+        if (options.CapturePath is not null || options.Captured is not null)
+        {
+            if (FrameCount == options.CaptureAfterFrames)
+            {
+                Capture();
+                Exit();
+            }
+        }
+
+        if (options.ExitAfterFrames is int last && FrameCount >= last)
+        {
+            Exit();
+        }
+
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        // The engine's frame already drew into the back buffer; the window presents it after this.
+        base.Draw(gameTime);
+    }
+
+    protected override void UnloadContent()
+    {
+        QuitEngine();
+        Graphics?.Dispose();
+        Audio?.Dispose();
+        base.UnloadContent();
+    }
+
+    /// <summary>Closing: focus-lost hooks, the store written, the engine ended. Runs once.</summary>
+    private void QuitEngine()
+    {
+        if (quit)
+        {
+            return;
+        }
+
+        quit = true;
+        if (Engine is { } engine)
+        {
+            engine.Quit();
+            engine.Shutdown();
+        }
+    }
+
+    private void Capture()
+    {
+        try
+        {
+            var rgb = Graphics!.ReadRgb24(out var w, out var h);
+            if (options.CapturePath is { } path)
+            {
+                PngFile.WriteRgb(path, rgb, w, h);
+                Log.Info("captured frame " + FrameCount + " into " + path);
+            }
+
+            options.Captured?.Invoke(new CapturedFrame(rgb, w, h, options.CapturePath));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception(ex, "capture");
+            ExitCode = 1;
+        }
+    }
+
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        var c = e.Character;
+        if (char.IsHighSurrogate(c))
+        {
+            pendingHighSurrogate = c;
+            return;
+        }
+
+        string text;
+        if (char.IsLowSurrogate(c))
+        {
+            if (pendingHighSurrogate == '\0')
+            {
+                return;
+            }
+
+            text = new string([pendingHighSurrogate, c]);
+        }
+        else
+        {
+            if (!KeyMap.IsText(c))
+            {
+                // Backspace, enter, tab and the like also come as keys; those carry them.
+                pendingHighSurrogate = '\0';
+                return;
+            }
+
+            text = c.ToString();
+        }
+
+        pendingHighSurrogate = '\0';
+        Engine?.QueueInput(new InputEvent(InputEventKind.Text, pointer.Position, Text: text));
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e) => QueueKey(InputEventKind.KeyDown, e.Key);
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e) => QueueKey(InputEventKind.KeyUp, e.Key);
+
+    private void QueueKey(InputEventKind kind, Microsoft.Xna.Framework.Input.Keys key)
+    {
+        var k = KeyMap.ToEngine(key);
+        if (k == Key.None)
+        {
+            return;
+        }
+
+        var mods = KeyMap.Modifiers(Keyboard.GetState(), commandIsControl: OperatingSystem.IsMacOS());
+        Engine?.QueueInput(new InputEvent(kind, pointer.Position, Key: k, Modifiers: mods));
+    }
+
+    private static (int Width, int Height) DesktopSize()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return WindowFit.Portrait(mode.Width, mode.Height);
+    }
+
+    /// <summary>The display's density as SDL reports it, else 96.</summary>
+    private float DisplayDpi()
+    {
+        try
+        {
+            var display = Math.Max(0, Sdl.GetWindowDisplayIndex(Window.Handle));
+            if (Sdl.GetDisplayDpi(display, out var diagonal, out _, out _) == 0 && diagonal is >= 48 and <= 640)
+            {
+                return diagonal;
+            }
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Warning("display density unknown (" + ex.Message + "), assuming 96 dpi");
+        }
+
+        return 96f;
+    }
+}

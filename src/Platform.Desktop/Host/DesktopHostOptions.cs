@@ -1,0 +1,74 @@
+using System.Globalization;
+
+namespace CorvaneSea.Platform.Desktop.Host;
+
+/// <summary>How the window runs: its size, timing, where the engine keeps its data, and frame capture.</summary>
+public sealed class DesktopHostOptions
+{
+    /// <summary>Environment variable naming a PNG file: capture a frame into it, then exit.</summary>
+    public const string CaptureVariable = "CORVANESEA_CAPTURE";
+
+    /// <summary>Environment variable with the number of frames to run before the capture.</summary>
+    public const string CaptureFramesVariable = "CORVANESEA_CAPTURE_FRAMES";
+
+    public string Title { get; init; } = "CorvaneSea";
+
+    /// <summary>Window size in pixels; null fits a portrait 9:16 window to the desktop.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>How long the loop sleeps each frame while the window is in the background.</summary>
+    public TimeSpan InactiveSleep { get; init; } = TimeSpan.FromMilliseconds(20);
+
+    /// <summary>Write the log into the data folder's logs/ as well as stderr.</summary>
+    public bool LogToFile { get; init; } = true;
+
+    /// <summary>Capture a frame into this PNG file after <see cref="CaptureAfterFrames"/> frames, then exit.</summary>
+    public string? CapturePath { get; init; }
+
+    public int CaptureAfterFrames { get; init; } = 30;
+
+    /// <summary>Called with the captured frame (tests look at it).</summary>
+    public Action<CapturedFrame>? Captured { get; init; }
+
+    /// <summary>Exit after this many frames (tests, benchmarks); null runs until the window closes.</summary>
+    public int? ExitAfterFrames { get; init; }
+
+    /// <summary>Engine settings passed through (null: the platform's defaults).</summary>
+    public string? PersistentDataPath { get; init; }
+
+    public string? ContentRoot { get; init; }
+
+    public string? PackagedDataPath { get; init; }
+
+    public int? RandomSeed { get; init; }
+
+    public bool RethrowHookErrors { get; init; }
+
+    /// <summary>Folder of the bundled fonts; null: Content/Fonts beside the executable.</summary>
+    public string? FontFolder { get; init; }
+
+    /// <summary>Defaults, with capture settings read from the environment.</summary>
+    public static DesktopHostOptions FromEnvironment()
+    {
+        var capture = Environment.GetEnvironmentVariable(CaptureVariable);
+        var frames = Environment.GetEnvironmentVariable(CaptureFramesVariable);
+        return new DesktopHostOptions
+        {
+            CapturePath = string.IsNullOrWhiteSpace(capture) ? null : capture,
+            CaptureAfterFrames = int.TryParse(frames, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 30,
+        };
+    }
+}
+
+/// <summary>One captured frame: 24-bit RGB, top row first.</summary>
+public sealed record CapturedFrame(byte[] Rgb, int Width, int Height, string? Path)
+{
+    /// <summary>The pixel at (x, y), top-left origin.</summary>
+    public (byte R, byte G, byte B) At(int x, int y)
+    {
+        var i = ((y * Width) + x) * 3;
+        return (Rgb[i], Rgb[i + 1], Rgb[i + 2]);
+    }
+}

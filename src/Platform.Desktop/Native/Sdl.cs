@@ -1,0 +1,68 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace CorvaneSea.Platform.Desktop.Native;
+
+/// <summary>
+/// The few SDL2 calls MonoGame does not wrap: clipboard text and display density. The library is
+/// the one MonoGame ships beside the executable (runtimes/&lt;rid&gt;/native); it is already loaded
+/// by the time these are called, so resolving it here finds the same copy.
+/// </summary>
+internal static partial class Sdl
+{
+    private const string Library = "SDL2";
+
+    static Sdl()
+    {
+        NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, Resolve);
+    }
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetClipboardText")]
+    internal static partial IntPtr GetClipboardText();
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetClipboardText")]
+    internal static partial int SetClipboardText(IntPtr utf8);
+
+    [LibraryImport(Library, EntryPoint = "SDL_free")]
+    internal static partial void Free(IntPtr memory);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetDisplayDPI")]
+    internal static partial int GetDisplayDpi(int displayIndex, out float diagonal, out float horizontal, out float vertical);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowDisplayIndex")]
+    internal static partial int GetWindowDisplayIndex(IntPtr window);
+
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
+    {
+        if (name != Library)
+        {
+            return IntPtr.Zero;
+        }
+
+        foreach (var candidate in Candidates())
+        {
+            if (NativeLibrary.TryLoad(candidate, out var handle))
+            {
+                return handle;
+            }
+        }
+
+        return IntPtr.Zero;
+    }
+
+    private static IEnumerable<string> Candidates()
+    {
+        var file = OperatingSystem.IsWindows() ? "SDL2.dll"
+            : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib"
+            : "libSDL2-2.0.so.0";
+        var baseDir = AppContext.BaseDirectory;
+        var rid = RuntimeInformation.RuntimeIdentifier;
+        var arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
+        var os = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
+        yield return Path.Combine(baseDir, "runtimes", rid, "native", file);
+        yield return Path.Combine(baseDir, "runtimes", os + "-" + arch, "native", file);
+        yield return Path.Combine(baseDir, "runtimes", os, "native", file);
+        yield return Path.Combine(baseDir, file);
+        yield return file;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Text;
+using CorvaneSea.Platform.Rendering;
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+
+namespace CorvaneSea.Platform.Desktop.Rendering;
+
+/// <summary>
+/// The bundled font in both weights: a glyph atlas per weight for drawing (glyphs are rasterised
+/// at the size they appear on screen) and scale-free metrics for layout. Widths and line heights
+/// are measured once at a large reference size and scaled, so measuring allocates nothing and
+/// gives the same answer at every window size.
+/// </summary>
+public sealed class DesktopFonts : IFontService, IDisposable
+{
+    /// <summary>Largest size glyphs are rasterised at; bigger text scales those up.</summary>
+    public const int MaxRasterSize = 256;
+
+    private const float ReferenceSize = 1000f;
+
+    private readonly Face regular;
+    private readonly Face bold;
+
+    /// <summary>Loads the font files found by <see cref="FontFiles"/> in <paramref name="folder"/>.</summary>
+    public DesktopFonts(string folder)
+    {
+        var files = FontFiles.Locate(folder);
+        UsesBundledFonts = files.Bundled;
+        regular = new Face(files.Regular);
+        bold = new Face(files.Bold);
+    }
+
+    /// <summary>False when the game's fonts were missing and system fonts stand in.</summary>
+    public bool UsesBundledFonts { get; }
+
+    public float MeasureWidth(ReadOnlySpan<char> text, FontWeight weight, float size) =>
+        FaceOf(weight).MeasureReference(text) * size / ReferenceSize;
+
+    public float LineHeight(FontWeight weight, float size) => FaceOf(weight).ReferenceLineHeight * size / ReferenceSize;
+
+    public bool HasGlyph(int codepoint) => regular.Find(codepoint).Source >= 0;
+
+    /// <summary>The atlas font of a weight at a whole pixel size (1..<see cref="MaxRasterSize"/>).</summary>
+    internal DynamicSpriteFont Raster(FontWeight weight, int pixelSize) => FaceOf(weight).System.GetFont(pixelSize);
+
+    public void Dispose()
+    {
+        regular.Dispose();
+        bold.Dispose();
+    }
+
+    private Face FaceOf(FontWeight weight) => weight == FontWeight.Bold ? bold : regular;
+
+    /// <summary>One weight: its atlas and the metrics of each file behind it.</summary>
+    private sealed class Face : IDisposable
+    {
+        private readonly IFontSource[] sources;
+        private readonly Dictionary<int, GlyphInfo> glyphs = [];
+
+        public Face(IReadOnlyList<string> files)
+        {
+            System = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
+            sources = new IFontSource[files.Count];
+            for (var i = 0; i < files.Count; i++)
+            {
+                var bytes = File.ReadAllBytes(files[i]);
+                System.AddFont(bytes);
+                sources[i] = FontSystemDefaults.FontLoader.Load(bytes);
+            }
+
+            sources[0].GetMetricsForSize(ReferenceSize, out _, out _, out var lineHeight);
+            ReferenceLineHeight = lineHeight;
+        }
+
+        public FontSystem System { get; }
+
+        public float ReferenceLineHeight { get; }
+
+        /// <summary>The first file that has the character, its glyph and advance at the reference size.</summary>
+        public GlyphInfo Find(int codepoint)
+        {
+            if (glyphs.TryGetValue(codepoint, out var info))
+            {
+                return info;
+            }
+
+            info = new GlyphInfo(-1, 0, 0);
+            for (var i = 0; i < sources.Length; i++)
+            {
+                if (sources[i].GetGlyphId(codepoint) is int id)
+                {
+                    sources[i].GetGlyphMetrics(id, ReferenceSize, out var advance, out _, out _, out _, out _);
+                    info = new GlyphInfo(i, id, advance);
+                    break;
+                }
+            }
+
+            glyphs[codepoint] = info;
+            return info;
+        }
+
+        public float MeasureReference(ReadOnlySpan<char> text)
+        {
+            float width = 0;
+            var previous = new GlyphInfo(-1, 0, 0);
+            foreach (var rune in text.EnumerateRunes())
+            {
+                var g = Find(rune.Value);
+                if (g.Source < 0)
+                {
+                    previous = g;
+                    continue;
+                }
+
+                if (previous.Source == g.Source)
+                {
+                    width += sources[g.Source].GetGlyphKernAdvance(previous.Id, g.Id, ReferenceSize);
+                }
+
+                width += g.Advance;
+                previous = g;
+            }
+
+            return width;
+        }
+
+        public void Dispose() => System.Dispose();
+    }
+
+    private readonly record struct GlyphInfo(int Source, int Id, int Advance);
+}

@@ -1,0 +1,142 @@
+namespace CorvaneSea.Platform.Desktop.Rendering;
+
+/// <summary>
+/// Finds the font files of each weight: the bundled subsets under Content/Fonts, or, when they
+/// are missing (a tree built before the subsets were cut), fonts of the operating system — a
+/// Latin face first and a Chinese face behind it for the characters the first one lacks.
+/// </summary>
+internal sealed class FontFiles
+{
+    public const string RegularFile = "NotoSansSC-Regular.ttf";
+    public const string BoldFile = "NotoSansSC-Bold.ttf";
+
+    private static readonly string[] LatinRegular = ["DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "arial.ttf", "Arial.ttf"];
+    private static readonly string[] LatinBold = ["DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "arialbd.ttf", "Arial Bold.ttf"];
+    private static readonly string[] Chinese = ["NotoSansSC-Regular.ttf", "NotoSansCJKsc-Regular.otf", "DroidSansFallbackFull.ttf", "DroidSansFallback.ttf", "simhei.ttf", "simsun.ttf", "Arial Unicode.ttf"];
+
+    private FontFiles(IReadOnlyList<string> regular, IReadOnlyList<string> bold, bool bundled)
+    {
+        Regular = regular;
+        Bold = bold;
+        Bundled = bundled;
+    }
+
+    /// <summary>Files of the regular weight, the primary one first.</summary>
+    public IReadOnlyList<string> Regular { get; }
+
+    public IReadOnlyList<string> Bold { get; }
+
+    /// <summary>True when the game's own fonts were found.</summary>
+    public bool Bundled { get; }
+
+    /// <summary>The bundled fonts in <paramref name="folder"/>, else system fonts (logged once).</summary>
+    public static FontFiles Locate(string folder)
+    {
+        var regular = Path.Combine(folder, RegularFile);
+        var bold = Path.Combine(folder, BoldFile);
+        if (File.Exists(regular))
+        {
+            return new FontFiles([regular], [File.Exists(bold) ? bold : regular], bundled: true);
+        }
+
+        var system = SystemFonts();
+        var cjk = Pick(system, Chinese);
+        var latin = Pick(system, LatinRegular);
+        var latinBold = Pick(system, LatinBold) ?? latin;
+        var regularList = Compose(latin, cjk);
+        var boldList = Compose(latinBold, cjk);
+        if (regularList.Count == 0)
+        {
+            var any = system.FirstOrDefault(p => p.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase));
+            if (any is null)
+            {
+                throw new FileNotFoundException("no font: " + regular + " is missing and no system TrueType font was found");
+            }
+
+            regularList.Add(any);
+            boldList.Add(any);
+        }
+
+        Log.Warning("fonts: " + regular + " not found, drawing text with system fonts " + string.Join(", ", regularList.Select(Path.GetFileName)));
+        return new FontFiles(regularList, boldList, bundled: false);
+    }
+
+    private static List<string> Compose(string? primary, string? fallback)
+    {
+        var list = new List<string>();
+        if (primary is not null)
+        {
+            list.Add(primary);
+        }
+
+        if (fallback is not null && !list.Contains(fallback))
+        {
+            list.Add(fallback);
+        }
+
+        return list;
+    }
+
+    private static string? Pick(List<string> files, string[] preferred)
+    {
+        foreach (var name in preferred)
+        {
+            var hit = files.FirstOrDefault(f => string.Equals(Path.GetFileName(f), name, StringComparison.OrdinalIgnoreCase));
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    private static List<string> SystemFonts()
+    {
+        var found = new List<string>();
+        var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MatchCasing = MatchCasing.CaseInsensitive };
+        foreach (var dir in SystemFontFolders())
+        {
+            if (!Directory.Exists(dir))
+            {
+                continue;
+            }
+
+            try
+            {
+                found.AddRange(Directory.EnumerateFiles(dir, "*.ttf", options));
+                found.AddRange(Directory.EnumerateFiles(dir, "*.otf", options));
+            }
+            catch (IOException)
+            {
+                // A folder that vanishes while listed offers nothing.
+            }
+        }
+
+        found.Sort(StringComparer.Ordinal);
+        return found;
+    }
+
+    private static IEnumerable<string> SystemFontFolders()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsWindows())
+        {
+            yield return Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+            yield break;
+        }
+
+        if (OperatingSystem.IsMacOS())
+        {
+            yield return "/System/Library/Fonts";
+            yield return "/Library/Fonts";
+            yield return Path.Combine(home, "Library", "Fonts");
+            yield break;
+        }
+
+        yield return "/usr/share/fonts";
+        yield return "/usr/local/share/fonts";
+        yield return Path.Combine(home, ".local", "share", "fonts");
+        yield return Path.Combine(home, ".fonts");
+    }
+}

@@ -1,0 +1,265 @@
+using System.Numerics;
+using CorvaneSea.Platform.Rendering;
+using Microsoft.Xna.Framework.Graphics;
+using Color = CorvaneSea.Platform.Scene.Color;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using Texture = CorvaneSea.Platform.Rendering.Texture;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace CorvaneSea.Platform.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's frames with the GPU. Meshes and glyph quads go through one batcher, so
+/// consecutive drawings of one texture and one clip rectangle become one draw call. Colours are
+/// premultiplied on the way in (texture pixels at upload, vertex colours at batch time) and
+/// blended with (One, InverseSourceAlpha). Clip rectangles become scissor rectangles.
+/// Between <see cref="BeginFrame"/> (which clears) and the window's present, every call here
+/// issues GPU work on the calling thread; nothing is deferred past <see cref="EndFrame"/>.
+/// </summary>
+public sealed class MonoGameGraphics : IGraphics, IDisposable
+{
+    private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private static readonly RasterizerState Unclipped = new() { CullMode = CullMode.None, ScissorTestEnable = false };
+
+    private readonly GraphicsDevice device;
+    private readonly MeshBatcher batcher;
+    private readonly GlyphSink glyphs;
+    private readonly DesktopFonts fonts;
+    private readonly Texture2D white;
+    private RenderTarget2D? offscreen;
+    private bool offscreenEnabled;
+    private bool inFrame;
+    private bool clipEmpty;
+    private int targetWidth;
+    private int targetHeight;
+
+    /// <summary>Creates the renderer; fonts come from <paramref name="fontFolder"/> (default: Content/Fonts beside the executable).</summary>
+    public MonoGameGraphics(GraphicsDevice device, string? fontFolder = null)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        this.device = device;
+        batcher = new MeshBatcher(device);
+        glyphs = new GlyphSink(device, batcher);
+        fonts = new DesktopFonts(fontFolder ?? Path.Combine(AppContext.BaseDirectory, "Content", "Fonts"));
+        white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        white.SetData([XnaColor.White]);
+        White = new Texture("white", 1, 1, null, white);
+        UpdateTargetSize();
+    }
+
+    public Vector2 TargetSize
+    {
+        get
+        {
+            UpdateTargetSize();
+            return new Vector2(targetWidth, targetHeight);
+        }
+    }
+
+    public Texture White { get; }
+
+    public IFontService Fonts => fonts;
+
+    /// <summary>The fonts with their atlas, for hosts that draw text themselves.</summary>
+    public DesktopFonts DesktopFonts => fonts;
+
+    /// <summary>GPU draw calls of the last finished frame.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Keep each texture's straight pixels in <see cref="Texture.Pixels"/> (tests).</summary>
+    public bool KeepPixels { get; init; }
+
+    public Texture CreateTexture(string name, int width, int height, byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+        {
+            throw new ArgumentException($"texture {name}: {rgba.Length} bytes for {width}x{height}");
+        }
+
+        var tex = new Texture2D(device, width, height, false, SurfaceFormat.Color) { Name = name };
+        tex.SetData(Premultiply.Pixels(rgba.AsSpan(0, width * height * 4)));
+        return new Texture(name, width, height, KeepPixels ? rgba : null, tex);
+    }
+
+    public void BeginFrame(Color clear)
+    {
+        batcher.Discard();
+        device.SetRenderTarget(offscreenEnabled ? offscreen : null);
+        UpdateTargetSize();
+        device.Viewport = new Viewport(0, 0, targetWidth, targetHeight);
+        batcher.SetTargetSize(targetWidth, targetHeight);
+        batcher.ResetStats();
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        device.RasterizerState = Unclipped;
+        clipEmpty = false;
+        device.Clear(new XnaColor(clear.R, clear.G, clear.B, clear.A));
+        inFrame = true;
+    }
+
+    public void SetClip(RectI? clip)
+    {
+        batcher.Flush();
+        if (clip is not { } c)
+        {
+            clipEmpty = false;
+            device.RasterizerState = Unclipped;
+            return;
+        }
+
+        var x0 = Math.Clamp(c.X, 0, targetWidth);
+        var y0 = Math.Clamp(c.Y, 0, targetHeight);
+        var x1 = Math.Clamp(c.Right, 0, targetWidth);
+        var y1 = Math.Clamp(c.Bottom, 0, targetHeight);
+        clipEmpty = x1 <= x0 || y1 <= y0;
+        if (clipEmpty)
+        {
+            return;
+        }
+
+        device.RasterizerState = Clipped;
+        device.ScissorRectangle = new XnaRectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    public void DrawMesh(Texture texture, ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<ushort> indices)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (clipEmpty || texture.IsDisposed || texture.Handle is not Texture2D tex)
+        {
+            return;
+        }
+
+        batcher.AddMesh(tex, vertices, indices);
+    }
+
+    public void DrawText(string text, FontWeight weight, float size, Matrix3x2 transform, Color color)
+    {
+        if (clipEmpty || string.IsNullOrEmpty(text) || !(size > 0.5f) || !(color.A > 0f))
+        {
+            return;
+        }
+
+        // Rasterise at a whole pixel size (the atlas keeps one set of glyphs per size) and make
+        // up the difference in the transform; unrotated unscaled text lands on whole pixels.
+        var pixels = Math.Clamp((int)MathF.Round(size), 1, DesktopFonts.MaxRasterSize);
+        var t = pixels == size ? transform : Matrix3x2.CreateScale(size / pixels) * transform;
+        if (t.M12 == 0 && t.M21 == 0 && MathF.Abs(t.M11 - 1) < 1e-3f && MathF.Abs(t.M22 - 1) < 1e-3f)
+        {
+            t = new Matrix3x2(1, 0, 0, 1, MathF.Round(t.M31), MathF.Round(t.M32));
+        }
+
+        glyphs.Prepare(t, Premultiply.Color(color));
+        fonts.Raster(weight, pixels).DrawText(glyphs, text, Microsoft.Xna.Framework.Vector2.Zero, XnaColor.White);
+    }
+
+    public void EndFrame()
+    {
+        batcher.Flush();
+        LastDrawCalls = batcher.DrawCalls;
+        device.RasterizerState = Unclipped;
+        inFrame = false;
+        if (offscreenEnabled && offscreen is not null)
+        {
+            ShowOffscreenInWindow(offscreen);
+        }
+    }
+
+    public void SetOffscreen(int width, int height, bool enabled)
+    {
+        if (inFrame)
+        {
+            throw new InvalidOperationException("the drawing target cannot change in the middle of a frame");
+        }
+
+        offscreenEnabled = enabled && width > 0 && height > 0;
+        if (!offscreenEnabled)
+        {
+            return;
+        }
+
+        if (offscreen is null || offscreen.Width != width || offscreen.Height != height)
+        {
+            offscreen?.Dispose();
+            offscreen = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+    }
+
+    public byte[] ReadRgb24(out int width, out int height)
+    {
+        XnaColor[] pixels;
+        if (offscreenEnabled && offscreen is not null)
+        {
+            width = offscreen.Width;
+            height = offscreen.Height;
+            pixels = new XnaColor[width * height];
+            offscreen.GetData(pixels);
+        }
+        else
+        {
+            // The window's back buffer: what this frame drew, until the window presents it.
+            var pp = device.PresentationParameters;
+            width = pp.BackBufferWidth;
+            height = pp.BackBufferHeight;
+            pixels = new XnaColor[width * height];
+            device.GetBackBufferData(pixels);
+        }
+
+        var rgb = new byte[width * height * 3];
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            var p = pixels[i];
+            rgb[i * 3] = p.R;
+            rgb[(i * 3) + 1] = p.G;
+            rgb[(i * 3) + 2] = p.B;
+        }
+
+        return rgb;
+    }
+
+    public void Dispose()
+    {
+        batcher.Dispose();
+        fonts.Dispose();
+        white.Dispose();
+        offscreen?.Dispose();
+    }
+
+    private void UpdateTargetSize()
+    {
+        if (offscreenEnabled && offscreen is not null)
+        {
+            targetWidth = offscreen.Width;
+            targetHeight = offscreen.Height;
+            return;
+        }
+
+        var pp = device.PresentationParameters;
+        targetWidth = Math.Max(1, pp.BackBufferWidth);
+        targetHeight = Math.Max(1, pp.BackBufferHeight);
+    }
+
+    /// <summary>Shows an off-screen frame in the window too, so the window never shows a stale picture.</summary>
+    private void ShowOffscreenInWindow(RenderTarget2D source)
+    {
+        device.SetRenderTarget(null);
+        var pp = device.PresentationParameters;
+        int w = Math.Max(1, pp.BackBufferWidth), h = Math.Max(1, pp.BackBufferHeight);
+        device.Viewport = new Viewport(0, 0, w, h);
+        device.Clear(XnaColor.Black);
+        batcher.SetTargetSize(w, h);
+        var scale = MathF.Min(w / (float)source.Width, h / (float)source.Height);
+        float dw = source.Width * scale, dh = source.Height * scale;
+        float x0 = (w - dw) / 2, y0 = (h - dh) / 2;
+        Span<UIVertex> quad =
+        [
+            new(new Vector2(x0, y0), Vector2.Zero, Color.White),
+            new(new Vector2(x0 + dw, y0), new Vector2(1, 0), Color.White),
+            new(new Vector2(x0, y0 + dh), new Vector2(0, 1), Color.White),
+            new(new Vector2(x0 + dw, y0 + dh), Vector2.One, Color.White),
+        ];
+        batcher.AddMesh(source, quad, [0, 1, 2, 1, 3, 2]);
+        batcher.Flush();
+    }
+}

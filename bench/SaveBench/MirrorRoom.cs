@@ -1,0 +1,8 @@
+namespace CorvaneSea.SaveBench.Mirror;
+
+[Serializable]
+public class LocalRoomData : LocalData
+{
+    public int BGID;
+    public List<LocalRoomDataItem> localRoomDataItems = new();
+}

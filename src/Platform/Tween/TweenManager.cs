@@ -1,30 +1,180 @@
+using System.Runtime.ExceptionServices;
 using CorvaneSea.Platform.Scene;
 
 namespace CorvaneSea.Platform.Tween;
 
-/// <summary>Runs every tween of the engine; tweens belong to their target node and die with it.</summary>
+/// <summary>
+/// Runs every tween of the engine in frame phase 5. Tweens belong to their target node and die
+/// with it (the destroy flush calls <see cref="KillFor"/>). A tween created during the tween phase
+/// (in a callback) waits for the next frame's pass; its clock still starts when it was created.
+/// Killed and completed tweens leave the list only between passes, so nothing is removed while the
+/// list is walked, and a pass over running tweens allocates nothing.
+/// </summary>
 public sealed partial class TweenManager
 {
     private readonly Engine engine;
+
+    // Tweens that run on their own (not driven by a sequence), in creation order.
+    private readonly List<TweenBase> running = [];
+
+    // Tweens created since the last pass; they join `running` at the start of the next one.
+    private readonly List<TweenBase> incoming = [];
+
+    private bool advancing;
+    private ExceptionDispatchInfo? deferredError;
 
     internal TweenManager(Engine engine)
     {
         this.engine = engine;
     }
 
+    /// <summary>The ease given to move, scale, rotate, fade, jump and float tweens when they are created.</summary>
+    public Ease DefaultEase { get; set; } = Ease.QuadOut;
+
+    /// <summary>Tweens alive that run on their own (complete ones kept with auto-kill off included).</summary>
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            n += CountAlive(running, null);
+            n += CountAlive(incoming, null);
+            return n;
+        }
+    }
+
     internal Engine Engine => engine;
 
-    /// <summary>Frame phase: every running tween moves to the value for the current time.</summary>
-    internal void Advance() => AdvanceAll();
+    /// <summary>Game seconds now: the clock all tweens are computed from.</summary>
+    internal double Now => engine.Time.Time;
 
-    /// <summary>Kills every tween whose target is <paramref name="node"/> (without completing).</summary>
-    public void KillFor(Node node) => KillTarget(node);
+    /// <summary>The game's one random source (shakes draw from it).</summary>
+    internal Random Random => engine.Random;
 
-    partial void AdvanceAllImpl();
+    /// <summary>A new empty sequence owned by <paramref name="owner"/>; it dies with that node.</summary>
+    public TweenSequence Sequence(Node owner) => new(this, owner);
 
-    partial void KillTargetImpl(Node node);
+    /// <summary>Tweens a value read by <paramref name="getter"/> (when the tween starts) and written by <paramref name="setter"/>.</summary>
+    public FloatTween To(Node owner, Func<float> getter, Action<float> setter, float to, float duration) =>
+        new(this, owner, getter, setter, to, duration);
 
-    private void AdvanceAll() => AdvanceAllImpl();
+    /// <summary>Called by every new tween.</summary>
+    internal void Register(TweenBase tween) => incoming.Add(tween);
 
-    private void KillTarget(Node node) => KillTargetImpl(node);
+    /// <summary>Frame phase 5: every playing tween shows its values for the current game time.</summary>
+    internal void Advance()
+    {
+        for (var i = 0; i < incoming.Count; i++)
+        {
+            running.Add(incoming[i]);
+        }
+
+        incoming.Clear();
+        var now = Now;
+        advancing = true;
+        try
+        {
+            // `running` does not grow during the pass: tweens made by callbacks go to `incoming`.
+            for (var i = 0; i < running.Count; i++)
+            {
+                Step(running[i], now);
+            }
+        }
+        finally
+        {
+            advancing = false;
+            RemoveDead();
+        }
+
+        if (deferredError is { } error)
+        {
+            deferredError = null;
+            error.Throw();
+        }
+    }
+
+    /// <summary>Logs an error of a tween's callback or value; tests that ask for it get it rethrown after the pass.</summary>
+    internal void ReportError(Exception ex, string what, TweenBase tween)
+    {
+        Log.Exception(ex, "tween " + what + " of " + tween);
+        if (!engine.RethrowHookErrors)
+        {
+            return;
+        }
+
+        if (advancing)
+        {
+            deferredError ??= ExceptionDispatchInfo.Capture(ex);
+        }
+        else
+        {
+            ExceptionDispatchInfo.Capture(ex).Throw();
+        }
+    }
+
+    private void Step(TweenBase t, double now)
+    {
+        if (t.IsKilled || t.Parent is not null)
+        {
+            return;
+        }
+
+        if (t.Target.IsGone)
+        {
+            t.MarkKilled();
+            return;
+        }
+
+        if (t.IsPaused || t.IsComplete)
+        {
+            return;
+        }
+
+        try
+        {
+            t.RenderAt(now - t.AnchorTime, playback: true);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // A tween whose values cannot be written would fail every frame: it ends here.
+            t.MarkKilled();
+            ReportError(ex, "values", t);
+            return;
+        }
+
+        if (t.IsComplete && t.AutoKill)
+        {
+            t.MarkKilled();
+        }
+    }
+
+    private void RemoveDead()
+    {
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var t = running[i];
+            if (!t.IsKilled && t.Parent is null)
+            {
+                running[kept++] = t;
+            }
+        }
+
+        running.RemoveRange(kept, running.Count - kept);
+    }
+
+    private static int CountAlive(List<TweenBase> list, Node? target)
+    {
+        var n = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (!t.IsKilled && t.Parent is null && (target is null || ReferenceEquals(t.Target, target)))
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
 }

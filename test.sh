@@ -1,0 +1,59 @@
+#!/usr/bin/env bash
+# Runs every test of the game, including the window tests under a virtual display, and ends
+# with one line "N passed, N failed". Usage: ./test.sh [extra dotnet test arguments]
+set -uo pipefail
+cd "$(dirname "$0")"
+
+log_dir="artifacts/test-logs"
+mkdir -p "$log_dir"
+
+# The window tests need a display. Start a virtual one when there is none.
+xvfb_pid=""
+if [ -z "${DISPLAY:-}" ]; then
+  if ! command -v Xvfb >/dev/null 2>&1; then
+    if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
+      echo "test.sh: installing xvfb and xauth for the window tests"
+      (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq xvfb xauth libgl1-mesa-dri >/dev/null) \
+        || echo "test.sh: could not install xvfb; window tests will fail"
+    else
+      echo "test.sh: Xvfb is missing (apt-get install xvfb xauth); window tests will fail"
+    fi
+  fi
+  if command -v Xvfb >/dev/null 2>&1; then
+    for n in $(seq 90 120); do
+      if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then
+        Xvfb ":$n" -screen 0 1280x2100x24 -nolisten tcp >/dev/null 2>&1 &
+        xvfb_pid=$!
+        export DISPLAY=":$n"
+        break
+      fi
+    done
+    sleep 1
+  fi
+fi
+cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; }
+trap cleanup EXIT
+
+# No sound device in tests: keep OpenAL quiet.
+export ALSOFT_DRIVERS=null
+export DOTNET_CLI_TELEMETRY_OPTOUT=1
+export DOTNET_NOLOGO=1
+
+out="$log_dir/dotnet-test.log"
+dotnet test CorvaneSea.sln --nologo "$@" 2>&1 | tee "$out"
+status=${PIPESTATUS[0]}
+
+passed=0; failed=0; skipped=0
+while IFS= read -r line; do
+  p=$(sed -n 's/.*Passed: *\([0-9]*\).*/\1/p' <<<"$line"); f=$(sed -n 's/.*Failed: *\([0-9]*\).*/\1/p' <<<"$line"); s=$(sed -n 's/.*Skipped: *\([0-9]*\).*/\1/p' <<<"$line")
+  passed=$((passed + ${p:-0})); failed=$((failed + ${f:-0})); skipped=$((skipped + ${s:-0}))
+done < <(grep -E '^(Passed|Failed)! +- ' "$out")
+
+if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
+  # The build or a test host failed before any test could report.
+  failed=$((failed + 1))
+  echo "test.sh: dotnet test exited with $status (see $out)"
+fi
+
+echo "$passed passed, $failed failed, $skipped skipped"
+[ "$status" -eq 0 ] && [ "$failed" -eq 0 ]

@@ -1,0 +1,136 @@
+using System.Numerics;
+using CorvaneSea.Platform.Layout;
+using CorvaneSea.Platform.Scene;
+
+namespace CorvaneSea.Tests.Scene;
+
+public sealed class SceneTreeTests
+{
+    private sealed class Probe : Behaviour
+    {
+        public List<string> Calls { get; } = [];
+
+        protected internal override void OnCreated() => Calls.Add("created");
+
+        protected internal override void OnStart() => Calls.Add("start");
+
+        protected internal override void OnUpdate() => Calls.Add("update");
+
+        protected internal override void OnDestroyed() => Calls.Add("destroyed");
+    }
+
+    [Fact]
+    public void Destroyed_child_is_still_counted_and_found_within_the_frame_and_gone_after_the_flush()
+    {
+        using var f = new SceneFixture();
+        var parent = f.Box("Parent", null, Vector2.Zero, new Vector2(100, 100));
+        var child = f.Box("Child", parent, Vector2.Zero, new Vector2(10, 10));
+        var probe = child.AddComponent<Probe>();
+        f.Host.Frame();
+
+        child.Destroy();
+        Assert.Equal(1, parent.ChildCount);
+        Assert.Same(child, parent.Find("Child"));
+        Assert.True(child.IsDestroyed);
+        Assert.False(child.IsGone);
+        Assert.DoesNotContain("destroyed", probe.Calls);
+
+        f.Host.Frame();
+        Assert.Equal(0, parent.ChildCount);
+        Assert.Null(parent.Find("Child"));
+        Assert.True(child.IsGone);
+        Assert.Equal(["created", "start", "update", "destroyed"], probe.Calls);
+    }
+
+    [Fact]
+    public void Hooks_run_in_frame_order_and_a_behaviour_made_during_update_starts_next_frame()
+    {
+        using var f = new SceneFixture();
+        var a = f.Box("A", null, Vector2.Zero, Vector2.One).AddComponent<Probe>();
+        f.Host.Frame();
+        Assert.Equal(["created", "start", "update"], a.Calls);
+
+        var b = f.Box("B", null, Vector2.Zero, Vector2.One).AddComponent<Probe>();
+        Assert.Equal(["created"], b.Calls);
+        f.Host.Frame();
+        Assert.Equal(["created", "start", "update"], b.Calls);
+    }
+
+    [Fact]
+    public void Inactive_parent_stops_updates_and_reparenting_keeps_world_position_when_asked()
+    {
+        using var f = new SceneFixture();
+        var left = f.Box("Left", null, new Vector2(-200, 0), new Vector2(100, 100));
+        var right = f.Box("Right", null, new Vector2(300, 50), new Vector2(100, 100));
+        right.LocalScale = new Vector3(2, 2, 1);
+        var item = f.Box("Item", left, new Vector2(10, 20), new Vector2(10, 10));
+        var probe = item.AddComponent<Probe>();
+        f.Host.Frame();
+
+        left.SetActive(false);
+        probe.Calls.Clear();
+        f.Host.Frame();
+        Assert.Empty(probe.Calls);
+        Assert.False(item.ActiveInHierarchy);
+
+        var before = item.CanvasPosition;
+        item.SetParent(right, keepWorldPosition: true);
+        Assert.Equal(before.X, item.CanvasPosition.X, 3);
+        Assert.Equal(before.Y, item.CanvasPosition.Y, 3);
+        Assert.Equal(0.5f, item.LocalScale.X, 3);
+        Assert.True(item.ActiveInHierarchy);
+
+        var layout = item.AnchoredPosition;
+        item.SetParent(left, keepWorldPosition: false);
+        Assert.Equal(layout, item.AnchoredPosition);
+    }
+
+    [Fact]
+    public void World_position_uses_a_camera_ten_units_tall()
+    {
+        using var f = new SceneFixture();
+        var n = f.Box("N", null, new Vector2(0, 960), new Vector2(10, 10));
+        Assert.Equal(5f, n.Position.Y, 3);
+        n.Position = new Vector3(1, -2.5f, 0);
+        Assert.Equal(192f, n.AnchoredPosition.X, 2);
+        Assert.Equal(-480f, n.AnchoredPosition.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(0f, 1080f, 1440f)]
+    [InlineData(1f, 1440f, 1920f)]
+    public void Canvas_scaler_matches_width_or_height(float match, float width, float height)
+    {
+        using var f = new SceneFixture();
+        f.Root.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = match;
+        f.Host.Engine.SetScreenSize(new Vector2(1440, 1920));
+        f.Host.Frame();
+        Assert.Equal(width, f.Root.Rect.Width, 1);
+        Assert.Equal(height, f.Root.Rect.Height, 1);
+    }
+
+    [Fact]
+    public void Layout_groups_skip_inactive_children_and_the_fitter_sizes_to_the_rest()
+    {
+        using var f = new SceneFixture();
+        var list = f.Box("List", null, Vector2.Zero, new Vector2(400, 10), image: false);
+        list.Pivot = new Vector2(0.5f, 1);
+        var grid = list.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(100, 50);
+        grid.CellSpacing = new Vector2(0, 10);
+        grid.Columns = 2;
+        list.AddComponent<ContentSizeFitter>();
+        var cells = Enumerable.Range(0, 5).Select(i => f.Box("C" + i, list, Vector2.Zero, Vector2.One)).ToArray();
+        cells[1].SetActive(false);
+        f.Host.Frame();
+
+        // Four active cells in two columns: the hidden one leaves no hole.
+        Assert.Equal(cells[0].AnchoredPosition.Y, cells[2].AnchoredPosition.Y);
+        Assert.Equal(cells[3].AnchoredPosition.X, cells[0].AnchoredPosition.X);
+        Assert.Equal(110f, list.Rect.Height, 2);
+
+        cells[1].SetActive(true);
+        f.Host.Frame();
+        Assert.Equal(170f, list.Rect.Height, 2);
+    }
+}

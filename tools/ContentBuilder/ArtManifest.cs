@@ -35,6 +35,7 @@ public sealed class ArtManifest
             throw ContentBuildException.InFile(shownPath, "a manifest is a JSON object");
         }
 
+        Json.OnlyKnown(root, shownPath, "manifest", "bundle", "scale2x", "fixed", "thumb", "sources");
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         var sources = new List<ArtSource>();
         if (root.TryGetProperty("sources", out var list))
@@ -74,6 +75,7 @@ public sealed record ThumbSettings(string Bundle, double[]? Frame, double[]? Siz
             return null;
         }
 
+        Json.OnlyKnown(t, file, "thumb", "bundle", "frame", "size");
         var bundle = Json.Str(t, "bundle", file) ?? throw ContentBuildException.InFile(file, "\"thumb\" needs a \"bundle\"");
         return new ThumbSettings(bundle, Json.Numbers(t, "frame", 4, file), Json.Numbers(t, "size", 2, file));
     }
@@ -125,6 +127,8 @@ public sealed class ArtSource
 
         var file = Json.Str(s, "file", manifest) ?? throw ContentBuildException.InFile(manifest, "a source has no \"file\"");
         var where = $"{manifest} ({file})";
+        Json.OnlyKnown(s, where, "source", "file", "name", "bundle", "category", "rampKind", "key", "variants", "names", "patterns",
+            "maps", "fixed", "origin", "slice", "background", "scale2x", "thumbFrame");
         var rampKind = Json.Str(s, "rampKind", where);
         var key = Json.Str(s, "key", where);
         if ((rampKind is null) != (key is null))

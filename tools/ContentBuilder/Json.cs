@@ -23,6 +23,21 @@ internal static class Json
         }
     }
 
+    /// <summary>
+    /// Fails on a member that is not one of <paramref name="known"/>, so a misspelt field never goes
+    /// unnoticed. Members starting with "_" or "comment" are notes and always allowed.
+    /// </summary>
+    public static void OnlyKnown(JsonElement obj, string file, string what, params string[] known)
+    {
+        foreach (var p in obj.EnumerateObject())
+        {
+            if (!known.Contains(p.Name, StringComparer.Ordinal) && !p.Name.StartsWith('_') && !p.Name.StartsWith("comment", StringComparison.Ordinal))
+            {
+                throw ContentBuildException.InFile(file, $"unknown {what} field \"{p.Name}\" (known: {string.Join(", ", known)})");
+            }
+        }
+    }
+
     public static string? Str(JsonElement obj, string name, string file)
     {
         if (!obj.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null)

@@ -43,6 +43,18 @@ public class BundleFileTests
         Assert.True(page.IsDisposed);
     }
 
+    [Theory]
+    [InlineData("Atlas/Static/dresscommon", "atlas/static/dresscommon", "dresscommon")]
+    [InlineData("Atlas/Sources/Dress/img/backhair", "atlas/sources/dress/img/backhair", "backhair")]
+    [InlineData("Atlas/Sources/Suit/book", "atlas/sources/suit/book", "book")]
+    public void Bundle_names_map_to_the_builders_files_and_atlases(string bundle, string file, string atlas)
+    {
+        Assert.Equal(Path.Combine("packaged", file), BundleFile.PathOf("packaged", bundle));
+        Assert.Equal(file, BundleWriter.RelativePath(bundle));
+        Assert.Equal(atlas, BundleFile.AtlasNameOf(bundle));
+        Assert.Equal(atlas, BundleWriter.AtlasName(bundle));
+    }
+
     public static TheoryData<string> CorruptBundles => new() { "not a zip", "no atlas", "page missing", "bad json", "sprite off its page" };
 
     [Theory]

@@ -143,7 +143,11 @@ public static class ContentBuild
     private static Func<string, string> ShowPath(BuildOptions options)
     {
         var root = Path.GetFullPath(options.ShowRoot ?? Directory.GetParent(Path.GetFullPath(options.ArtDir))?.Parent?.FullName ?? options.ArtDir);
-        return p => Path.GetRelativePath(root, p).Replace('\\', '/');
+        return p =>
+        {
+            var relative = Path.GetRelativePath(root, p);
+            return (relative.StartsWith("..", StringComparison.Ordinal) ? Path.GetFullPath(p) : relative).Replace('\\', '/');
+        };
     }
 
     /// <summary>A hash of everything the output depends on: the builder itself, the art files, the options.</summary>

@@ -17,6 +17,16 @@ public static class BundleFile
     public const string AtlasSuffix = ".atlas.json";
 
     /// <summary>
+    /// The file of bundle <paramref name="bundleName"/> in the packaged data folder: the name in
+    /// lower case, its slashes as sub-folders ("Atlas/Static/dresscommon" → atlas/static/dresscommon).
+    /// </summary>
+    public static string PathOf(string packagedDir, string bundleName) =>
+        Path.Combine([packagedDir, .. bundleName.ToLowerInvariant().Split('/')]);
+
+    /// <summary>The atlas a bundle holds: the last segment of its name, case kept ("dresscommon").</summary>
+    public static string AtlasNameOf(string bundleName) => bundleName[(bundleName.LastIndexOf('/') + 1)..];
+
+    /// <summary>
     /// Loads the atlas of the bundle at <paramref name="path"/>: <paramref name="atlasName"/> when
     /// given, else the bundle's only atlas. Pages become textures through
     /// <paramref name="textures"/>. A missing or corrupt bundle throws an exception naming the path.

@@ -19,26 +19,36 @@ public abstract class Behaviour : Component
 
     internal bool DestroyedRun { get; set; }
 
-    protected internal virtual void OnCreated()
+    protected virtual void OnCreated()
     {
     }
 
-    protected internal virtual void OnStart()
+    protected virtual void OnStart()
     {
     }
 
-    protected internal virtual void OnUpdate()
+    protected virtual void OnUpdate()
     {
     }
 
-    protected internal virtual void OnDestroyed()
+    protected virtual void OnDestroyed()
     {
     }
 
     /// <summary>The window gained (true) or lost (false) focus.</summary>
-    protected internal virtual void OnFocusChanged(bool focused)
+    protected virtual void OnFocusChanged(bool focused)
     {
     }
+
+    internal void RunCreated() => OnCreated();
+
+    internal void RunStart() => OnStart();
+
+    internal void RunUpdate() => OnUpdate();
+
+    internal void RunDestroyed() => OnDestroyed();
+
+    internal void RunFocusChanged(bool focused) => OnFocusChanged(focused);
 
     /// <summary>Frame and real time of the running engine.</summary>
     public GameTime Time => Engine.Time;

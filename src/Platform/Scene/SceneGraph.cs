@@ -250,7 +250,7 @@ public sealed class SceneGraph
         b.CreatedRun = true;
         try
         {
-            b.OnCreated();
+            b.RunCreated();
         }
         catch (Exception ex) when (!IsFatal(ex))
         {
@@ -282,7 +282,7 @@ public sealed class SceneGraph
             }
 
             b.Started = true;
-            Guard(b, static x => x.OnStart(), "start hook");
+            Guard(b, static x => x.RunStart(), "start hook");
         }
 
         startSnapshot.Clear();
@@ -304,7 +304,7 @@ public sealed class SceneGraph
                 continue;
             }
 
-            Guard(b, static x => x.OnUpdate(), "update hook");
+            Guard(b, static x => x.RunUpdate(), "update hook");
         }
 
         updateSnapshot.Clear();
@@ -341,7 +341,7 @@ public sealed class SceneGraph
         {
             if (!b.IsGone && !b.Node.IsDestroyed && b.CreatedRun)
             {
-                Guard(b, x => x.OnFocusChanged(focused), "focus hook");
+                Guard(b, x => x.RunFocusChanged(focused), "focus hook");
             }
         }
     }
@@ -388,7 +388,7 @@ public sealed class SceneGraph
                 if (b.CreatedRun && !b.DestroyedRun)
                 {
                     b.DestroyedRun = true;
-                    Guard(b, static x => x.OnDestroyed(), "destroyed hook");
+                    Guard(b, static x => x.RunDestroyed(), "destroyed hook");
                 }
 
                 behaviours.Remove(b);

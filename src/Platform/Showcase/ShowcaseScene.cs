@@ -27,7 +27,7 @@ public sealed partial class ShowcaseScene : Behaviour
     /// <summary>Builds the showcase scene as a new root.</summary>
     public static Node Open(Engine engine) => engine.Templates.Instantiate(TemplatePath, null);
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (cellTemplate is null || grid is null)
         {
@@ -59,7 +59,7 @@ public sealed partial class ShowcaseScene : Behaviour
         });
     }
 
-    protected internal override void OnStart() => Animate();
+    protected override void OnStart() => Animate();
 
     partial void Animate();
 }

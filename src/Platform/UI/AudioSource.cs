@@ -57,7 +57,7 @@ public sealed class AudioSource : Behaviour
         handle = null;
     }
 
-    protected internal override void OnDestroyed() => Stop();
+    protected override void OnDestroyed() => Stop();
 
     protected internal override Component CloneFor(Node target) =>
         new AudioSource { Node = target, Clip = Clip, Loop = Loop, Volume = Volume };

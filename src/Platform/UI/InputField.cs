@@ -142,9 +142,9 @@ public sealed class InputField : Behaviour, IPointerClickHandler, IKeyboardFocus
         }
     }
 
-    protected internal override void OnStart() => Refresh();
+    protected override void OnStart() => Refresh();
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (Caret is { IsGone: false } c)
         {
@@ -156,7 +156,7 @@ public sealed class InputField : Behaviour, IPointerClickHandler, IKeyboardFocus
         }
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (ReferenceEquals(Engine.Pointer.Focused, this))
         {

@@ -61,7 +61,7 @@ public sealed class ParticleEmitter : Behaviour
         live.Clear();
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var dt = Engine.Time.DeltaTime;
         if (Playing && Rate > 0)

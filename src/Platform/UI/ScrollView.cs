@@ -80,7 +80,7 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         MoveBy(new Vector2(Horizontal && !Vertical ? -e.ScrollDelta.Y * WheelStep : 0, Vertical ? -e.ScrollDelta.Y * WheelStep : 0));
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (dragging || Content is null || velocity == Vector2.Zero)
         {

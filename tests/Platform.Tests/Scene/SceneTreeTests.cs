@@ -10,13 +10,13 @@ public sealed class SceneTreeTests
     {
         public List<string> Calls { get; } = [];
 
-        protected internal override void OnCreated() => Calls.Add("created");
+        protected override void OnCreated() => Calls.Add("created");
 
-        protected internal override void OnStart() => Calls.Add("start");
+        protected override void OnStart() => Calls.Add("start");
 
-        protected internal override void OnUpdate() => Calls.Add("update");
+        protected override void OnUpdate() => Calls.Add("update");
 
-        protected internal override void OnDestroyed() => Calls.Add("destroyed");
+        protected override void OnDestroyed() => Calls.Add("destroyed");
     }
 
     [Fact]

@@ -136,6 +136,19 @@ public class ContentBuildTests
             sprite.EnumerateObject().Select(p => p.Name));
     }
 
+    [Fact]
+    public void A_sprite_too_large_for_any_page_fails_naming_its_source()
+    {
+        var wide = new RgbaImage(AtlasPacker.MaxPageSize + 1, 1);
+        wide.Pixels[3] = 255;
+        wide.Pixels[^1] = 255;
+
+        var e = Assert.Throws<ContentBuildException>(() => AtlasBuilder.Build("bg",
+            [new RenderedSprite { Name = "201", Bundle = "Atlas/Sources/Background/img/bg", SourceFile = "content/art/rooms/bg_201.svg", Image = wide, Background = true }]));
+
+        Assert.StartsWith("content/art/rooms/bg_201.svg: sprite 201 ", e.Message, StringComparison.Ordinal);
+    }
+
     private static List<SpriteJob> Jobs(string art)
     {
         var palette = Palette.Load(Path.Combine(art, "palette.json"), "palette.json");

@@ -5,7 +5,7 @@ using Vector2 = System.Numerics.Vector2;
 namespace CorvaneSea.Platform.Desktop.Input;
 
 /// <summary>What the mouse looked like at one poll: position in window pixels, buttons, wheel totals.</summary>
-internal readonly record struct MouseSnapshot(int X, int Y, bool Left, bool Right, bool Middle, int Wheel, int HorizontalWheel)
+public readonly record struct MouseSnapshot(int X, int Y, bool Left, bool Right, bool Middle, int Wheel, int HorizontalWheel)
 {
     public static MouseSnapshot From(in MouseState s) => new(
         s.X,

@@ -2,6 +2,7 @@ using System.Text;
 using CorvaneSea.Platform.Rendering;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace CorvaneSea.Platform.Desktop.Rendering;
 
@@ -59,13 +60,14 @@ public sealed class DesktopFonts : IFontService, IDisposable
 
         public Face(IReadOnlyList<string> files)
         {
-            System = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
+            var loader = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
+            System = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true, FontLoader = loader });
             sources = new IFontSource[files.Count];
             for (var i = 0; i < files.Count; i++)
             {
                 var bytes = File.ReadAllBytes(files[i]);
                 System.AddFont(bytes);
-                sources[i] = FontSystemDefaults.FontLoader.Load(bytes);
+                sources[i] = loader.Load(bytes);
             }
 
             sources[0].GetMetricsForSize(ReferenceSize, out _, out _, out var lineHeight);

@@ -18,8 +18,8 @@ namespace CorvaneSea.Platform.Desktop.Rendering;
 /// </summary>
 public sealed class MonoGameGraphics : IGraphics, IDisposable
 {
+    // The scissor test stays on: "no clip" is a scissor rectangle covering the whole target.
     private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
-    private static readonly RasterizerState Unclipped = new() { CullMode = CullMode.None, ScissorTestEnable = false };
 
     private readonly GraphicsDevice device;
     private readonly MeshBatcher batcher;
@@ -30,6 +30,7 @@ public sealed class MonoGameGraphics : IGraphics, IDisposable
     private bool offscreenEnabled;
     private bool inFrame;
     private bool clipEmpty;
+    private RectI currentClip;
     private int targetWidth;
     private int targetHeight;
 
@@ -93,22 +94,21 @@ public sealed class MonoGameGraphics : IGraphics, IDisposable
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
         device.SamplerStates[0] = SamplerState.LinearClamp;
-        device.RasterizerState = Unclipped;
-        clipEmpty = false;
+        SetClip(null);
         device.Clear(new XnaColor(clear.R, clear.G, clear.B, clear.A));
         inFrame = true;
     }
 
     public void SetClip(RectI? clip)
     {
-        batcher.Flush();
-        if (clip is not { } c)
+        var c = clip ?? new RectI(0, 0, targetWidth, targetHeight);
+        if (inFrame && c == currentClip)
         {
-            clipEmpty = false;
-            device.RasterizerState = Unclipped;
             return;
         }
 
+        batcher.Flush();
+        currentClip = c;
         var x0 = Math.Clamp(c.X, 0, targetWidth);
         var y0 = Math.Clamp(c.Y, 0, targetHeight);
         var x1 = Math.Clamp(c.Right, 0, targetWidth);
@@ -158,7 +158,6 @@ public sealed class MonoGameGraphics : IGraphics, IDisposable
     {
         batcher.Flush();
         LastDrawCalls = batcher.DrawCalls;
-        device.RasterizerState = Unclipped;
         inFrame = false;
         if (offscreenEnabled && offscreen is not null)
         {
@@ -247,6 +246,7 @@ public sealed class MonoGameGraphics : IGraphics, IDisposable
         var pp = device.PresentationParameters;
         int w = Math.Max(1, pp.BackBufferWidth), h = Math.Max(1, pp.BackBufferHeight);
         device.Viewport = new Viewport(0, 0, w, h);
+        device.ScissorRectangle = new XnaRectangle(0, 0, w, h);
         device.Clear(XnaColor.Black);
         batcher.SetTargetSize(w, h);
         var scale = MathF.Min(w / (float)source.Width, h / (float)source.Height);

@@ -1,0 +1,70 @@
+using CorvaneSea.Platform;
+using CorvaneSea.Platform.Desktop.Host;
+
+namespace CorvaneSea.Tests;
+
+/// <summary>Opens the real window on the test's thread, runs a few frames of a scene and captures the last one.</summary>
+internal static class RealWindow
+{
+    /// <summary>Runs <paramref name="boot"/>'s scene for <paramref name="frames"/> frames and returns the captured frame, also written to artifacts/window-tests/<paramref name="name"/>.png.</summary>
+    public static CapturedFrame Capture(string name, Action<Engine> boot, int width, int height, int frames = 3)
+    {
+        RequireDisplay();
+        Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", "null");
+        var data = Path.Combine(Path.GetTempPath(), "corvanesea-window-" + Guid.NewGuid().ToString("N"));
+        var png = Path.Combine(ArtifactsFolder(), name + ".png");
+        CapturedFrame? captured = null;
+        try
+        {
+            var options = new DesktopHostOptions
+            {
+                WindowSize = (width, height),
+                VSync = false,
+                InactiveSleep = TimeSpan.Zero,
+                LogToFile = false,
+                PersistentDataPath = data,
+                RethrowHookErrors = true,
+                CapturePath = png,
+                CaptureAfterFrames = frames,
+                Captured = f => captured = f,
+            };
+            using var host = new DesktopHost(options, boot);
+            host.Run();
+            Assert.Equal(0, host.ExitCode);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+
+        Assert.True(captured is not null, "the window closed before its frame was captured");
+        Assert.True(File.Exists(png), "no picture written at " + png);
+        return captured!;
+    }
+
+    private static void RequireDisplay()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Assert.Fail("the window tests need a display: DISPLAY is not set. Run ./test.sh (it starts Xvfb), or start one yourself: Xvfb :99 -screen 0 1280x2000x24 & export DISPLAY=:99");
+        }
+    }
+
+    /// <summary>artifacts/window-tests under the repository (found from the test's own folder).</summary>
+    private static string ArtifactsFolder()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "CorvaneSea.sln")))
+        {
+            dir = dir.Parent;
+        }
+
+        var root = dir?.FullName ?? Directory.GetCurrentDirectory();
+        var folder = Path.Combine(root, "artifacts", "window-tests");
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+}

@@ -1,0 +1,95 @@
+using CorvaneSea.Platform.Desktop.Host;
+using static CorvaneSea.Tests.SampleScene;
+
+namespace CorvaneSea.Tests;
+
+/// <summary>The real window draws a scene built in code: images, 9-slices, blending, text and clipping land where they should.</summary>
+public sealed class WindowSceneTests
+{
+    private const int Tolerance = 12;
+
+    [Fact]
+    public void Scene_in_the_real_window_shows_each_element_where_it_was_placed()
+    {
+        var fontsOk = false;
+        var frame = RealWindow.Capture("sample-scene", engine =>
+        {
+            fontsOk = engine.Graphics!.Fonts.HasGlyph('海') && engine.Graphics.Fonts.HasGlyph('C');
+            Build(engine);
+        }, Width, Height);
+
+        Assert.Equal((Width, Height), (frame.Width, frame.Height));
+        Assert.True(fontsOk, "the font has no glyph for 海 or C");
+
+        var white = (255, 255, 255);
+        var (px, py, pw, ph) = Panel;
+        var cy = py + (ph / 2);
+        (string What, int X, int Y, (int R, int G, int B) Expected)[] probes =
+        [
+            ("background above the panel", 270, 40, white),
+            ("panel frame, left edge", px + 2, cy, Frame),
+            ("panel frame, top edge", px + (pw / 2), py + 2, Frame),
+            ("panel frame, bottom-right corner", px + pw - 2, py + ph - 2, Frame),
+            ("panel centre beside the frame (a stretched frame would be 75 px wide)", px + 30, cy, Centre),
+            ("panel centre", px + (pw / 2), cy, Centre),
+            ("half-transparent black over white", Shade.X + 50, Shade.Y + 30, (128, 128, 128)),
+            ("transparent texture over green leaves the green", Ghost.X + 50, Ghost.Y + 30, (0, 204, 0)),
+            ("inside the mask", Mask.X + (Mask.W / 2), Mask.Y + (Mask.H / 2), (0, 0, 255)),
+            ("just inside the mask's left edge", Mask.X + 2, Mask.Y + (Mask.H / 2), (0, 0, 255)),
+            ("left of the mask, over the clipped child", Mask.X - 3, Mask.Y + (Mask.H / 2), white),
+            ("above the mask, over the clipped child", Mask.X + (Mask.W / 2), Mask.Y - 3, white),
+            ("below the mask, over the clipped child", Mask.X + (Mask.W / 2), Mask.Y + Mask.H + 3, white),
+        ];
+
+        var wrong = probes
+            .Select(p => (p.What, p.Expected, Actual: frame.At(p.X, p.Y)))
+            .Where(p => !Near(p.Actual, p.Expected))
+            .Select(p => $"{p.What}: expected {p.Expected}, got {p.Actual}")
+            .ToList();
+        Assert.True(wrong.Count == 0, "in " + frame.Path + ":\n" + string.Join("\n", wrong));
+
+        foreach (var (name, line) in new[] { (ChineseText, ChineseLine), (LatinText, LatinLine) })
+        {
+            var ink = InkBounds(frame, line.X - 20, line.Y - 10, line.W + 40, line.H + 20);
+            Assert.True(ink.Count > 150, $"too little ink for \"{name}\": {ink.Count} dark pixels");
+
+            // The ink stays inside its line: not flipped, not shifted into the neighbour.
+            Assert.InRange(ink.Top, line.Y, line.Y + line.H);
+            Assert.InRange(ink.Bottom, line.Y, line.Y + line.H);
+
+            // Centred: equal margins left and right, within a few pixels.
+            var left = ink.Left - line.X;
+            var right = line.X + line.W - 1 - ink.Right;
+            Assert.True(Math.Abs(left - right) <= 6, $"\"{name}\" is not centred: {left} px left, {right} px right");
+        }
+    }
+
+    private static bool Near((byte R, byte G, byte B) actual, (int R, int G, int B) expected) =>
+        Math.Abs(actual.R - expected.R) <= Tolerance && Math.Abs(actual.G - expected.G) <= Tolerance && Math.Abs(actual.B - expected.B) <= Tolerance;
+
+    private static bool Near((byte R, byte G, byte B) actual, (byte R, byte G, byte B) expected) =>
+        Near(actual, ((int)expected.R, (int)expected.G, (int)expected.B));
+
+    /// <summary>Dark pixels in a region and their bounding box.</summary>
+    private static (int Count, int Left, int Top, int Right, int Bottom) InkBounds(CapturedFrame f, int x0, int y0, int w, int h)
+    {
+        int count = 0, left = int.MaxValue, top = int.MaxValue, right = -1, bottom = -1;
+        for (var y = Math.Max(0, y0); y < Math.Min(f.Height, y0 + h); y++)
+        {
+            for (var x = Math.Max(0, x0); x < Math.Min(f.Width, x0 + w); x++)
+            {
+                var (r, g, b) = f.At(x, y);
+                if (r + g + b < 200)
+                {
+                    count++;
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y);
+                }
+            }
+        }
+
+        return (count, left, top, right, bottom);
+    }
+}

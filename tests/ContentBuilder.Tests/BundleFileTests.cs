@@ -55,7 +55,7 @@ public class BundleFileTests
         Assert.Equal(atlas, BundleWriter.AtlasName(bundle));
     }
 
-    public static TheoryData<string> CorruptBundles => new() { "not a zip", "no atlas", "page missing", "bad json", "sprite off its page" };
+    public static TheoryData<string> CorruptBundles => new() { "not a zip", "no atlas", "page missing", "page not a png", "bad json", "sprite off its page" };
 
     [Theory]
     [MemberData(nameof(CorruptBundles))]
@@ -103,7 +103,7 @@ public class BundleFileTests
             return;
         }
 
-        var png = PngEncoder.Encode(Picture(8, 8, (_, _) => true));
+        var png = kind == "page not a png" ? [0x89, 0x50, 0x4E, 0x47, 1, 2, 3] : PngEncoder.Encode(Picture(8, 8, (_, _) => true));
         var sprite = kind == "sprite off its page"
             ? """{"name":"a","page":0,"x":4,"y":4,"w":8,"h":8,"ow":8,"oh":8,"ox":0,"oy":0,"px":0.5,"py":0.5,"ppu":1,"border":[0,0,0,0]}"""
             : """{"name":"a","page":0,"x":0,"y":0,"w":8,"h":8,"ow":8,"oh":8,"ox":0,"oy":0,"px":0.5,"py":0.5,"ppu":1,"border":[0,0,0,0]}""";

@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using CorvaneSea.Platform.Rendering;
 
@@ -60,19 +61,32 @@ public static class BundleFile
             map = AtlasMap.Parse(s);
         }
 
+        // Pages decode side by side; textures are made afterwards on the calling thread, since a
+        // backend may only create them on its own (the main) thread.
+        var compressed = map.Pages.Select(page => ReadEntry(zip, page.File)).ToList();
+        var decoded = new (int W, int H, byte[] Rgba)[compressed.Count];
+        try
+        {
+            Parallel.For(0, compressed.Count, i => decoded[i] = PngPixels.Decode(compressed[i], map.Pages[i].File));
+        }
+        catch (AggregateException e)
+        {
+            ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+        }
+
         var pages = new List<Texture>(map.Pages.Count);
         try
         {
-            foreach (var page in map.Pages)
+            for (var i = 0; i < decoded.Length; i++)
             {
-                var entry = zip.GetEntry(page.File) ?? throw new InvalidDataException($"page {page.File} is missing");
-                var (w, h, rgba) = PngPixels.Decode(entry.Open(), page.File);
+                var (w, h, rgba) = decoded[i];
+                var page = map.Pages[i];
                 if (w != page.Width || h != page.Height)
                 {
                     throw new InvalidDataException($"page {page.File} is {w}x{h}, the map says {page.Width}x{page.Height}");
                 }
 
-                pages.Add(textures.CreateTexture($"{map.Name}_{pages.Count}", w, h, rgba));
+                pages.Add(textures.CreateTexture($"{map.Name}_{i}", w, h, rgba));
             }
 
             var sprites = new Dictionary<string, Sprite>(map.Sprites.Count, StringComparer.Ordinal);
@@ -92,6 +106,15 @@ public static class BundleFile
 
             throw;
         }
+    }
+
+    private static byte[] ReadEntry(ZipArchive zip, string name)
+    {
+        var entry = zip.GetEntry(name) ?? throw new InvalidDataException($"page {name} is missing");
+        using var s = entry.Open();
+        using var buffer = new MemoryStream((int)entry.Length);
+        s.CopyTo(buffer);
+        return buffer.ToArray();
     }
 
     private static ZipArchiveEntry FindMap(ZipArchive zip, string? atlasName, string path)

@@ -90,17 +90,23 @@ public abstract partial class TweenBase
             return;
         }
 
-        if (complete)
+        try
         {
-            var wasComplete = completed;
-            JumpToEnd();
-            if (!wasComplete)
+            if (complete)
             {
-                Invoke(onComplete, "on-complete");
+                var wasComplete = completed;
+                JumpToEnd();
+                if (!wasComplete)
+                {
+                    Invoke(onComplete, "on-complete");
+                }
             }
         }
-
-        MarkKilled();
+        finally
+        {
+            // Dead even when a test host rethrows the on-complete's error.
+            MarkKilled();
+        }
     }
 
     internal void SetOnComplete(Action? action) => onComplete = action;

@@ -1,0 +1,144 @@
+using CorvaneSea.Data;
+using CorvaneSea.Platform.Scene;
+using CorvaneSea.Platform.Tween;
+using CorvaneSea.Platform.UI;
+using CorvaneSea.Shell;
+
+namespace CorvaneSea.Dice;
+
+/// <summary>
+/// The hub: the way to the dress studio (after the consent tick), the board and the lucky box,
+/// the publisher's corner, and a badge with how many lucky boxes the energy buys.
+/// </summary>
+public class DiceStartPanel : PanelBase
+{
+    /// <summary>Energy one lucky box costs.</summary>
+    public const int EnergyPerBox = 10;
+
+    public const string ConsentToast = "请勾选同意下方的《用户协议》和《隐私政策声明》即可进入游戏";
+
+    public const string LeisureChannel = "oppo";
+
+    /// <summary>The consent tick mark; active means the player agreed.</summary>
+    public Node? checkImage;
+
+    /// <summary>How many lucky boxes can be opened.</summary>
+    public Label? EnergyText;
+
+    private Node? luckyButton;
+
+    private System.Numerics.Vector3 luckyScale = System.Numerics.Vector3.One;
+
+    public override void OnInit()
+    {
+        base.OnInit();
+        PanelPath = "Panel/DicePanel/DiceStartPanel";
+        EventCenter.AddListener<int>(EventType.Energy, OnEnergyChange);
+    }
+
+    public override void Inited()
+    {
+        base.Inited();
+        var root = panelTransform!;
+        root.FindOrThrow("Vosk").SetActive(true);
+        Wire("BG/Start", OnStartClick);
+        if (Channel() == LeisureChannel)
+        {
+            root.FindOrThrow("Vosk/Oppo").SetActive(true);
+            Wire("Vosk/Oppo", () => LateBound.CallSingleton("AppUserManager", "JumpLeisureSubject"));
+        }
+
+        Wire("BG/ToDice", () => PanelController.Instance.Open("DicePanel"));
+        var chinese = GameLanuch.IsChinese(Engine.SystemLanguage);
+        root.FindOrThrow(chinese ? "BG/cn" : "BG/en").SetActive(true);
+        Wire("GM", () => PanelController.Instance.Open<GMPanel>());
+        checkImage = root.FindOrThrow("Vosk/Check/Image");
+        Wire("Vosk/Check", () => checkImage.SetActive(!checkImage.ActiveSelf));
+        Wire("Vosk/User", () => LateBound.CallThrough("AdsController", "JumpToUserAgreementView", "AdsInstance"));
+        Wire("Vosk/P", () => LateBound.CallThrough("AdsController", "JumpToPrivacyPolicyView", "AdsInstance"));
+        Wire("BG/ToLucky", () => PanelController.Instance.Open("LuckyPanel"));
+        luckyButton = root.FindOrThrow("BG/ToLucky");
+        luckyScale = luckyButton.LocalScale;
+        EnergyText = root.FindOrThrow("BG/ToLucky/Point/Text").GetRequiredComponent<Label>();
+        var energy = DiceData.Instance.GameDatas.Energy;
+        if (energy < EnergyPerBox)
+        {
+            EnergyText.Node.Parent!.SetActive(false);
+        }
+        else
+        {
+            EnergyText.Node.Parent!.SetActive(true);
+            Shake();
+        }
+
+        EnergyText.Text = BoxText(energy);
+    }
+
+    /// <summary>Redraws the box count and the badge after an energy change.</summary>
+    public void OnEnergyChange(int value)
+    {
+        if (EnergyText is null || EnergyText.IsGone)
+        {
+            return;
+        }
+
+        EnergyText.Text = BoxText(value);
+        var badge = EnergyText.Node.Parent!;
+        if (DiceData.Instance.GameDatas.Energy < EnergyPerBox)
+        {
+            badge.SetActive(false);
+            luckyButton?.KillTweens();
+        }
+        else
+        {
+            badge.SetActive(true);
+            Shake();
+        }
+    }
+
+    public override void Destroy(PanelBase panel, string name)
+    {
+        base.Destroy(panel, name);
+        EventCenter.RemoveListener<int>(EventType.Energy, OnEnergyChange);
+    }
+
+    public override void OpenAnimation() => base.OpenAnimation();
+
+    public override void CloseAnimation() => base.CloseAnimation();
+
+    private static string BoxText(int energy) => (energy / EnergyPerBox).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string Channel() =>
+        LateBound.CallSingleton("AdsManager", "GetAppChannel") as string ?? string.Empty;
+
+    private void OnStartClick()
+    {
+        if (checkImage is { ActiveInHierarchy: true })
+        {
+            PanelController.Instance.Open("DressPanel", DressOpenType.Create);
+        }
+        else
+        {
+            PanelController.Instance.Open<ToastTip>(ToastType.Text, ConsentToast);
+        }
+    }
+
+    private void Shake()
+    {
+        if (luckyButton is null)
+        {
+            return;
+        }
+
+        // One shake at a time: a running one is stopped and the button's own scale put back first.
+        if (luckyButton.KillTweens() > 0)
+        {
+            luckyButton.LocalScale = luckyScale;
+        }
+
+        luckyButton.TweenShakeScale(1f, 0.3f, 5, 90f, true).SetLoops(-1, LoopType.Restart);
+    }
+
+    private void Wire(string path, Action onClick) =>
+        panelTransform!.FindOrThrow(path).GetRequiredComponent<Button>().AddListener(onClick);
+}

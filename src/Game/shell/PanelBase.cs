@@ -1,0 +1,154 @@
+using CorvaneSea.Platform;
+using CorvaneSea.Platform.Scene;
+using CorvaneSea.Platform.Tween;
+using CorvaneSea.Platform.UI;
+
+namespace CorvaneSea.Shell;
+
+/// <summary>
+/// A screen, window or toast. The controller creates the behaviour, calls <see cref="OnInit"/>
+/// (the panel names its template and settings), builds the template (<see cref="Init"/>), calls
+/// <see cref="Inited"/> (find nodes, wire buttons), then on every open <see cref="OnShow"/> and
+/// <see cref="OpenAnimation"/>; closing runs <see cref="CloseAnimation"/> and the cache policy.
+/// </summary>
+public abstract class PanelBase : Behaviour
+{
+    /// <summary>Seconds the cached panel waits after a close before it is destroyed.</summary>
+    public const float CacheSeconds = 5f;
+
+    /// <summary>Resource path of the screen template ("Panel/DicePanel/DiceStartPanel").</summary>
+    public string PanelPath = string.Empty;
+
+    /// <summary>The instantiated screen template.</summary>
+    public Node? panelTransform;
+
+    /// <summary>The visibility group on the template's root.</summary>
+    public VisibilityGroup? canvasGroup;
+
+    public CacheType cacheType = CacheType.RealTime;
+
+    public PanelOrder panelOrder = PanelOrder.Canvas;
+
+    /// <summary>Set while a closed panel stays hidden.</summary>
+    public bool isCaching;
+
+    /// <summary>Open this panel behind the loading screen.</summary>
+    public bool isLoading;
+
+    /// <summary>The name the controller registers this panel under: its class's plain name.</summary>
+    public string PanelName => GetType().Name;
+
+    public virtual void OpenAnimation()
+    {
+        OnShowing();
+        panelTransform?.SetAsLastSibling();
+        Helper.SetActive(canvasGroup, true);
+        OnShowed();
+    }
+
+    public virtual void CloseAnimation()
+    {
+        OnClosing();
+        Helper.SetActive(canvasGroup, false);
+        OnClosed();
+        DestroyThisPanelObj();
+    }
+
+    public virtual void OnInit()
+    {
+    }
+
+    public virtual void Inited()
+    {
+    }
+
+    /// <summary>Runs on every open with that open's parameters.</summary>
+    public virtual void OnShow(params object?[] parameters)
+    {
+    }
+
+    public virtual void OnShowing()
+    {
+    }
+
+    public virtual void OnShowed()
+    {
+    }
+
+    public virtual void OnClosing()
+    {
+    }
+
+    public virtual void OnClosed()
+    {
+    }
+
+    /// <summary>
+    /// Forgets the panel and destroys its screen and behaviour, then lets go of unused pictures.
+    /// Panels that subscribed to events override it, call this first and then unsubscribe.
+    /// </summary>
+    public virtual void Destroy(PanelBase panel, string name)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        PanelController.Instance.panels.Remove(name);
+        panel.panelTransform?.Destroy();
+        panel.CancelInvoke();
+        panel.Node.Destroy();
+        Engine.ReleaseUnusedAssets();
+    }
+
+    /// <summary>A short press tween (0.9 of the scale taken now, 0.1 s down, 0.1 s back), then <paramref name="callback"/>.</summary>
+    public virtual void OnClickEventForButton(Button button, Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var node = button.Node;
+        var scale = node.LocalScale.X;
+        button.AddListener(() =>
+        {
+            var seq = Engine.Tweens.Sequence(node);
+            seq.Append(node.TweenScale(scale * 0.9f, 0.1f));
+            seq.Append(node.TweenScale(scale, 0.1f));
+            seq.AppendCallback(callback);
+        });
+    }
+
+    /// <summary>Builds the template at <see cref="PanelPath"/> from built-in resources.</summary>
+    public void Init()
+    {
+        panelTransform = Engine.Templates.Instantiate(PanelPath, null);
+        canvasGroup = panelTransform.GetComponent<VisibilityGroup>() ?? panelTransform.AddComponent<VisibilityGroup>();
+    }
+
+    /// <summary>Closes this panel through the controller.</summary>
+    public void Close() => PanelController.Instance.Close(PanelName);
+
+    public void DestroyThisPanelObj()
+    {
+        if (!PanelController.Instance.panels.TryGetValue(PanelName, out var panel))
+        {
+            return;
+        }
+
+        switch (cacheType)
+        {
+            case CacheType.RealTime:
+                Destroy(panel, PanelName);
+                break;
+            case CacheType.Cache:
+                isCaching = true;
+                Invoke(nameof(WaitCaching), WaitCaching, CacheSeconds);
+                break;
+            case CacheType.Always:
+                isCaching = true;
+                break;
+        }
+    }
+
+    public void WaitCaching()
+    {
+        if (isCaching && PanelController.Instance.panels.TryGetValue(PanelName, out var panel))
+        {
+            Destroy(panel, PanelName);
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using CorvaneSea.Platform;
+using CorvaneSea.Platform.Scene;
+using CorvaneSea.Platform.Timing;
+
+namespace CorvaneSea.Shell;
+
+/// <summary>Opens panels by class, keeps the open and cached ones by class name, and places them in their layers.</summary>
+public class PanelController : SingleTon<PanelController>
+{
+    /// <summary>Seconds of each of the two steps behind the loading screen.</summary>
+    public const float LoadingStep = 0.5f;
+
+    /// <summary>Open panels and hidden cached ones, by class name.</summary>
+    public Dictionary<string, PanelBase> panels = new(StringComparer.Ordinal);
+
+    /// <summary>The layer nodes under "CanvasRoot".</summary>
+    public Dictionary<PanelOrder, Node> panelOrders = [];
+
+    /// <summary>The "CanvasRoot" object; panel behaviours hang below it.</summary>
+    public Node? root;
+
+    /// <summary>Finds "CanvasRoot" and its four layer nodes.</summary>
+    public void Init()
+    {
+        root = Engine.Current.Scene.Find("CanvasRoot") ?? throw new InvalidOperationException("the scene has no \"CanvasRoot\"");
+        panelOrders.Clear();
+        foreach (var order in new[] { PanelOrder.Canvas, PanelOrder.CanvasEffect, PanelOrder.CanvasTips, PanelOrder.CanvasWindows })
+        {
+            var name = order.ToString();
+            panelOrders[order] = root.Find(name) ?? throw new InvalidOperationException("\"CanvasRoot\" has no layer \"" + name + "\"");
+        }
+    }
+
+    public T Open<T>(params object?[] parameters)
+        where T : PanelBase => (T)Open(typeof(T), parameters);
+
+    /// <summary>
+    /// Opens the panel class named <paramref name="className"/> if the game has it; null otherwise.
+    /// Screens that arrive with later parts of the game are reached this way.
+    /// </summary>
+    public PanelBase? Open(string className, params object?[] parameters)
+    {
+        var type = GameTypes.Find(className);
+        return type is not null && typeof(PanelBase).IsAssignableFrom(type) ? Open(type, parameters) : null;
+    }
+
+    /// <summary>Shows the panel of <paramref name="type"/> again, or creates it.</summary>
+    public PanelBase Open(Type type, params object?[] parameters)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        parameters ??= [];
+        var name = type.Name;
+        if (panels.TryGetValue(name, out var open))
+        {
+            open.OnShow(parameters);
+            open.OpenAnimation();
+            open.isCaching = false;
+            return open;
+        }
+
+        // Each panel behaviour gets a holder node below the root, so that destroying the panel
+        // takes its behaviour (and its timers and routines) with it.
+        var holder = Engine.Current.Scene.CreateNode(name, Root);
+        var panel = (PanelBase)holder.AddComponent(type);
+        panel.OnInit();
+        if (panel.isLoading)
+        {
+            GameLanuch.Host.StartRoutine(LoadingSequence(panel, name, parameters), "Loading " + name);
+            return panel;
+        }
+
+        panel.Init();
+        PlaceInLayer(panel);
+        panel.Inited();
+        panels[name] = panel;
+        panel.OnShow(parameters);
+        panel.OpenAnimation();
+        return panel;
+    }
+
+    /// <summary>Closes the panel registered under <paramref name="name"/>; an unknown name is ignored.</summary>
+    public void Close(string name)
+    {
+        if (panels.TryGetValue(name, out var panel))
+        {
+            panel.CloseAnimation();
+        }
+    }
+
+    /// <summary>The registered panel of class <typeparamref name="T"/>, or null.</summary>
+    public T? Get<T>()
+        where T : PanelBase => panels.TryGetValue(typeof(T).Name, out var p) ? p as T : null;
+
+    private Node Root => root ?? throw new InvalidOperationException("PanelController.Init has not run");
+
+    private void PlaceInLayer(PanelBase panel)
+    {
+        if (!panelOrders.TryGetValue(panel.panelOrder, out var layer))
+        {
+            throw new InvalidOperationException("no layer node for " + panel.panelOrder);
+        }
+
+        panel.panelTransform!.SetParent(layer, keepWorldPosition: false);
+    }
+
+    private IEnumerator<object?> LoadingSequence(PanelBase panel, string name, object?[] parameters)
+    {
+        Open<LoadingPanel>(1.0f);
+        panel.Init();
+        PlaceInLayer(panel);
+        yield return Wait.Seconds(LoadingStep);
+        panel.Inited();
+        yield return Wait.Seconds(LoadingStep);
+        panels[name] = panel;
+        panel.OnShow(parameters);
+        panel.OpenAnimation();
+        Close(nameof(LoadingPanel));
+    }
+}

@@ -80,7 +80,8 @@ public class ContentBuildTests
         var lamp = rooms.GetSprite("lamp");
         Assert.Equal((180, 320, 2f), (bg.OriginalWidth, bg.OriginalHeight, bg.PixelsPerUnit));
         Assert.Equal(90f, bg.Width);
-        Assert.NotSame(bg.Texture, lamp.Texture); // backgrounds never share a page with small sprites
+        // Each background has a page of its own.
+        Assert.Equal(3, new[] { bg.Texture, rooms.GetSprite("302").Texture, lamp.Texture }.Distinct().Count());
 
         using var thumbs = BundleFile.Load(temp["atlas/sources/fixture/thumb/items"], new FakeTextures());
         Assert.Equal((32, 32), (thumbs.GetSprite("1001").OriginalWidth, thumbs.GetSprite("1001").OriginalHeight));

@@ -4,8 +4,8 @@ namespace CorvaneSea.ContentBuilder;
 public sealed record BuiltAtlas(AtlasFile Map, IReadOnlyList<RgbaImage> Pages);
 
 /// <summary>
-/// Trims and packs one bundle's sprites into pages. Backgrounds get pages of their own after the
-/// small sprites' pages, so a room picture never shares a page with icons.
+/// Trims and packs one bundle's sprites into pages. Each background gets a page of its own after
+/// the small sprites' pages, so a room picture never shares a page with icons.
 /// </summary>
 public static class AtlasBuilder
 {
@@ -16,9 +16,12 @@ public static class AtlasBuilder
 
         var pages = new List<RgbaImage>();
         var entries = new AtlasSprite?[ordered.Count];
-        foreach (var background in new[] { false, true })
+        // Small sprites share pages; each background has a page to itself (pages decode in
+        // parallel when the bundle loads, and no background drags a small sprite's page along).
+        var groups = new List<List<int>> { Enumerable.Range(0, ordered.Count).Where(i => !ordered[i].Background).ToList() };
+        groups.AddRange(Enumerable.Range(0, ordered.Count).Where(i => ordered[i].Background).Select(i => new List<int> { i }));
+        foreach (var group in groups)
         {
-            var group = Enumerable.Range(0, ordered.Count).Where(i => ordered[i].Background == background).ToList();
             if (group.Count == 0)
             {
                 continue;

@@ -17,9 +17,13 @@ public sealed class GameHost : IDisposable
     /// <summary>Frames plus seconds the boot sequence needs before the hub is up and the cover is gone.</summary>
     public const double BootSeconds = 1.2;
 
+    private readonly bool ownsDataDir;
+
+    /// <param name="dataDir">A data folder to reuse across launches (kept); by default a new one, deleted at the end.</param>
     public GameHost(int seed = 1, Vector2? screen = null, float dpi = 96f, string language = "zh-CN", string? dataDir = null)
     {
         ResetGame();
+        ownsDataDir = dataDir is null;
         DataDir = dataDir ?? TestHosts.NewDataDir();
         Host = TestHosts.Create(seed, screen, DataDir);
         Host.Engine.SetDpi(dpi);
@@ -88,6 +92,11 @@ public sealed class GameHost : IDisposable
     {
         Host.Dispose();
         ResetGame();
+        if (!ownsDataDir)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(DataDir, recursive: true);

@@ -1,1 +1,25 @@
-namespace CorvaneSea.Bench; internal static class Program { private static int Main() => 0; }
+using System.Globalization;
+
+namespace CorvaneSea.Bench;
+
+/// <summary>
+/// Benchmarks that need the real window. Usage:
+///   dotnet run -c Release --project bench/Bench -- [frame-time] [frames]
+/// They open a window, so they need a display (under Linux without one: Xvfb).
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        var rest = args.SkipWhile(a => a == "frame-time").ToArray();
+        var frames = rest.Length > 0 && int.TryParse(rest[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 600;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("no display: start one (Xvfb :99 -screen 0 1280x2000x24 & export DISPLAY=:99) and run again");
+            return 2;
+        }
+
+        Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") ?? "null");
+        return new FrameTimeBench(frames, warmup: 120).Run();
+    }
+}

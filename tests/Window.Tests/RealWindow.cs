@@ -6,6 +6,11 @@ namespace CorvaneSea.Tests;
 /// <summary>Opens the real window on the test's thread, runs a few frames of a scene and captures the last one.</summary>
 internal static class RealWindow
 {
+    // Windows that have closed are kept, not disposed: disposing a window's game tears down the
+    // video layer in a way that makes the next window of the process crash, and a finalizer
+    // would do the same behind a running test.
+    private static readonly List<DesktopHost> Closed = [];
+
     /// <summary>Runs <paramref name="boot"/>'s scene for <paramref name="frames"/> frames and returns the captured frame, also written to artifacts/window-tests/<paramref name="name"/>.png.</summary>
     public static CapturedFrame Capture(string name, Action<Engine> boot, int width, int height, int frames = 3)
     {
@@ -28,7 +33,8 @@ internal static class RealWindow
                 CaptureAfterFrames = frames,
                 Captured = f => captured = f,
             };
-            using var host = new DesktopHost(options, boot);
+            var host = new DesktopHost(options, boot);
+            Closed.Add(host);
             host.Run();
             Assert.Equal(0, host.ExitCode);
         }

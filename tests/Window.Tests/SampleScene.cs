@@ -28,6 +28,7 @@ internal static class SampleScene
     public static readonly (int X, int Y, int W, int H) Ghost = (370, 400, 100, 60);
     public static readonly (int X, int Y, int W, int H) ChineseLine = (30, 530, 480, 60);
     public static readonly (int X, int Y, int W, int H) LatinLine = (30, 600, 480, 60);
+    public static readonly (int X, int Y, int W, int H) TurnedLine = (30, 664, 480, 56);
     public static readonly (int X, int Y, int W, int H) Mask = (170, 730, 200, 100);
 
     public const string ChineseText = "海岛你好";
@@ -70,6 +71,9 @@ internal static class SampleScene
         AddLabel(engine, root, "Chinese", ChineseLine, ChineseText);
         AddLabel(engine, root, "Latin", LatinLine, LatinText);
 
+        // The same text turned 60° about the vertical axis: drawn squashed to half its width.
+        AddLabel(engine, root, "Turned", TurnedLine, LatinText).Node.RotationY = 60;
+
         // A clipped region: the blue child is twice the mask's size on each side.
         var mask = Place(engine, root, "Mask", Mask);
         mask.AddComponent<RectMask>();
@@ -78,7 +82,7 @@ internal static class SampleScene
         inside.AddComponent<Image>().Color = new Color(0, 0, 1);
     }
 
-    private static void AddLabel(Engine engine, Node root, string name, (int X, int Y, int W, int H) at, string text)
+    private static Label AddLabel(Engine engine, Node root, string name, (int X, int Y, int W, int H) at, string text)
     {
         var node = Place(engine, root, name, at);
         var label = node.AddComponent<Label>();
@@ -86,6 +90,7 @@ internal static class SampleScene
         label.FontSize = 40;
         label.Color = Color.Black;
         label.Alignment = TextAnchor.MiddleCenter;
+        return label;
     }
 
     /// <summary>A node whose rect covers the screen rectangle <paramref name="at"/>.</summary>

@@ -4,18 +4,27 @@ using static CorvaneSea.Tests.SampleScene;
 namespace CorvaneSea.Tests;
 
 /// <summary>The real window draws a scene built in code: images, 9-slices, blending, text and clipping land where they should.</summary>
+[Collection(RealWindowCollection.Name)]
 public sealed class WindowSceneTests
 {
     private const int Tolerance = 12;
 
-    [Fact]
-    public void Scene_in_the_real_window_shows_each_element_where_it_was_placed()
+    /// <summary>Drawn into the window's back buffer, or into an off-screen target (the room photo's road).</summary>
+    [Theory]
+    [InlineData("window")]
+    [InlineData("offscreen")]
+    public void Scene_in_the_real_window_shows_each_element_where_it_was_placed(string target)
     {
         var fontsOk = false;
-        var frame = RealWindow.Capture("sample-scene", engine =>
+        var frame = RealWindow.Capture("sample-scene-" + target, engine =>
         {
             fontsOk = engine.Graphics!.Fonts.HasGlyph('海') && engine.Graphics.Fonts.HasGlyph('C');
             Build(engine);
+            if (target == "offscreen")
+            {
+                // From the second frame on, frames are drawn off-screen (and shown in the window from there).
+                engine.FrameEnded += () => engine.Graphics.SetOffscreen(Width, Height, enabled: true);
+            }
         }, Width, Height);
 
         Assert.Equal((Width, Height), (frame.Width, frame.Height));
@@ -48,9 +57,9 @@ public sealed class WindowSceneTests
             .ToList();
         Assert.True(wrong.Count == 0, "in " + frame.Path + ":\n" + string.Join("\n", wrong));
 
-        foreach (var (name, line) in new[] { (ChineseText, ChineseLine), (LatinText, LatinLine) })
+        foreach (var (name, line) in new[] { (ChineseText, ChineseLine), (LatinText, LatinLine), ("turned " + LatinText, TurnedLine) })
         {
-            var ink = InkBounds(frame, line.X - 20, line.Y - 10, line.W + 40, line.H + 20);
+            var ink = Ink(frame, line);
             Assert.True(ink.Count > 150, $"too little ink for \"{name}\": {ink.Count} dark pixels");
 
             // The ink stays inside its line: not flipped, not shifted into the neighbour.
@@ -62,6 +71,13 @@ public sealed class WindowSceneTests
             var right = line.X + line.W - 1 - ink.Right;
             Assert.True(Math.Abs(left - right) <= 6, $"\"{name}\" is not centred: {left} px left, {right} px right");
         }
+
+        // The turn squashes the glyphs themselves: half the width, same height.
+        var flat = Ink(frame, LatinLine);
+        var turned = Ink(frame, TurnedLine);
+        var widthRatio = (turned.Right - turned.Left) / (double)(flat.Right - flat.Left);
+        Assert.InRange(widthRatio, 0.42, 0.58);
+        Assert.InRange(turned.Bottom - turned.Top, flat.Bottom - flat.Top - 2, flat.Bottom - flat.Top + 2);
     }
 
     private static bool Near((byte R, byte G, byte B) actual, (int R, int G, int B) expected) =>
@@ -69,6 +85,10 @@ public sealed class WindowSceneTests
 
     private static bool Near((byte R, byte G, byte B) actual, (byte R, byte G, byte B) expected) =>
         Near(actual, ((int)expected.R, (int)expected.G, (int)expected.B));
+
+    /// <summary>Ink of a text line, looked for a little beyond its rect.</summary>
+    private static (int Count, int Left, int Top, int Right, int Bottom) Ink(CapturedFrame f, (int X, int Y, int W, int H) line) =>
+        InkBounds(f, line.X - 20, line.Y - 4, line.W + 40, line.H + 8);
 
     /// <summary>Dark pixels in a region and their bounding box.</summary>
     private static (int Count, int Left, int Top, int Right, int Bottom) InkBounds(CapturedFrame f, int x0, int y0, int w, int h)

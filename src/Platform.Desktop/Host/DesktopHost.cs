@@ -69,6 +69,9 @@ public sealed class DesktopHost : Game
     /// <summary>CPU time of the last frame's update and draw submission (present excluded), in seconds.</summary>
     public double LastFrameSeconds { get; private set; }
 
+    /// <summary>Managed bytes the last frame allocated on the loop's thread (input polling and the frame).</summary>
+    public long LastFrameAllocatedBytes { get; private set; }
+
     /// <summary>0 after a clean run; 1 when a requested capture failed.</summary>
     public int ExitCode { get; private set; }
 
@@ -131,6 +134,7 @@ public sealed class DesktopHost : Game
             return;
         }
 
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         pointer.Poll(MouseSnapshot.From(Mouse.GetState()), queueInput);
         var pp = GraphicsDevice.PresentationParameters;
         if (pp.BackBufferWidth > 0 && pp.BackBufferHeight > 0)
@@ -153,6 +157,7 @@ public sealed class DesktopHost : Game
         }
 
         LastFrameSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         FrameCount++;
         FrameSubmitted?.Invoke(this);
 

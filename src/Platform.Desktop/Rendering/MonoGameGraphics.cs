@@ -19,7 +19,7 @@ namespace CorvaneSea.Platform.Desktop.Rendering;
 public sealed class MonoGameGraphics : IGraphics, IDisposable
 {
     // The scissor test stays on: "no clip" is a scissor rectangle covering the whole target.
-    private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     private readonly GraphicsDevice device;
     private readonly MeshBatcher batcher;

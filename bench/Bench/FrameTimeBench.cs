@@ -20,6 +20,7 @@ internal sealed class FrameTimeBench
     private readonly List<double> baselineMs = [];
     private readonly List<long> engineBytes = [];
     private readonly List<int> engineDrawCalls = [];
+    private readonly List<double> engineDriverMs = [];
     private BenchScene? scene;
     private SpriteBatchBaseline? baseline;
     private Phase phase = Phase.EngineWarmup;
@@ -90,8 +91,10 @@ internal sealed class FrameTimeBench
                 engineMs.Add(host.LastFrameSeconds * 1000);
                 engineBytes.Add(host.LastFrameAllocatedBytes);
                 engineDrawCalls.Add(host.Graphics!.LastDrawCalls);
+                engineDriverMs.Add(host.Graphics.LastDriverSeconds * 1000);
                 if (phaseFrames >= frames)
                 {
+                    Snapshot(host, "frame-time-engine");
                     adapter = host.GraphicsDevice.Adapter.Description;
                     baseline = new SpriteBatchBaseline(scene!, host.Graphics.DesktopFonts, host.Engine!.Renderer.ClearColor);
                     host.FrameOverride = baseline.Draw;
@@ -106,6 +109,7 @@ internal sealed class FrameTimeBench
                 baselineMs.Add(host.LastFrameSeconds * 1000);
                 if (phaseFrames >= frames)
                 {
+                    Snapshot(host, "frame-time-baseline");
                     Next(Phase.Done);
                     host.Exit();
                 }
@@ -143,12 +147,37 @@ internal sealed class FrameTimeBench
         Line("median frame CPU time (ms)", e.Median, b.Median, "<= 1.3");
         Line("mean frame CPU time (ms)", e.Mean, b.Mean, string.Empty);
         Line("95th percentile (ms)", e.P95, b.P95, string.Empty);
+        var driver = Stats.Of(engineDriverMs);
+        Console.WriteLine($"| {"  of which in the GL driver (ms)",-32} | {driver.Median,10:0.000} | {"",10} | {"",7} | {"",6} |");
+        Console.WriteLine($"| {"  outside the driver (ms)",-32} | {Stats.Of(engineMs.Zip(engineDriverMs, (a, d) => a - d).ToList()).Median,10:0.000} | {"",10} | {"",7} | {"",6} |");
         Console.WriteLine($"| {"draw calls per frame",-32} | {engineDrawCalls.Average(),10:0} | {"",10} | {"",7} | {"",6} |");
         var total = engineBytes.Sum();
         Console.WriteLine($"| {"managed bytes per frame (mean)",-32} | {total / (double)engineBytes.Count,10:0.#} | {"",10} | {"",7} | {"0",6} |");
         Console.WriteLine($"| {"managed bytes per frame (max)",-32} | {engineBytes.Max(),10} | {"",10} | {"",7} | {"",6} |");
         Console.WriteLine($"| {"frames that allocated",-32} | {engineBytes.Count(x => x > 0),10} | {"",10} | {"",7} | {"",6} |");
         Console.WriteLine();
+    }
+
+    /// <summary>Keeps a picture of the last measured frame of each side for a human to compare.</summary>
+    private static void Snapshot(DesktopHost host, string name)
+    {
+        var rgb = host.Graphics!.ReadRgb24(out var w, out var h);
+        var path = Path.Combine(ArtifactsFolder(), name + ".png");
+        PngFile.WriteRgb(path, rgb, w, h);
+        Console.WriteLine("  picture: " + path);
+    }
+
+    private static string ArtifactsFolder()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "CorvaneSea.sln")))
+        {
+            dir = dir.Parent;
+        }
+
+        var folder = Path.Combine(dir?.FullName ?? Directory.GetCurrentDirectory(), "artifacts", "bench");
+        Directory.CreateDirectory(folder);
+        return folder;
     }
 
     private static void Line(string name, double engine, double baseline, string target) =>

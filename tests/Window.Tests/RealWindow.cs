@@ -11,6 +11,9 @@ internal static class RealWindow
     // would do the same behind a running test.
     private static readonly List<DesktopHost> Closed = [];
 
+    /// <summary>The window being run.</summary>
+    public static DesktopHost? Current { get; private set; }
+
     /// <summary>Runs <paramref name="boot"/>'s scene for <paramref name="frames"/> frames and returns the captured frame, also written to artifacts/window-tests/<paramref name="name"/>.png.</summary>
     public static CapturedFrame Capture(string name, Action<Engine> boot, int width, int height, int frames = 3)
     {
@@ -35,6 +38,7 @@ internal static class RealWindow
             };
             var host = new DesktopHost(options, boot);
             Closed.Add(host);
+            Current = host;
             host.Run();
             Assert.Equal(0, host.ExitCode);
         }

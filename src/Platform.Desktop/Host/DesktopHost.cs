@@ -30,6 +30,7 @@ public sealed class DesktopHost : Game
     private TimeSpan lastTick;
     private char pendingHighSurrogate;
     private bool quit;
+    private bool resizing;
 
     public DesktopHost(DesktopHostOptions options, Action<Engine> boot)
     {
@@ -83,6 +84,7 @@ public sealed class DesktopHost : Game
 
     protected override void Initialize()
     {
+        Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
@@ -225,6 +227,34 @@ public sealed class DesktopHost : Game
         {
             Log.Exception(ex, "capture");
             ExitCode = 1;
+        }
+    }
+
+    /// <summary>The user resized the window: the back buffer follows (the engine hears of it at the next frame).</summary>
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        var bounds = Window.ClientBounds;
+        if (resizing || bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            return;
+        }
+
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth == bounds.Width && pp.BackBufferHeight == bounds.Height)
+        {
+            return;
+        }
+
+        resizing = true;
+        try
+        {
+            deviceManager.PreferredBackBufferWidth = bounds.Width;
+            deviceManager.PreferredBackBufferHeight = bounds.Height;
+            deviceManager.ApplyChanges();
+        }
+        finally
+        {
+            resizing = false;
         }
     }
 

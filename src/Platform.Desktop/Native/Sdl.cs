@@ -32,6 +32,9 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_GetWindowDisplayIndex")]
     internal static partial int GetWindowDisplayIndex(IntPtr window);
 
+    [LibraryImport(Library, EntryPoint = "SDL_SetWindowSize")]
+    internal static partial void SetWindowSize(IntPtr window, int width, int height);
+
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
     {
         if (name != Library)

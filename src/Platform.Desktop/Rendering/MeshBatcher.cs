@@ -38,11 +38,18 @@ internal sealed class MeshBatcher : IDisposable
     /// <summary>Draw calls sent since the last <see cref="ResetStats"/>.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Time spent handing batches to the graphics driver since the last <see cref="ResetStats"/>.</summary>
+    public long DriverTicks { get; private set; }
+
     /// <summary>Pixels → clip space for a target of the given size.</summary>
     public void SetTargetSize(int width, int height) =>
         effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
 
-    public void ResetStats() => DrawCalls = 0;
+    public void ResetStats()
+    {
+        DrawCalls = 0;
+        DriverTicks = 0;
+    }
 
     /// <summary>Adds an engine mesh: straight-alpha vertex colours are premultiplied here.</summary>
     public void AddMesh(Texture2D tex, ReadOnlySpan<UIVertex> meshVertices, ReadOnlySpan<ushort> meshIndices)
@@ -115,9 +122,11 @@ internal sealed class MeshBatcher : IDisposable
             return;
         }
 
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         effect.Texture = texture;
         effect.CurrentTechnique.Passes[0].Apply();
         device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, vertexCount, indices, 0, indexCount / 3);
+        DriverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         DrawCalls++;
         vertexCount = 0;
         indexCount = 0;

@@ -67,6 +67,9 @@ public sealed class MonoGameGraphics : IGraphics, IDisposable
     /// <summary>GPU draw calls of the last finished frame.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Seconds the last finished frame spent inside the graphics driver's draw calls.</summary>
+    public double LastDriverSeconds { get; private set; }
+
     /// <summary>Keep each texture's straight pixels in <see cref="Texture.Pixels"/> (tests).</summary>
     public bool KeepPixels { get; init; }
 
@@ -158,6 +161,7 @@ public sealed class MonoGameGraphics : IGraphics, IDisposable
     {
         batcher.Flush();
         LastDrawCalls = batcher.DrawCalls;
+        LastDriverSeconds = batcher.DriverTicks / (double)System.Diagnostics.Stopwatch.Frequency;
         inFrame = false;
         if (offscreenEnabled && offscreen is not null)
         {

@@ -1,0 +1,72 @@
+using CorvaneSea.Platform;
+using CorvaneSea.Platform.Scene;
+using CorvaneSea.Platform.UI;
+
+namespace CorvaneSea.Services.Ads.Desktop;
+
+/// <summary>Builds the desktop stand-in's pages, each an independent root drawn above the game.</summary>
+public static class SdkPages
+{
+    public const string VideoTemplate = "Windows/AdsVideo";
+
+    public const string DocumentTemplate = "Windows/Sdk/SdkDocument";
+
+    public const string NoticeTemplate = "Windows/Sdk/SdkNotice";
+
+    public const string BannerTemplate = "Windows/Sdk/SdkBanner";
+
+    public const string PrivacyPolicyText = "Docs/PrivacyPolicy";
+
+    public const string UserAgreementText = "Docs/UserAgreement";
+
+    /// <summary>Banner position that puts the strip at the top of the window; every other one is the bottom.</summary>
+    public const int TopBannerPosition = 1;
+
+    public static AdsVideoOverlay OpenVideo(float seconds)
+    {
+        var video = Open(VideoTemplate).GetRequiredComponent<AdsVideoOverlay>();
+        video.Seconds = seconds;
+        return video;
+    }
+
+    /// <summary>A scrollable text page: the title on the ribbon, the text from a built-in resource.</summary>
+    public static SdkOverlay OpenDocument(string title, string textResource)
+    {
+        var root = Open(DocumentTemplate);
+        root.FindOrThrow("Window/Ribbon/Title").GetRequiredComponent<Label>().Text = title;
+        root.FindOrThrow("Window/Scroll/Viewport/Content").GetRequiredComponent<Label>().Text =
+            Engine.Current.Resources.LoadText(textResource).Trim();
+        return root.GetRequiredComponent<SdkOverlay>();
+    }
+
+    /// <summary>A small closable notice.</summary>
+    public static SdkOverlay OpenNotice(string text)
+    {
+        var root = Open(NoticeTemplate);
+        root.FindOrThrow("Window/Text").GetRequiredComponent<Label>().Text = text;
+        return root.GetRequiredComponent<SdkOverlay>();
+    }
+
+    /// <summary>The banner strip at the bottom (or, for position 1, the top) of the window.</summary>
+    public static Node OpenBanner(int pos)
+    {
+        var root = Open(BannerTemplate);
+        if (pos == TopBannerPosition)
+        {
+            var strip = root.FindOrThrow("Strip");
+            strip.AnchorMin = new System.Numerics.Vector2(0, 1);
+            strip.AnchorMax = new System.Numerics.Vector2(1, 1);
+            strip.Pivot = new System.Numerics.Vector2(0.5f, 1);
+        }
+
+        return root;
+    }
+
+    private static Node Open(string template)
+    {
+        var engine = Engine.Current;
+        var root = engine.Templates.Instantiate(template, null);
+        root.SetAsLastSibling();
+        return root;
+    }
+}

@@ -2,6 +2,8 @@ using CorvaneSea.Data;
 using CorvaneSea.Platform.Scene;
 using CorvaneSea.Platform.Tween;
 using CorvaneSea.Platform.UI;
+using CorvaneSea.Services.Ads;
+using CorvaneSea.Services.User;
 using CorvaneSea.Shell;
 
 namespace CorvaneSea.Dice;
@@ -45,7 +47,7 @@ public class DiceStartPanel : PanelBase
         if (Channel() == LeisureChannel)
         {
             root.FindOrThrow("Vosk/Oppo").SetActive(true);
-            Wire("Vosk/Oppo", () => LateBound.CallSingleton("AppUserManager", "JumpLeisureSubject"));
+            Wire("Vosk/Oppo", () => AppUserManager.Instance?.JumpLeisureSubject());
         }
 
         Wire("BG/ToDice", () => PanelController.Instance.Open("DicePanel"));
@@ -54,8 +56,8 @@ public class DiceStartPanel : PanelBase
         Wire("GM", () => PanelController.Instance.Open<GMPanel>());
         checkImage = root.FindOrThrow("Vosk/Check/Image");
         Wire("Vosk/Check", () => checkImage.SetActive(!checkImage.ActiveSelf));
-        Wire("Vosk/User", () => LateBound.CallThrough("AdsController", "JumpToUserAgreementView", "AdsInstance"));
-        Wire("Vosk/P", () => LateBound.CallThrough("AdsController", "JumpToPrivacyPolicyView", "AdsInstance"));
+        Wire("Vosk/User", () => AdsController.Instance.AdsInstance?.JumpToUserAgreementView());
+        Wire("Vosk/P", () => AdsController.Instance.AdsInstance?.JumpToPrivacyPolicyView());
         Wire("BG/ToLucky", () => PanelController.Instance.Open("LuckyPanel"));
         luckyButton = root.FindOrThrow("BG/ToLucky");
         luckyScale = luckyButton.LocalScale;
@@ -108,8 +110,7 @@ public class DiceStartPanel : PanelBase
 
     private static string BoxText(int energy) => (energy / EnergyPerBox).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static string Channel() =>
-        LateBound.CallSingleton("AdsManager", "GetAppChannel") as string ?? string.Empty;
+    private static string Channel() => AdsManager.Instance?.GetAppChannel() ?? string.Empty;
 
     private void OnStartClick()
     {

@@ -34,5 +34,5 @@ public partial class GameLanuch
     }
 
     /// <summary>Boot step 2: the ads service is installed by its manager.</summary>
-    private static void InitServices() => LateBound.CallSingleton("SDKManager", "Init");
+    private static void InitServices() => Services.Ads.SDKManager.Instance.Init();
 }

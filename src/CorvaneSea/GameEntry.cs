@@ -1,4 +1,5 @@
 using CorvaneSea.Platform;
+using CorvaneSea.Shell;
 
 namespace CorvaneSea.App;
 
@@ -7,7 +8,7 @@ internal static class GameEntry
 {
     public static bool TryStart(Engine engine)
     {
-        _ = engine;
-        return false;
+        GameBoot.Start(engine);
+        return true;
     }
 }

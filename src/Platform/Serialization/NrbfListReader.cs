@@ -1,11 +1,8 @@
-using System.Formats.Nrbf;
-
 namespace CorvaneSea.Platform.Serialization;
 
 /// <summary>
-/// Reads a decoded list record ("_items", "_size") into a bounded result. The declared array
-/// length and "_size" are checked against a cap before any array is materialised: a few bytes
-/// can declare an array of two billion nulls.
+/// Reads a list record ("_items", "_size") into a bounded result. The backing array may be longer
+/// than "_size" (the list's spare capacity); "_size" beyond it, or beyond the cap, is refused.
 /// </summary>
 public static class NrbfListReader
 {
@@ -13,39 +10,34 @@ public static class NrbfListReader
     public const int DefaultMaxItems = 4096;
 
     /// <summary>The list's Int32 elements; null when the record is not such a list or exceeds the cap.</summary>
-    public static List<int>? Int32List(ClassRecord list, int maxItems = DefaultMaxItems)
+    public static List<int>? Int32List(NrbfObject list, int maxItems = DefaultMaxItems)
     {
-        if (!TryGetItems(list, maxItems, out SZArrayRecord<int>? items, out var size))
+        ArgumentNullException.ThrowIfNull(list);
+        if (!list.TryGet("_items", out var raw) || raw is not int[] items || !TrySize(list, items.Length, maxItems, out var size))
         {
             return null;
         }
 
-        var values = items.GetArray();
         var result = new List<int>(Math.Max(size, 4));
         for (var i = 0; i < size; i++)
         {
-            result.Add(values[i]);
+            result.Add(items[i]);
         }
 
         return result;
     }
 
-    /// <summary>The list's elements as records (a null element stays null); null when the record is not such a list or exceeds the cap.</summary>
-    public static SerializationRecord?[]? RecordList(ClassRecord list, int maxItems = DefaultMaxItems)
+    /// <summary>The list's elements (records, or null slots); null when the record is not such a list or exceeds the cap.</summary>
+    public static ReadOnlySpan<object?> ObjectList(NrbfObject list, out bool valid, int maxItems = DefaultMaxItems)
     {
-        if (!TryGetItems(list, maxItems, out SZArrayRecord<SerializationRecord>? items, out var size))
-        {
-            return null;
-        }
-
-        var values = items.GetArray();
-        return values.AsSpan(0, size).ToArray();
+        ArgumentNullException.ThrowIfNull(list);
+        valid = list.TryGet("_items", out var raw) && raw is object?[] items && TrySize(list, items.Length, maxItems, out _);
+        return valid ? ((object?[])raw!).AsSpan(0, list.Int32("_size")) : default;
     }
 
-    private static bool TryGetItems<T>(ClassRecord list, int maxItems, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out SZArrayRecord<T>? items, out int size)
+    private static bool TrySize(NrbfObject list, int length, int maxItems, out int size)
     {
-        items = NrbfMemberReader.TryGetRaw(list, "_items", out var raw) ? raw as SZArrayRecord<T> : null;
-        size = NrbfMemberReader.Int32(list, "_size", -1);
-        return items is not null && items.Length <= maxItems && size >= 0 && size <= items.Length;
+        size = list.Int32("_size", -1);
+        return length <= maxItems && size >= 0 && size <= length;
     }
 }

@@ -3,9 +3,10 @@ using System.Formats.Nrbf;
 namespace CorvaneSea.Platform.Serialization;
 
 /// <summary>
-/// Decodes record files from disk without trusting them: the file size is capped before anything
-/// is read, only the safe decoder looks at the bytes (it never creates the types a stream names),
-/// and any failure reads as nothing.
+/// Reads record files from disk without trusting them: the file size is capped before anything
+/// is read, no type a stream names is ever created, array sizes are capped before arrays are
+/// made, and any failure reads as nothing. Files of plain records go through a fast strict
+/// reader; a stream it declines is given to the general decoder.
 /// </summary>
 public static class NrbfSafeReader
 {
@@ -34,9 +35,17 @@ public static class NrbfSafeReader
     }
 
     /// <summary>The root class record of <paramref name="payload"/>, or null when it is too large, malformed or not a class.</summary>
-    public static ClassRecord? TryDecodeClass(byte[] payload, int maxBytes = DefaultMaxPayloadBytes)
+    public static NrbfObject? TryReadRoot(byte[] payload, int maxItems = NrbfListReader.DefaultMaxItems) =>
+        TryParseRoot(payload, maxItems) ?? TryDecodeRoot(payload, maxItems);
+
+    /// <summary>The fast strict reader alone: null also for valid streams of record kinds it does not take.</summary>
+    public static NrbfObject? TryParseRoot(byte[] payload, int maxItems = NrbfListReader.DefaultMaxItems) =>
+        payload is null || payload.Length > DefaultMaxPayloadBytes ? null : NrbfFastReader.TryRead(payload, maxItems);
+
+    /// <summary>The general decoder alone (the slower, complete path).</summary>
+    public static NrbfObject? TryDecodeRoot(byte[] payload, int maxItems = NrbfListReader.DefaultMaxItems)
     {
-        if (payload is null || payload.Length > maxBytes || !NrbfDecoder.StartsWithPayloadHeader(payload))
+        if (payload is null || payload.Length > DefaultMaxPayloadBytes || !NrbfDecoder.StartsWithPayloadHeader(payload))
         {
             return null;
         }
@@ -44,7 +53,7 @@ public static class NrbfSafeReader
         try
         {
             using var stream = new MemoryStream(payload, writable: false);
-            return NrbfDecoder.Decode(stream, options: null, leaveOpen: false) as ClassRecord;
+            return NrbfDecoder.Decode(stream, options: null, leaveOpen: false) is ClassRecord root ? NrbfRecordConverter.Convert(root, maxItems) : null;
         }
         catch (Exception)
         {

@@ -1,6 +1,4 @@
-using System.Formats.Nrbf;
 using CorvaneSea.Platform.Serialization;
-using static CorvaneSea.Platform.Serialization.NrbfMemberReader;
 
 namespace CorvaneSea.Data;
 
@@ -18,7 +16,7 @@ internal static class LocalRecordReader
     public static T? Read<T>(byte[] payload)
         where T : LocalData
     {
-        var root = NrbfSafeReader.TryDecodeClass(payload);
+        var root = NrbfSafeReader.TryReadRoot(payload);
         if (root is null)
         {
             return null;
@@ -35,7 +33,7 @@ internal static class LocalRecordReader
         }
     }
 
-    private static LocalData? Map(ClassRecord root) => root.TypeName.FullName switch
+    private static LocalData? Map(NrbfObject root) => root.TypeName switch
     {
         LocalRoleDataShape.ClassName => MapRole(root),
         LocalRoomDataShape.ClassName => MapRoom(root),
@@ -43,18 +41,18 @@ internal static class LocalRecordReader
         _ => null,
     };
 
-    private static LocalRoleData? MapRole(ClassRecord record)
+    private static LocalRoleData? MapRole(NrbfObject record)
     {
         var role = new LocalRoleData
         {
-            SaveNameID = Int32(record, SaveNameID),
-            BodyColor = Int32(record, "BodyColor"),
-            HairColor = String(record, "HairColor"),
-            NickName = String(record, "NickName"),
+            SaveNameID = record.Int32(SaveNameID),
+            BodyColor = record.Int32("BodyColor"),
+            HairColor = record.String("HairColor"),
+            NickName = record.String("NickName"),
         };
-        if (TryGetRaw(record, "roleData", out var raw) && raw is not null)
+        if (record.TryGet("roleData", out var raw) && raw is not null)
         {
-            if (raw is not ClassRecord list || NrbfListReader.Int32List(list) is not { } ids)
+            if (raw is not NrbfObject list || NrbfListReader.Int32List(list) is not { } ids)
             {
                 return null;
             }
@@ -65,19 +63,25 @@ internal static class LocalRecordReader
         return role;
     }
 
-    private static LocalRoomData? MapRoom(ClassRecord record)
+    private static LocalRoomData? MapRoom(NrbfObject record)
     {
         var room = new LocalRoomData
         {
-            SaveNameID = Int32(record, SaveNameID),
-            BGID = Int32(record, "BGID"),
+            SaveNameID = record.Int32(SaveNameID),
+            BGID = record.Int32("BGID"),
         };
-        if (!TryGetRaw(record, "localRoomDataItems", out var raw) || raw is null)
+        if (!record.TryGet("localRoomDataItems", out var raw) || raw is null)
         {
             return room;
         }
 
-        if (raw is not ClassRecord list || NrbfListReader.RecordList(list) is not { } elements)
+        if (raw is not NrbfObject list)
+        {
+            return null;
+        }
+
+        var elements = NrbfListReader.ObjectList(list, out var valid);
+        if (!valid)
         {
             return null;
         }
@@ -89,7 +93,7 @@ internal static class LocalRecordReader
                 continue;
             }
 
-            if (element is not ClassRecord itemRecord || itemRecord.TypeName.FullName != LocalRoomDataItemShape.ClassName)
+            if (element is not NrbfObject itemRecord || itemRecord.TypeName != LocalRoomDataItemShape.ClassName)
             {
                 return null;
             }
@@ -100,13 +104,13 @@ internal static class LocalRecordReader
         return room;
     }
 
-    private static LocalRoomDataItem MapItem(ClassRecord record) => new()
+    private static LocalRoomDataItem MapItem(NrbfObject record) => new()
     {
-        SaveNameID = Int32(record, SaveNameID),
-        posX = Single(record, "posX"),
-        posY = Single(record, "posY"),
-        type = (RoomMoveType)NrbfMemberReader.Enum(record, "type"),
-        ID = Int32(record, "ID"),
-        Text = String(record, "Text"),
+        SaveNameID = record.Int32(SaveNameID),
+        posX = record.Single("posX"),
+        posY = record.Single("posY"),
+        type = (RoomMoveType)record.Enum("type"),
+        ID = record.Int32("ID"),
+        Text = record.String("Text"),
     };
 }

@@ -105,6 +105,24 @@ public sealed class CraftedStream
         return this;
     }
 
+    /// <summary>The head of a one-slot array of objects; its slot follows (here: the next such array).</summary>
+    public CraftedStream NestedArray(int id)
+    {
+        writer.Write((byte)7);
+        writer.Write(id);
+        writer.Write((byte)0);
+        writer.Write(1);
+        writer.Write(1);
+        writer.Write((byte)2);
+        return this;
+    }
+
+    public CraftedStream Null()
+    {
+        writer.Write((byte)10);
+        return this;
+    }
+
     /// <summary>The head of an Int32 array of <paramref name="length"/> elements; the values follow.</summary>
     public CraftedStream IntArray(int id, int length)
     {

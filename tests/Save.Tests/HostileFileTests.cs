@@ -31,6 +31,7 @@ public class HostileFileTests
         ["a null run longer than its array"] = new CraftedStream().Room(3).List(3, CraftedStream.ItemList, false, 4, 0)
             .ItemArray(4, 2).Nulls(1000).End(),
         ["a reference to nothing"] = new CraftedStream().Room(42).End(),
+        ["arrays nested fifty thousand deep"] = NestedArrays(50_000),
         ["an empty file"] = [],
         ["a file larger than the cap"] = new byte[(1 << 20) + 1],
     };
@@ -96,6 +97,17 @@ public class HostileFileTests
             // A damaged value byte may still read as a record; it must not throw or blow up either way.
             Bounded(() => LocalDataManager.Decode<LocalData>(damaged));
         }
+    }
+
+    private static byte[] NestedArrays(int depth)
+    {
+        var stream = new CraftedStream().Room(3).List(3, CraftedStream.ItemList, false, 4, 1).ItemArray(4, 1);
+        for (var i = 0; i < depth; i++)
+        {
+            stream.NestedArray(5 + i);
+        }
+
+        return stream.Null().End();
     }
 
     private static void AssertNothingQuickly(Func<LocalData?> read) => Assert.Null(Bounded(read));

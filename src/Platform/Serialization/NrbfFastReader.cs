@@ -149,7 +149,7 @@ internal sealed class NrbfFastReader
         }
     }
 
-    private NrbfObject Class(byte type, int depth)
+    private object Class(byte type, int depth)
     {
         var id = Int();
         Layout layout;
@@ -166,6 +166,18 @@ internal sealed class NrbfFastReader
             }
 
             layouts.Add((id, layout));
+        }
+
+        if (layout.IsEnum)
+        {
+            // An enum written inline is just its number.
+            var number = NrbfObject.Box(Int());
+            if (id > 0)
+            {
+                Register(id, number);
+            }
+
+            return number;
         }
 
         var values = new object?[layout.Names.Length];
@@ -252,7 +264,8 @@ internal sealed class NrbfFastReader
             KnownLibrary();
         }
 
-        return new Layout(name, names, types, primitives, types.Contains(NrbfBinaryType.Primitive));
+        var isEnum = count == 1 && names[0] == "value__" && types[0] == NrbfBinaryType.Primitive && primitives[0] == NrbfPrimitiveType.Int32;
+        return new Layout(name, names, types, primitives, types.Contains(NrbfBinaryType.Primitive), isEnum);
     }
 
     /// <summary>The record kind <paramref name="record"/> if a member declared as <paramref name="type"/> may hold it.</summary>
@@ -491,7 +504,7 @@ internal sealed class NrbfFastReader
         return bytes;
     }
 
-    private sealed record Layout(string Name, string[] Names, NrbfBinaryType[] Types, NrbfPrimitiveType[] Primitives, bool HasPrimitives);
+    private sealed record Layout(string Name, string[] Names, NrbfBinaryType[] Types, NrbfPrimitiveType[] Primitives, bool HasPrimitives, bool IsEnum);
 
     private readonly record struct Fixup(object?[] Slots, int Index, int Id);
 

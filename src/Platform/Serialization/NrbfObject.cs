@@ -31,6 +31,8 @@ public sealed class NrbfObject
     /// <summary>Stands for a record of a kind no game record uses (a nested array, a foreign array type).</summary>
     internal static NrbfObject Unsupported { get; } = new(string.Empty, [], []);
 
+    private static readonly object[] SmallNumbers = Enumerable.Range(-1, 34).Select(n => (object)n).ToArray();
+
     /// <summary>Marks a value slot whose Int32 is kept in the primitive array.</summary>
     internal static object Int32Slot { get; } = new();
 
@@ -89,7 +91,10 @@ public sealed class NrbfObject
         return index < 0 ? null : values[index] as NrbfObject;
     }
 
-    /// <summary>An enum member: a nested record with "value__", or a bare Int32.</summary>
+    /// <summary>A boxed Int32, shared for the small numbers enums use.</summary>
+    internal static object Box(int number) => number is >= -1 and <= 32 ? SmallNumbers[number + 1] : number;
+
+    /// <summary>An enum member: a bare Int32 (readers turn an inline enum record into its number), or a record with "value__".</summary>
     public int Enum(string name, int fallback = 0) => TryGet(name, out var value) switch
     {
         false => fallback,

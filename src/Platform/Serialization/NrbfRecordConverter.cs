@@ -47,6 +47,8 @@ internal sealed class NrbfRecordConverter
     private object? Value(object? raw, int depth) => raw switch
     {
         null => null,
+        SerializationRecord when depth > MaxNesting => NrbfObject.Unsupported,
+        ClassRecord record when IsEnum(record) => NrbfObject.Box(record.GetInt32("value__")),
         ClassRecord record => Object(record, depth),
         SZArrayRecord<int> numbers => numbers.Length <= maxItems ? numbers.GetArray() : NrbfObject.Unsupported,
         SZArrayRecord<SerializationRecord> elements => elements.Length <= maxItems ? Elements(elements.GetArray(), depth) : NrbfObject.Unsupported,
@@ -54,17 +56,16 @@ internal sealed class NrbfRecordConverter
         _ => raw,
     };
 
+    /// <summary>An enum written inline: its one member is the Int32 "value__". Readers keep just the number.</summary>
+    private static bool IsEnum(ClassRecord record) =>
+        record.MemberNames.Count() == 1 && record.HasMember("value__") && record.GetRawValue("value__") is int;
+
     private object?[] Elements(SerializationRecord?[] elements, int depth)
     {
         var values = new object?[elements.Length];
         for (var i = 0; i < elements.Length; i++)
         {
-            values[i] = elements[i] switch
-            {
-                null => null,
-                ClassRecord record => Object(record, depth + 1),
-                _ => NrbfObject.Unsupported,
-            };
+            values[i] = Value(elements[i], depth + 1);
         }
 
         return values;

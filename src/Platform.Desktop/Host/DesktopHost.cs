@@ -13,8 +13,9 @@ using Vector2 = System.Numerics.Vector2;
 namespace CorvaneSea.Platform.Desktop.Host;
 
 /// <summary>
-/// The game's window. Each tick of the window's loop: the mouse is polled into pointer events
-/// (keys, typed text and focus arrive as window events and are queued as they come), then
+/// The game's window. Mouse, keys, typed text and focus arrive as window events and are queued
+/// for the engine as they come (the mouse is polled once a tick only where SDL's event stream
+/// cannot be watched). Each tick of the window's loop
 /// <see cref="Engine.RunFrame"/> runs the whole engine frame, whose draw phase clears the back
 /// buffer and submits the frame's GPU work; the window then presents it. A frame can be
 /// captured into a PNG file before it is presented.
@@ -25,6 +26,7 @@ public sealed class DesktopHost : Game
     private readonly Action<Engine> boot;
     private readonly GraphicsDeviceManager deviceManager;
     private readonly PointerPoller pointer = new();
+    private SdlMouseEvents? mouseEvents;
     private readonly Action<InputEvent> queueInput;
     private readonly Stopwatch clock = new();
     private TimeSpan lastTick;
@@ -84,6 +86,7 @@ public sealed class DesktopHost : Game
 
     protected override void Initialize()
     {
+        mouseEvents = SdlMouseEvents.TryStart(queueInput);
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
         Window.KeyDown += OnKeyDown;
@@ -137,7 +140,11 @@ public sealed class DesktopHost : Game
         }
 
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        pointer.Poll(MouseSnapshot.From(Mouse.GetState()), queueInput);
+        if (mouseEvents is null)
+        {
+            pointer.Poll(MouseSnapshot.From(Mouse.GetState()), queueInput);
+        }
+
         var pp = GraphicsDevice.PresentationParameters;
         if (pp.BackBufferWidth > 0 && pp.BackBufferHeight > 0)
         {
@@ -203,6 +210,8 @@ public sealed class DesktopHost : Game
         }
 
         quit = true;
+        mouseEvents?.Dispose();
+        mouseEvents = null;
         if (Engine is { } engine)
         {
             engine.Quit();
@@ -290,7 +299,7 @@ public sealed class DesktopHost : Game
         }
 
         pendingHighSurrogate = '\0';
-        Engine?.QueueInput(new InputEvent(InputEventKind.Text, pointer.Position, Text: text));
+        Engine?.QueueInput(new InputEvent(InputEventKind.Text, PointerPosition, Text: text));
     }
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e) => QueueKey(InputEventKind.KeyDown, e.Key);
@@ -306,8 +315,10 @@ public sealed class DesktopHost : Game
         }
 
         var mods = KeyMap.Modifiers(Keyboard.GetState(), commandIsControl: OperatingSystem.IsMacOS());
-        Engine?.QueueInput(new InputEvent(kind, pointer.Position, Key: k, Modifiers: mods));
+        Engine?.QueueInput(new InputEvent(kind, PointerPosition, Key: k, Modifiers: mods));
     }
+
+    private Vector2 PointerPosition => mouseEvents?.Position ?? pointer.Position;
 
     private static (int Width, int Height) DesktopSize()
     {

@@ -32,6 +32,12 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_GetWindowDisplayIndex")]
     internal static partial int GetWindowDisplayIndex(IntPtr window);
 
+    [LibraryImport(Library, EntryPoint = "SDL_AddEventWatch")]
+    internal static unsafe partial void AddEventWatch(delegate* unmanaged<IntPtr, IntPtr, int> filter, IntPtr userData);
+
+    [LibraryImport(Library, EntryPoint = "SDL_DelEventWatch")]
+    internal static unsafe partial void DelEventWatch(delegate* unmanaged<IntPtr, IntPtr, int> filter, IntPtr userData);
+
     [LibraryImport(Library, EntryPoint = "SDL_SetWindowSize")]
     internal static partial void SetWindowSize(IntPtr window, int width, int height);
 

@@ -144,6 +144,19 @@ public sealed class DesktopStandInTests
         Assert.Null(g.Root("SdkDocument"));
     }
 
+    [Theory]
+    [InlineData("Vosk/P", "隐私政策")]
+    [InlineData("Vosk/User", "用户协议")]
+    public void TheHubsLinksOpenThePolicyPages(string link, string title)
+    {
+        var (g, _) = ServicesGame.WithStandIn(DesktopAdsMode.Video);
+        using var _g = g;
+
+        g.Game.Tap("Canvas/DiceStartPanel/" + link);
+
+        Assert.Equal(title, g.Root("SdkDocument")?.FindOrThrow("Window/Ribbon/Title").GetRequiredComponent<Label>().Text);
+    }
+
     [Fact]
     public void TheLeisurePageSaysItIsOnlyOnPhonesAndCloses()
     {

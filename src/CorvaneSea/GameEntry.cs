@@ -8,7 +8,12 @@ internal static class GameEntry
 {
     public static bool TryStart(Engine engine)
     {
-        GameBoot.Start(engine);
+        var root = GameBoot.Start(engine);
+        if (BootProbe.Enabled)
+        {
+            BootProbe.Attach(engine, root);
+        }
+
         return true;
     }
 }

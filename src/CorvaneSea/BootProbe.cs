@@ -1,0 +1,46 @@
+using System.Diagnostics;
+using System.Globalization;
+using CorvaneSea.Platform;
+using CorvaneSea.Platform.Scene;
+
+namespace CorvaneSea.App;
+
+/// <summary>
+/// For the boot benchmark (CORVANESEA_BOOT_PROBE=1): prints how long the process took to show
+/// the hub, and how much of it the boot sequence spends waiting on purpose (one second and three
+/// frames), then ends the process.
+/// </summary>
+internal static class BootProbe
+{
+    public const string Variable = "CORVANESEA_BOOT_PROBE";
+
+    public static bool Enabled => Environment.GetEnvironmentVariable(Variable) == "1";
+
+    public static void Attach(Engine engine, Node startRoot)
+    {
+        var frames = new List<double>();
+        var last = Stopwatch.GetTimestamp();
+        engine.FrameEnded += () =>
+        {
+            var now = Stopwatch.GetTimestamp();
+            frames.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+            if (startRoot.Find("Canvas/DiceStartPanel/BG/ToDice") is not { ActiveInHierarchy: true })
+            {
+                return;
+            }
+
+            var total = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            var sorted = frames.Order().ToArray();
+            var median = sorted[sorted.Length / 2];
+            var fixedWaits = 1000 + (3 * median);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"hub-ms={total:0.0} fixed-ms={fixedWaits:0.0} frames={frames.Count}"));
+            if (Environment.GetEnvironmentVariable(Variable + "_FRAMES") == "1")
+            {
+                Console.WriteLine("frame-ms " + string.Join(" ", frames.Select(f => f.ToString("0", CultureInfo.InvariantCulture))));
+            }
+            Console.Out.Flush();
+            Environment.Exit(0);
+        };
+    }
+}

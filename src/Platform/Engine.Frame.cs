@@ -73,6 +73,12 @@ public sealed partial class Engine
     /// <summary>Resolves text ids of templates' labels; set by the game once its text table is loaded.</summary>
     public Func<int, string>? TextResolver { get; set; }
 
+    /// <summary>
+    /// A key went down while no input field has the keyboard (game shortcuts); raised in phase 1.
+    /// Keys typed into a focused field go to that field only.
+    /// </summary>
+    public event Action<Key, KeyModifiers>? KeyPressed;
+
     /// <summary>Raised at the end of a frame, after drawing (tests and capture use it).</summary>
     public event Action? FrameEnded;
 
@@ -245,6 +251,9 @@ public sealed partial class Engine
                     }
 
                     break;
+                case InputEventKind.KeyDown when Pointer.Focused is null:
+                    RaiseKeyPressed(e.Key, e.Modifiers);
+                    break;
                 default:
                     Pointer.Handle(e);
                     break;
@@ -268,5 +277,21 @@ public sealed partial class Engine
         }
 
         mainThreadBatch.Clear();
+    }
+
+    private void RaiseKeyPressed(Key key, KeyModifiers modifiers)
+    {
+        try
+        {
+            KeyPressed?.Invoke(key, modifiers);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Exception(ex, "key " + key);
+            if (RethrowHookErrors)
+            {
+                throw;
+            }
+        }
     }
 }

@@ -1,3 +1,4 @@
+using CorvaneSea.Dice;
 using CorvaneSea.Shell;
 
 namespace CorvaneSea.Data;
@@ -9,6 +10,12 @@ public class DiceData : SingleTon<DiceData>
 
     /// <summary>Board cells by id ("Table/sieve_map"), filled while the board panel exists.</summary>
     public Dictionary<int, DiceMapJsonObject> GridMapTable { get; } = [];
+
+    /// <summary>The board's cells while the board panel exists; index i holds the cell of id i + 1.</summary>
+    public List<DiceGridBase> DiceGridList { get; } = [];
+
+    /// <summary>The last piece the board built.</summary>
+    public DiceRole? RoleIns { get; set; }
 
     /// <summary>The dress lottery by item id ("Table/proportion_dressup"), filled while a reward or lucky window exists.</summary>
     public Dictionary<int, DiceDressTable> RandomDressTable { get; } = [];

@@ -15,11 +15,11 @@ internal sealed class NrbfFastReader
 {
     private const int MaxMembers = 256;
     private const int MaxNesting = 8;
-    private const int MaxRememberedNames = 64;
-    private static readonly UTF8Encoding StrictText = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
     private const int MaxLayouts = 64;
     private const int MaxLibraries = 16;
+    private const int MaxRememberedNames = 64;
+
+    private static readonly UTF8Encoding StrictText = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     // Names already checked, with the instance reported for them: type names as the type-name
     // parser spells them, library names as they are, member names as the shared literal when the
@@ -31,12 +31,13 @@ internal sealed class NrbfFastReader
 
     private readonly byte[] data;
     private readonly int maxItems;
+
     // Records by id: the small positive ids honest writers hand out index an array; any other id goes to the map.
     private readonly object?[] recordsById;
-    private Dictionary<int, object>? otherRecords;
     private readonly List<(int Id, Layout Layout)> layouts = new(4);
     private readonly List<int> libraries = new(2);
     private readonly List<Fixup> fixups;
+    private Dictionary<int, object>? otherRecords;
     private int position;
 
     private NrbfFastReader(byte[] data, int maxItems)
@@ -305,14 +306,11 @@ internal sealed class NrbfFastReader
         }
     }
 
+    /// <summary>A primitive other than Int32 and Single (which stay unboxed): read to move on; the game reads none of them.</summary>
     private object Primitive(NrbfPrimitiveType type)
     {
         switch ((byte)type)
         {
-            case 8:
-                return Int();
-            case 11:
-                return BitConverter.Int32BitsToSingle(Int());
             case 1:
                 return Byte() != 0;
             case 2:

@@ -3,12 +3,14 @@ namespace CorvaneSea.Platform.Serialization;
 /// <summary>
 /// A class record read from a file: its type name and its member values. A value is a boxed
 /// primitive, a string, another <see cref="NrbfObject"/>, an <c>int[]</c>, an <c>object?[]</c>
-/// of such values, or null. Lookups are lenient: a member may be missing (the fallback is used),
+/// of such values, or null; an enum written inline is its boxed number. Lookups are lenient: a member may be missing (the fallback is used),
 /// an inherited private member may carry its declaring class as a prefix ("Base+name"), and a
 /// value of an unexpected kind counts as missing.
 /// </summary>
 public sealed class NrbfObject
 {
+    private static readonly object[] SmallNumbers = Enumerable.Range(-1, 34).Select(n => (object)n).ToArray();
+
     private readonly string[] names;
     private readonly object?[] values;
 
@@ -30,8 +32,6 @@ public sealed class NrbfObject
 
     /// <summary>Stands for a record of a kind no game record uses (a nested array, a foreign array type).</summary>
     internal static NrbfObject Unsupported { get; } = new(string.Empty, [], []);
-
-    private static readonly object[] SmallNumbers = Enumerable.Range(-1, 34).Select(n => (object)n).ToArray();
 
     /// <summary>Marks a value slot whose Int32 is kept in the primitive array.</summary>
     internal static object Int32Slot { get; } = new();

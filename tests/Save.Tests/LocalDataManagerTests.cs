@@ -103,21 +103,26 @@ public sealed class LocalDataManagerTests : IDisposable
     [Fact]
     public void Role_numbers_are_never_reused_after_a_delete()
     {
-        manager.CreateRoleFolder();
-        var counter = new RoleCounter();
-        for (var i = 0; i < 3; i++)
+        var engine = new Engine(new EngineOptions { PersistentDataPath = folder.Path, PersistPreferences = false });
+        try
         {
-            var id = counter.Next();
-            manager.SaveData(SampleRecords.Role(id, 0, "000000", "role " + id), LocalDataManager.RolePrefix);
+            CommonData.Instance = null!;
+            manager.CreateRoleFolder();
+            var first = new[] { NewRole(), NewRole(), NewRole() };
+            File.Delete(Path.Combine(folder.BodyDir, "BodySave_2.data"));
+            var afterDelete = NewRole();
+            CommonData.Instance = null!; // the counter is read back from the store, as after a restart
+            var afterRestart = NewRole();
+
+            Assert.Equal([1, 2, 3, 4, 5], first.Append(afterDelete).Append(afterRestart));
+            Assert.Null(manager.ReadData<LocalRoleData>(LocalDataManager.RolePath(2)));
+            Assert.Equal([5, 4, 3, 1], manager.ReadRoles().Select(r => r.SaveNameID).OrderDescending());
         }
-
-        File.Delete(Path.Combine(folder.BodyDir, "BodySave_2.data"));
-        var next = counter.Next();
-        manager.SaveData(SampleRecords.Role(next, 0, "000000", "role " + next), LocalDataManager.RolePrefix);
-
-        Assert.Equal(4, next);
-        Assert.Null(manager.ReadData<LocalRoleData>(LocalDataManager.RolePath(2)));
-        Assert.Equal([4, 3, 1], manager.ReadRoles().Select(r => r.SaveNameID).OrderDescending());
+        finally
+        {
+            CommonData.Instance = null!;
+            engine.Shutdown();
+        }
     }
 
     [Fact]
@@ -164,13 +169,15 @@ public sealed class LocalDataManagerTests : IDisposable
         Assert.Empty(lines);
     }
 
-    private void Capture(LogLevel level, string line) => lines.Add(line);
-
-    /// <summary>Stands in for the player's role counter: a new role gets the count after it is raised by one.</summary>
-    private sealed class RoleCounter
+    /// <summary>Saves a new role as the dress studio does: the count is raised by one and the new count is its number.</summary>
+    private int NewRole()
     {
-        private int count;
-
-        public int Next() => ++count;
+        var data = CommonData.Instance.GameData;
+        data.BodySaveSum += 1;
+        var id = data.BodySaveSum;
+        Assert.True(manager.SaveData(SampleRecords.Role(id, 0, "000000", "role " + id), LocalDataManager.RolePrefix));
+        return id;
     }
+
+    private void Capture(LogLevel level, string line) => lines.Add(line);
 }

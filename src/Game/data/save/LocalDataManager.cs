@@ -16,16 +16,14 @@ public class LocalDataManager : SingleTon<LocalDataManager>
     /// <summary>The library the record classes are filed under, as the game has always written it.</summary>
     public const string DefaultLibraryName = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
 
-    private const string BodyDir = "/BodyDir";
-    private const string BodySave = "/BodySave_";
-    private const string RoomSave = "RoomSave_";
+    private const string BodyDir = ConstClass.BodyDir;
     private const string Extension = ".data";
 
     /// <summary>The prefix a role is saved with: "BodyDir/BodySave_" (file "BodySave_" + number + ".data").</summary>
-    public static string RolePrefix => BodyDir + BodySave;
+    public static string RolePrefix => ConstClass.BodyDir + ConstClass.BodySave;
 
     /// <summary>The prefix the room is saved with (file "RoomSave_0.data").</summary>
-    public static string RoomPrefix => RoomSave;
+    public static string RoomPrefix => ConstClass.RoomSave;
 
     /// <summary>The library name written into new files.</summary>
     public string LibraryName { get; set; } = DefaultLibraryName;
@@ -34,7 +32,7 @@ public class LocalDataManager : SingleTon<LocalDataManager>
     public static string RolePath(int saveNameId) => RolePrefix + saveNameId.ToString(CultureInfo.InvariantCulture) + Extension;
 
     /// <summary>The path of the room file, as <see cref="ReadData{T}"/> takes it.</summary>
-    public static string RoomPath() => RoomSave + "0" + Extension;
+    public static string RoomPath() => ConstClass.RoomSave + "0" + Extension;
 
     /// <summary>The file content of <paramref name="record"/>, filed under <see cref="LibraryName"/>.</summary>
     public byte[] Encode(LocalData record) => LocalRecordFormat.For(LibraryName).Write(record);

@@ -86,6 +86,7 @@ internal static class LocalRecordReader
             return null;
         }
 
+        room.localRoomDataItems.Capacity = elements.Length;
         foreach (var element in elements)
         {
             if (element is null)

@@ -20,15 +20,21 @@ if [ -z "${DISPLAY:-}" ]; then
     fi
   fi
   if command -v Xvfb >/dev/null 2>&1; then
-    for n in $(seq 90 120); do
-      if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then
-        Xvfb ":$n" -screen 0 1280x2100x24 -nolisten tcp >/dev/null 2>&1 &
-        xvfb_pid=$!
-        export DISPLAY=":$n"
-        break
-      fi
+    # Let Xvfb pick a free display number and write it into a file we read back.
+    display_file="$log_dir/xvfb-display"
+    : > "$display_file"
+    Xvfb -displayfd 3 -screen 0 1280x2100x24 -nolisten tcp 3>"$display_file" 2>/dev/null &
+    xvfb_pid=$!
+    for _ in $(seq 1 100); do
+      [ -s "$display_file" ] && break
+      sleep 0.1
     done
-    sleep 1
+    display_number=$(tr -dc '0-9' < "$display_file")
+    if [ -n "$display_number" ]; then
+      export DISPLAY=":$display_number"
+    else
+      echo "test.sh: Xvfb did not start; window tests will fail"
+    fi
   fi
 fi
 cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; }

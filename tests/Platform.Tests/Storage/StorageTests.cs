@@ -76,7 +76,7 @@ public sealed class StorageTests
 
     [Theory]
     [InlineData("file:///etc/passwd", false)]
-    [InlineData("/home/someone/secret.txt", false)]
+    [InlineData("/var/lib/game/secret.txt", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("weixin://dl/chat", false)]
     [InlineData("not a url", false)]

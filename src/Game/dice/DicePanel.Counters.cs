@@ -61,6 +61,9 @@ public partial class DicePanel
         if (PowerText is { IsGone: false })
         {
             PowerText.Text = TenText(value);
+
+            // The clock reads "Max" from 10 power: redraw it now rather than on its next tick.
+            OnPowerTimeChange(DiceData.Instance.GameDatas.PowerTime);
         }
     }
 

@@ -63,6 +63,16 @@ internal sealed class RewardGame : IDisposable
         }
     }
 
+    /// <summary>Goes from the hub to the board through the hub's button.</summary>
+    public void OpenBoard()
+    {
+        Game.Tap("Canvas/DiceStartPanel/BG/ToDice");
+        Game.Host.Frame();
+    }
+
+    /// <summary>From now on every whole-number draw returns <paramref name="value"/> (clamped to the range asked for).</summary>
+    public void DrawAlways(int value) => Game.Engine.Random = new FixedDraw(value);
+
     public T Open<T>()
         where T : PanelBase
     {
@@ -94,9 +104,17 @@ internal sealed class RewardGame : IDisposable
 
     public static string LanguageText(int id, params object?[] args) => LanguageManager.Instance.Format(id, args);
 
+    public bool IsOpen<T>()
+        where T : PanelBase => PanelController.Instance.Get<T>() is not null;
+
     public void Dispose()
     {
         Game.Dispose();
         NativeBridge.Unregister(VoskBridge.ClassName);
+    }
+
+    private sealed class FixedDraw(int value) : Random
+    {
+        public override int Next(int minValue, int maxValue) => Math.Clamp(value, minValue, maxValue - 1);
     }
 }

@@ -116,6 +116,7 @@ public partial class GameLanuch : Behaviour
         Engine.TextResolver = LanguageManager.Instance.GetText;
         yield return null;
         InitServices();
+        Platform.Resources.Prefetch.Template(Engine, "Panel/DicePanel/DiceStartPanel");
         yield return null;
         yield return Platform.Timing.Wait.Seconds(1f);
         PanelController.Instance.Open<Dice.DiceStartPanel>();

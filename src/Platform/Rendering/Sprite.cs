@@ -8,10 +8,31 @@ namespace CorvaneSea.Platform.Rendering;
 /// </summary>
 public sealed class Sprite
 {
+    private readonly Func<Texture>? page;
+    private readonly string textureName;
+    private Texture? texture;
+
     public Sprite(string name, Texture texture, RectI region)
     {
+        ArgumentNullException.ThrowIfNull(texture);
         Name = name;
-        Texture = texture;
+        this.texture = texture;
+        textureName = texture.Name;
+        Region = region;
+        OriginalWidth = region.Width;
+        OriginalHeight = region.Height;
+    }
+
+    /// <summary>
+    /// A sprite whose texture is made when first asked for (an atlas page decoded on first use).
+    /// <paramref name="page"/> is called at most once, on the thread that draws.
+    /// </summary>
+    public Sprite(string name, string textureName, Func<Texture> page, RectI region)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        Name = name;
+        this.page = page;
+        this.textureName = textureName;
         Region = region;
         OriginalWidth = region.Width;
         OriginalHeight = region.Height;
@@ -19,7 +40,11 @@ public sealed class Sprite
 
     public string Name { get; }
 
-    public Texture Texture { get; }
+    /// <summary>The texture the sprite lies in; for a sprite of a lazily decoded page, made here on first use.</summary>
+    public Texture Texture => texture ??= page!();
+
+    /// <summary>True once <see cref="Texture"/> exists (always, for a sprite made from a texture).</summary>
+    public bool HasTexture => texture is not null;
 
     /// <summary>The stored pixels inside the texture (top-left origin, y down).</summary>
     public RectI Region { get; }
@@ -63,7 +88,7 @@ public sealed class Sprite
     public static Sprite FromTexture(Texture texture, string? name = null) =>
         new(name ?? texture.Name, texture, new RectI(0, 0, texture.Width, texture.Height));
 
-    public override string ToString() => $"Sprite({Name} {OriginalWidth}x{OriginalHeight} in {Texture.Name})";
+    public override string ToString() => $"Sprite({Name} {OriginalWidth}x{OriginalHeight} in {textureName})";
 }
 
 /// <summary>An integer rectangle, top-left origin.</summary>

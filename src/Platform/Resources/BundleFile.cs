@@ -30,7 +30,11 @@ public static class BundleFile
     /// <summary>
     /// Loads the atlas of the bundle at <paramref name="path"/>: <paramref name="atlasName"/> when
     /// given, else the bundle's only atlas. Pages become textures through
-    /// <paramref name="textures"/>. A missing or corrupt bundle throws an exception naming the path.
+    /// <paramref name="textures"/>: a bundle of one page at once, the pages of a larger one when
+    /// first needed (see <see cref="SpriteAtlas"/>), so showing one picture of a bundle of many
+    /// decodes one page. Pages a <see cref="Prefetch"/> decoded already are only uploaded. A missing
+    /// or corrupt bundle throws an exception naming the path: the map, the sprites' places and the
+    /// pages' headers are checked here, a page's pixels when it is decoded.
     /// </summary>
     public static SpriteAtlas Load(string path, ITextureFactory textures, string? atlasName = null)
     {
@@ -42,18 +46,30 @@ public static class BundleFile
 
         try
         {
-            using var zip = ZipFile.OpenRead(path);
-            return Read(zip, textures, atlasName, path);
+            var contents = Prefetch.Take(path, atlasName) is { } prefetched
+                ? Await(prefetched)
+                : ReadContents(path, atlasName);
+            return Build(contents, textures, path);
         }
         catch (Exception e) when (e is InvalidDataException or JsonException or IOException or KeyNotFoundException
                                       or InvalidOperationException or FormatException or ArgumentException)
         {
+            if (e is InvalidDataException && e.Message.Contains(path, StringComparison.Ordinal))
+            {
+                throw;
+            }
+
             throw new InvalidDataException($"bundle {path} is corrupt: {e.Message}", e);
         }
     }
 
-    private static SpriteAtlas Read(ZipArchive zip, ITextureFactory textures, string? atlasName, string path)
+    /// <summary>The map and the undecoded pages of a bundle, read and checked; decoding may have started.</summary>
+    internal sealed record Contents(AtlasMap Map, byte[][] Pngs, Task<(int Width, int Height, byte[] Rgba)>?[] Decoding);
+
+    /// <summary>Reads a bundle's map and page files and checks them (not the pages' pixels).</summary>
+    internal static Contents ReadContents(string path, string? atlasName)
     {
+        using var zip = ZipFile.OpenRead(path);
         var mapEntry = FindMap(zip, atlasName, path);
         AtlasMap map;
         using (var s = mapEntry.Open())
@@ -61,49 +77,76 @@ public static class BundleFile
             map = AtlasMap.Parse(s);
         }
 
-        // Pages decode side by side; textures are made afterwards on the calling thread, since a
-        // backend may only create them on its own (the main) thread.
-        var compressed = map.Pages.Select(page => ReadEntry(zip, page.File)).ToList();
-        var decoded = new (int W, int H, byte[] Rgba)[compressed.Count];
+        var pngs = new byte[map.Pages.Count][];
+        for (var i = 0; i < pngs.Length; i++)
+        {
+            var page = map.Pages[i];
+            pngs[i] = ReadEntry(zip, page.File);
+            if (!PngPixels.TryReadSize(pngs[i], out var w, out var h))
+            {
+                throw new InvalidDataException($"{page.File} is not a readable PNG");
+            }
+
+            if (w != page.Width || h != page.Height)
+            {
+                throw new InvalidDataException($"page {page.File} is {w}x{h}, the map says {page.Width}x{page.Height}");
+            }
+        }
+
+        foreach (var sprite in map.Sprites)
+        {
+            CheckSprite(sprite, map);
+        }
+
+        return new Contents(map, pngs, new Task<(int, int, byte[])>?[pngs.Length]);
+    }
+
+    private static SpriteAtlas Build(Contents contents, ITextureFactory textures, string path)
+    {
+        var map = contents.Map;
+        var pages = new AtlasPage[map.Pages.Count];
+        for (var i = 0; i < pages.Length; i++)
+        {
+            var page = map.Pages[i];
+            pages[i] = new AtlasPage(path, page.File, $"{map.Name}_{i}", page.Width, page.Height, contents.Pngs[i], textures, contents.Decoding[i]);
+        }
+
+        var sprites = new Dictionary<string, Sprite>(map.Sprites.Count, StringComparer.Ordinal);
+        var pageOf = new Dictionary<string, int>(map.Sprites.Count, StringComparer.Ordinal);
+        foreach (var s in map.Sprites)
+        {
+            sprites[s.Name] = MakeSprite(s, pages[s.Page], $"{map.Name}_{s.Page}");
+            pageOf[s.Name] = s.Page;
+        }
+
+        Prefetch.Loaded(path);
+        var atlas = new SpriteAtlas(map.Name, pages, sprites, pageOf, () => Prefetch.Unloaded(path));
+        if (pages.Length == 1)
+        {
+            // Every sprite of a one-page bundle is on that page: make it now.
+            try
+            {
+                pages[0].GetTexture();
+            }
+            catch
+            {
+                atlas.Dispose();
+                throw;
+            }
+        }
+
+        return atlas;
+    }
+
+    private static T Await<T>(Task<T> task)
+    {
         try
         {
-            Parallel.For(0, compressed.Count, i => decoded[i] = PngPixels.Decode(compressed[i], map.Pages[i].File));
+            return task.GetAwaiter().GetResult();
         }
-        catch (AggregateException e)
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
         {
             ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
-        }
-
-        var pages = new List<Texture>(map.Pages.Count);
-        try
-        {
-            for (var i = 0; i < decoded.Length; i++)
-            {
-                var (w, h, rgba) = decoded[i];
-                var page = map.Pages[i];
-                if (w != page.Width || h != page.Height)
-                {
-                    throw new InvalidDataException($"page {page.File} is {w}x{h}, the map says {page.Width}x{page.Height}");
-                }
-
-                pages.Add(textures.CreateTexture($"{map.Name}_{i}", w, h, rgba));
-            }
-
-            var sprites = new Dictionary<string, Sprite>(map.Sprites.Count, StringComparer.Ordinal);
-            foreach (var s in map.Sprites)
-            {
-                sprites[s.Name] = MakeSprite(s, pages);
-            }
-
-            return new SpriteAtlas(map.Name, pages, sprites);
-        }
-        catch
-        {
-            foreach (var page in pages)
-            {
-                page.Dispose();
-            }
-
             throw;
         }
     }
@@ -112,9 +155,9 @@ public static class BundleFile
     {
         var entry = zip.GetEntry(name) ?? throw new InvalidDataException($"page {name} is missing");
         using var s = entry.Open();
-        using var buffer = new MemoryStream((int)entry.Length);
-        s.CopyTo(buffer);
-        return buffer.ToArray();
+        var bytes = new byte[entry.Length];
+        s.ReadExactly(bytes);
+        return bytes;
     }
 
     private static ZipArchiveEntry FindMap(ZipArchive zip, string? atlasName, string path)
@@ -129,14 +172,14 @@ public static class BundleFile
         return maps.Count == 1 ? maps[0] : throw new InvalidDataException($"expected one atlas, found {maps.Count}");
     }
 
-    private static Sprite MakeSprite(AtlasMap.SpriteEntry s, List<Texture> pages)
+    private static void CheckSprite(AtlasMap.SpriteEntry s, AtlasMap map)
     {
-        if (s.Page < 0 || s.Page >= pages.Count)
+        if (s.Page < 0 || s.Page >= map.Pages.Count)
         {
             throw new InvalidDataException($"sprite {s.Name} is on page {s.Page}, which does not exist");
         }
 
-        var page = pages[s.Page];
+        var page = map.Pages[s.Page];
         if (s.X < 0 || s.Y < 0 || s.W <= 0 || s.H <= 0 || s.X + s.W > page.Width || s.Y + s.H > page.Height)
         {
             throw new InvalidDataException($"sprite {s.Name} lies outside its page");
@@ -146,8 +189,10 @@ public static class BundleFile
         {
             throw new InvalidDataException($"sprite {s.Name} has an impossible trim or scale");
         }
+    }
 
-        return new Sprite(s.Name, page, new RectI(s.X, s.Y, s.W, s.H))
+    private static Sprite MakeSprite(AtlasMap.SpriteEntry s, AtlasPage page, string pageName) =>
+        new(s.Name, pageName, page.GetTexture, new RectI(s.X, s.Y, s.W, s.H))
         {
             OriginalWidth = s.OriginalWidth,
             OriginalHeight = s.OriginalHeight,
@@ -161,5 +206,4 @@ public static class BundleFile
             BorderTop = (float)s.Border[3],
             PixelsPerUnit = (float)s.PixelsPerUnit,
         };
-    }
 }

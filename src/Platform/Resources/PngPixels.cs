@@ -1,10 +1,21 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using StbImageSharp;
 
 namespace CorvaneSea.Platform.Resources;
 
-/// <summary>Decodes PNG data to straight RGBA, top row first.</summary>
+/// <summary>
+/// Decodes PNG data to straight RGBA, top row first. The pictures the content build writes
+/// (8-bit RGBA or RGB, not interlaced) take a fast path: the platform's zlib inflates the image
+/// data and the rows are unfiltered in place. Any other kind of PNG goes through the general decoder.
+/// </summary>
 internal static class PngPixels
 {
+    private static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
     public static (int Width, int Height, byte[] Rgba) Decode(Stream stream, string shownName)
     {
         using (stream)
@@ -17,6 +28,19 @@ internal static class PngPixels
 
     public static (int Width, int Height, byte[] Rgba) Decode(byte[] bytes, string shownName)
     {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (TryReadHeader(bytes, out var header) && header.IsPlain && (header.ColourType == 6 || !HasChunk(bytes, "tRNS"u8)))
+        {
+            try
+            {
+                return (header.Width, header.Height, DecodePlain(bytes, header));
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException or IndexOutOfRangeException)
+            {
+                throw new InvalidDataException($"{shownName} is not a readable PNG: {e.Message}", e);
+            }
+        }
+
         ImageResult image;
         try
         {
@@ -33,5 +57,255 @@ internal static class PngPixels
         }
 
         return (image.Width, image.Height, image.Data);
+    }
+
+    /// <summary>
+    /// The size a PNG declares, read from its header without decoding it; false when the bytes do
+    /// not start like a PNG.
+    /// </summary>
+    public static bool TryReadSize(ReadOnlySpan<byte> bytes, out int width, out int height)
+    {
+        var ok = TryReadHeader(bytes, out var header);
+        (width, height) = (header.Width, header.Height);
+        return ok;
+    }
+
+    private static bool TryReadHeader(ReadOnlySpan<byte> bytes, out Header header)
+    {
+        header = default;
+        // Signature, then the IHDR chunk: length 13, type, width, height, depth, colour, compression, filter, interlace.
+        if (bytes.Length < 33 || !bytes[..8].SequenceEqual(Signature)
+            || BinaryPrimitives.ReadUInt32BigEndian(bytes[8..]) != 13 || !bytes.Slice(12, 4).SequenceEqual("IHDR"u8))
+        {
+            return false;
+        }
+
+        var w = BinaryPrimitives.ReadUInt32BigEndian(bytes[16..]);
+        var h = BinaryPrimitives.ReadUInt32BigEndian(bytes[20..]);
+        if (w == 0 || h == 0 || w > int.MaxValue || h > int.MaxValue)
+        {
+            return false;
+        }
+
+        header = new Header((int)w, (int)h, bytes[24], bytes[25], bytes[26], bytes[27], bytes[28]);
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static byte[] DecodePlain(byte[] bytes, Header header)
+    {
+        var channels = header.ColourType == 6 ? 4 : 3;
+        var stride = checked(header.Width * channels);
+        var filtered = GC.AllocateUninitializedArray<byte>(checked((int)((stride + 1) * (long)header.Height)));
+        using (var idat = IdatStream(bytes))
+        {
+            using var z = new ZLibStream(idat, CompressionMode.Decompress);
+            var read = 0;
+            while (read < filtered.Length)
+            {
+                var n = z.Read(filtered, read, filtered.Length - read);
+                if (n == 0)
+                {
+                    throw new InvalidDataException("the image data ends early");
+                }
+
+                read += n;
+            }
+        }
+
+        var rgba = GC.AllocateUninitializedArray<byte>(checked(header.Width * header.Height * 4));
+        var previous = Array.Empty<byte>().AsSpan();
+        for (var y = 0; y < header.Height; y++)
+        {
+            var row = filtered.AsSpan((y * (stride + 1)) + 1, stride);
+            Unfilter(filtered[y * (stride + 1)], row, previous, channels);
+            var target = rgba.AsSpan(y * header.Width * 4, header.Width * 4);
+            if (channels == 4)
+            {
+                row.CopyTo(target);
+            }
+            else
+            {
+                for (int x = 0, s = 0, t = 0; x < header.Width; x++, s += 3, t += 4)
+                {
+                    target[t] = row[s];
+                    target[t + 1] = row[s + 1];
+                    target[t + 2] = row[s + 2];
+                    target[t + 3] = 255;
+                }
+            }
+
+            previous = row;
+        }
+
+        return rgba;
+    }
+
+    /// <summary>Undoes a row's filter in place; <paramref name="up"/> is the previous row, unfiltered (empty for the first).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Unfilter(byte filter, Span<byte> row, ReadOnlySpan<byte> up, int bpp)
+    {
+        if (up.IsEmpty && filter is 2 or 3 or 4)
+        {
+            // Above the first row everything is zero: up is none, average halves the left, Paeth picks the left.
+            filter = filter == 3 ? (byte)5 : (byte)(filter == 2 ? 0 : 1);
+        }
+
+        if (filter > 5 || (!up.IsEmpty && up.Length < row.Length))
+        {
+            throw new InvalidDataException("unknown row filter " + filter);
+        }
+
+        ref var r = ref MemoryMarshal.GetReference(row);
+        ref var u = ref MemoryMarshal.GetReference(up);
+        var n = row.Length;
+        switch (filter)
+        {
+            case 1:
+                for (var i = bpp; i < n; i++)
+                {
+                    Unsafe.Add(ref r, i) += Unsafe.Add(ref r, i - bpp);
+                }
+
+                return;
+            case 2:
+            {
+                var i = 0;
+                if (Vector.IsHardwareAccelerated)
+                {
+                    for (; i + Vector<byte>.Count <= n; i += Vector<byte>.Count)
+                    {
+                        var sum = Vector.LoadUnsafe(ref r, (nuint)i) + Vector.LoadUnsafe(ref u, (nuint)i);
+                        sum.StoreUnsafe(ref r, (nuint)i);
+                    }
+                }
+
+                for (; i < n; i++)
+                {
+                    Unsafe.Add(ref r, i) += Unsafe.Add(ref u, i);
+                }
+
+                return;
+            }
+
+            case 3:
+                for (var i = 0; i < bpp; i++)
+                {
+                    Unsafe.Add(ref r, i) += (byte)(Unsafe.Add(ref u, i) >> 1);
+                }
+
+                for (var i = bpp; i < n; i++)
+                {
+                    Unsafe.Add(ref r, i) += (byte)((Unsafe.Add(ref r, i - bpp) + Unsafe.Add(ref u, i)) >> 1);
+                }
+
+                return;
+            case 4:
+                for (var i = 0; i < bpp; i++)
+                {
+                    Unsafe.Add(ref r, i) += Unsafe.Add(ref u, i);
+                }
+
+                for (var i = bpp; i < n; i++)
+                {
+                    int a = Unsafe.Add(ref r, i - bpp);
+                    int b = Unsafe.Add(ref u, i);
+                    int c = Unsafe.Add(ref u, i - bpp);
+                    var pa = Math.Abs(b - c);
+                    var pb = Math.Abs(a - c);
+                    var pc = Math.Abs(a + b - c - c);
+                    Unsafe.Add(ref r, i) += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+                }
+
+                return;
+            case 5:
+                for (var i = bpp; i < n; i++)
+                {
+                    Unsafe.Add(ref r, i) += (byte)(Unsafe.Add(ref r, i - bpp) >> 1);
+                }
+
+                return;
+            default:
+                return;
+        }
+    }
+
+    private static bool HasChunk(byte[] bytes, ReadOnlySpan<byte> type)
+    {
+        for (var pos = 8; pos + 12 <= bytes.Length;)
+        {
+            var length = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(pos));
+            if (bytes.AsSpan(pos + 4, 4).SequenceEqual(type))
+            {
+                return true;
+            }
+
+            if (length > (uint)(bytes.Length - pos - 12) || bytes.AsSpan(pos + 4, 4).SequenceEqual("IDAT"u8))
+            {
+                return false;
+            }
+
+            pos += 12 + (int)length;
+        }
+
+        return false;
+    }
+
+    /// <summary>The image data: the one IDAT chunk in place, or the chunks joined.</summary>
+    private static MemoryStream IdatStream(byte[] bytes)
+    {
+        var chunks = new List<(int Start, int Length)>(1);
+        ForEachIdat(bytes, (start, length) => chunks.Add((start, length)));
+        if (chunks.Count == 1)
+        {
+            return new MemoryStream(bytes, chunks[0].Start, chunks[0].Length, writable: false);
+        }
+
+        var joined = new MemoryStream(chunks.Sum(c => c.Length));
+        foreach (var (start, length) in chunks)
+        {
+            joined.Write(bytes, start, length);
+        }
+
+        joined.Position = 0;
+        return joined;
+    }
+
+    private static void ForEachIdat(byte[] bytes, Action<int, int> chunk)
+    {
+        var pos = 8;
+        var seen = false;
+        while (pos + 12 <= bytes.Length)
+        {
+            var length = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(pos));
+            if (length > (uint)(bytes.Length - pos - 12))
+            {
+                throw new InvalidDataException("a chunk runs past the end of the file");
+            }
+
+            var type = bytes.AsSpan(pos + 4, 4);
+            if (type.SequenceEqual("IDAT"u8))
+            {
+                chunk(pos + 8, (int)length);
+                seen = true;
+            }
+            else if (type.SequenceEqual("IEND"u8))
+            {
+                break;
+            }
+
+            pos += 12 + (int)length;
+        }
+
+        if (!seen)
+        {
+            throw new InvalidDataException("no image data");
+        }
+    }
+
+    private readonly record struct Header(int Width, int Height, byte BitDepth, byte ColourType, byte Compression, byte Filter, byte Interlace)
+    {
+        /// <summary>8-bit RGB or RGBA, standard compression and filtering, not interlaced.</summary>
+        public bool IsPlain => BitDepth == 8 && ColourType is 2 or 6 && Compression == 0 && Filter == 0 && Interlace == 0;
     }
 }

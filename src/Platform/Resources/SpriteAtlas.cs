@@ -1,14 +1,22 @@
+using System.Collections;
+using System.Runtime.ExceptionServices;
 using CorvaneSea.Platform.Rendering;
 
 namespace CorvaneSea.Platform.Resources;
 
 /// <summary>
-/// A loaded atlas: its page textures and its sprites by name. Disposing it disposes the textures,
-/// after which its sprites must not be drawn.
+/// A loaded atlas: its page textures and its sprites by name. The pages of a bundle read by
+/// <see cref="BundleFile"/> may be decoded lazily: handing out a sprite starts decoding its page on
+/// a worker thread, and the page becomes a texture when the sprite is first drawn (or its texture
+/// or the page is asked for). Disposing the atlas disposes the textures, after which its sprites
+/// must not be drawn.
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
 {
     private readonly Dictionary<string, Sprite> sprites;
+    private readonly AtlasPage[]? lazyPages;
+    private readonly Dictionary<string, int>? pageOfSprite;
+    private readonly Action? disposed;
 
     public SpriteAtlas(string name, IReadOnlyList<Texture> pages, Dictionary<string, Sprite> sprites)
     {
@@ -17,9 +25,23 @@ public sealed class SpriteAtlas : IDisposable
         this.sprites = sprites;
     }
 
+    internal SpriteAtlas(string name, AtlasPage[] pages, Dictionary<string, Sprite> sprites, Dictionary<string, int> pageOfSprite, Action? disposed)
+    {
+        Name = name;
+        lazyPages = pages;
+        Pages = new PageList(pages);
+        this.sprites = sprites;
+        this.pageOfSprite = pageOfSprite;
+        this.disposed = disposed;
+    }
+
     public string Name { get; }
 
+    /// <summary>The page textures; a page not decoded yet is decoded and uploaded when read here.</summary>
     public IReadOnlyList<Texture> Pages { get; }
+
+    /// <summary>How many pages are textures already.</summary>
+    public int LoadedPageCount => lazyPages is null ? Pages.Count : lazyPages.Count(p => p.IsLoaded);
 
     public IEnumerable<string> SpriteNames => sprites.Keys;
 
@@ -30,7 +52,17 @@ public sealed class SpriteAtlas : IDisposable
     public bool TryGetSprite(string name, out Sprite sprite)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
-        return sprites.TryGetValue(name, out sprite!);
+        if (!sprites.TryGetValue(name, out sprite!))
+        {
+            return false;
+        }
+
+        if (lazyPages is not null && !sprite.HasTexture)
+        {
+            lazyPages[pageOfSprite![name]].BeginDecode();
+        }
+
+        return true;
     }
 
     /// <summary>The sprite called <paramref name="name"/>; a missing one throws naming the atlas and the sprite.</summary>
@@ -47,6 +79,17 @@ public sealed class SpriteAtlas : IDisposable
         }
 
         IsDisposed = true;
+        if (lazyPages is not null)
+        {
+            foreach (var page in lazyPages)
+            {
+                page.Dispose();
+            }
+
+            disposed?.Invoke();
+            return;
+        }
+
         foreach (var page in Pages)
         {
             page.Dispose();
@@ -54,4 +97,139 @@ public sealed class SpriteAtlas : IDisposable
     }
 
     public override string ToString() => $"SpriteAtlas({Name}: {sprites.Count} sprites on {Pages.Count} pages)";
+
+    private sealed class PageList(AtlasPage[] pages) : IReadOnlyList<Texture>
+    {
+        public Texture this[int index] => pages[index].GetTexture();
+
+        public int Count => pages.Length;
+
+        public IEnumerator<Texture> GetEnumerator()
+        {
+            for (var i = 0; i < pages.Length; i++)
+            {
+                yield return pages[i].GetTexture();
+            }
+        }
+
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+}
+
+/// <summary>
+/// One page of a bundle: its PNG bytes until it is decoded (on a worker thread, or on the calling
+/// thread when nobody started that), then its texture, made on the thread that first needs it.
+/// A page that cannot be decoded fails naming the bundle's path.
+/// </summary>
+internal sealed class AtlasPage : IDisposable
+{
+    private readonly object gate = new();
+    private readonly string bundlePath;
+    private readonly string file;
+    private readonly string textureName;
+    private readonly int width;
+    private readonly int height;
+    private readonly ITextureFactory textures;
+    private byte[]? png;
+    private Task<(int Width, int Height, byte[] Rgba)>? decoding;
+    private Texture? texture;
+    private bool disposed;
+
+    public AtlasPage(string bundlePath, string file, string textureName, int width, int height, byte[] png, ITextureFactory textures,
+                     Task<(int Width, int Height, byte[] Rgba)>? decoding)
+    {
+        this.bundlePath = bundlePath;
+        this.file = file;
+        this.textureName = textureName;
+        this.width = width;
+        this.height = height;
+        this.png = png;
+        this.textures = textures;
+        this.decoding = decoding;
+    }
+
+    public bool IsLoaded => texture is not null;
+
+    /// <summary>Starts decoding on a worker thread, unless that has started or the page is a texture already.</summary>
+    public void BeginDecode()
+    {
+        lock (gate)
+        {
+            if (decoding is null && texture is null && !disposed && png is { } bytes)
+            {
+                decoding = Task.Run(() => PngPixels.Decode(bytes, file));
+            }
+        }
+    }
+
+    /// <summary>The page's texture, decoding (or waiting for the decode) and uploading it on first use.</summary>
+    public Texture GetTexture()
+    {
+        if (texture is not null)
+        {
+            return texture;
+        }
+
+        if (disposed)
+        {
+            // As an eagerly loaded page would be after its atlas was disposed: a texture that is gone.
+            var gone = new Texture(textureName, width, height, null, null);
+            gone.Dispose();
+            return texture = gone;
+        }
+
+        Task<(int Width, int Height, byte[] Rgba)>? pending;
+        lock (gate)
+        {
+            pending = decoding;
+        }
+
+        try
+        {
+            var (w, h, rgba) = pending is null ? PngPixels.Decode(png!, file) : Await(pending);
+            if (w != width || h != height)
+            {
+                throw new InvalidDataException($"page {file} is {w}x{h}, the map says {width}x{height}");
+            }
+
+            texture = textures.CreateTexture(textureName, w, h, rgba);
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException)
+        {
+            throw new InvalidDataException($"bundle {bundlePath} is corrupt: {e.Message}", e);
+        }
+
+        lock (gate)
+        {
+            png = null;
+            decoding = null;
+        }
+
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            disposed = true;
+            png = null;
+            decoding = null;
+        }
+
+        texture?.Dispose();
+    }
+
+    private static T Await<T>(Task<T> task)
+    {
+        try
+        {
+            return task.GetAwaiter().GetResult();
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+            throw;
+        }
+    }
 }

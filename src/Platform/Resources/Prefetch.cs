@@ -1,0 +1,164 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace CorvaneSea.Platform.Resources;
+
+/// <summary>
+/// Work done ahead on worker threads for pictures the game is about to show: a bundle's map is
+/// read and its pages decoded, so the next <see cref="BundleFile.Load"/> of that bundle only makes
+/// textures (which happens on the main thread, as before). Nothing here changes what is loaded or
+/// when a failure is reported: a broken bundle fails in <see cref="BundleFile.Load"/>, naming its
+/// path, exactly as it would have without the prefetch. Work nobody took is dropped after a minute.
+/// </summary>
+public static class Prefetch
+{
+    private static readonly TimeSpan KeepFor = TimeSpan.FromMinutes(1);
+    private static readonly ConcurrentDictionary<string, Entry> Bundles = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, int> Live = new(StringComparer.Ordinal);
+
+    /// <summary>Bundles read ahead and not yet taken by a load.</summary>
+    public static int PendingCount => Bundles.Count;
+
+    /// <summary>
+    /// Starts reading the bundle at <paramref name="path"/> and decoding its pages on a worker
+    /// thread: all of them, or only those holding <paramref name="sprites"/>. Does nothing when the
+    /// bundle is loaded already or being read ahead, or does not exist.
+    /// </summary>
+    public static void Bundle(string path, string? atlasName = null, IReadOnlyCollection<string>? sprites = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        DropStale();
+        var key = Key(path, atlasName);
+        if (Live.ContainsKey(Path.GetFullPath(path)) || Bundles.ContainsKey(key) || !File.Exists(path))
+        {
+            return;
+        }
+
+        var entry = new Entry(Task.Run(() => ReadAhead(path, atlasName, sprites)), Stopwatch.GetTimestamp());
+        if (!Bundles.TryAdd(key, entry))
+        {
+            entry.Contents.ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>
+    /// Reads ahead the bundles the template at <paramref name="templatePath"/> draws from (its
+    /// sprite references "Bundle/Name#sprite", see <see cref="SpriteStore"/>), decoding the pages
+    /// of the sprites it names. The template is scanned on a worker thread too.
+    /// </summary>
+    public static void Template(Engine engine, string templatePath)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var file = engine.Resources.FindTemplate(templatePath);
+        if (file is null)
+        {
+            return;
+        }
+
+        var packaged = engine.PackagedDataPath;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                foreach (var (bundle, sprites) in SpriteReferences(File.ReadAllBytes(file)))
+                {
+                    Bundle(Path.Combine(packaged, bundle.ToLowerInvariant()), BundleFile.AtlasNameOf(bundle), sprites);
+                }
+            }
+            catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+            {
+                // The template's own load reports a broken template; reading ahead just stops.
+            }
+        });
+    }
+
+    /// <summary>The bundles a template's texts refer to ("Bundle/Name#sprite"), with the sprites named in each.</summary>
+    internal static Dictionary<string, HashSet<string>> SpriteReferences(ReadOnlySpan<byte> json)
+    {
+        var found = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        while (reader.Read())
+        {
+            if (reader.TokenType != JsonTokenType.String || (!reader.ValueIsEscaped && reader.ValueSpan.IndexOf((byte)'#') < 0))
+            {
+                continue;
+            }
+
+            var text = reader.GetString()!;
+            var hash = text.LastIndexOf('#');
+            var slash = text.IndexOf('/');
+            if (hash <= 0 || hash == text.Length - 1 || slash <= 0 || slash > hash)
+            {
+                continue;
+            }
+
+            var bundle = text[..hash];
+            if (!found.TryGetValue(bundle, out var sprites))
+            {
+                found[bundle] = sprites = new HashSet<string>(StringComparer.Ordinal);
+            }
+
+            sprites.Add(text[(hash + 1)..]);
+        }
+
+        return found;
+    }
+
+    /// <summary>The read-ahead of a bundle, if there is one; the caller owns it from then on.</summary>
+    internal static Task<BundleFile.Contents>? Take(string path, string? atlasName) =>
+        Bundles.TryRemove(Key(path, atlasName), out var entry) ? entry.Contents : null;
+
+    /// <summary>A bundle file has one more loaded atlas.</summary>
+    internal static void Loaded(string path) => Live.AddOrUpdate(Path.GetFullPath(path), 1, static (_, n) => n + 1);
+
+    /// <summary>One of a bundle file's loaded atlases was disposed.</summary>
+    internal static void Unloaded(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (Live.AddOrUpdate(full, 0, static (_, n) => n - 1) <= 0)
+        {
+            Live.TryRemove(new KeyValuePair<string, int>(full, 0));
+        }
+    }
+
+    private static BundleFile.Contents ReadAhead(string path, string? atlasName, IReadOnlyCollection<string>? sprites)
+    {
+        var contents = BundleFile.ReadContents(path, atlasName);
+        var wanted = new bool[contents.Pngs.Length];
+        foreach (var s in contents.Map.Sprites)
+        {
+            if (sprites is null || sprites.Contains(s.Name))
+            {
+                wanted[s.Page] = true;
+            }
+        }
+
+        for (var i = 0; i < wanted.Length; i++)
+        {
+            if (wanted[i])
+            {
+                var png = contents.Pngs[i];
+                var file = contents.Map.Pages[i].File;
+                contents.Decoding[i] = Task.Run(() => PngPixels.Decode(png, file));
+            }
+        }
+
+        return contents;
+    }
+
+    private static void DropStale()
+    {
+        foreach (var (key, entry) in Bundles)
+        {
+            if (Stopwatch.GetElapsedTime(entry.Started) > KeepFor && Bundles.TryRemove(key, out var dropped))
+            {
+                dropped.Contents.ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
+            }
+        }
+    }
+
+    private static string Key(string path, string? atlasName) => Path.GetFullPath(path) + "|" + atlasName;
+
+    private sealed record Entry(Task<BundleFile.Contents> Contents, long Started);
+}

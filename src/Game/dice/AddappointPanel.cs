@@ -46,11 +46,12 @@ public sealed class AddappointPanel : PanelBase
         LimitToBoard();
     }
 
-    /// <summary>Spends a token and starts the walk; without a choice (or while the piece walks) nothing happens.</summary>
+    /// <summary>Spends a token and starts the walk; without a choice, or while the piece is on its way, nothing happens.</summary>
     public void OnClickYesButton()
     {
         var dice = DiceData.Instance.GameDatas;
-        if (current == 0 || dice.Appoint <= 0 || BoardPiece.IsWalking)
+        // No token is spent unless a piece stands ready to walk.
+        if (current == 0 || dice.Appoint <= 0 || BoardPiece.Piece is not { IsBusy: false })
         {
             return;
         }

@@ -4,15 +4,21 @@ using Microsoft.Xna.Framework.Audio;
 namespace CorvaneSea.Platform.Desktop.Audio;
 
 /// <summary>
-/// Looped music from WAV files. A machine without a sound device makes the first call fail;
-/// that is logged once, <see cref="Available"/> turns false, and every later call does nothing.
+/// Looped music from WAV files. A clip is read and decoded on a worker thread the first time it
+/// is asked for, and its loop starts on the main thread (at the start of a frame) once that is
+/// done, so a long track does not hold up the frame that asked for it; a clip already loaded
+/// starts at once. A machine without a sound device makes the first use fail; that is logged
+/// once, <see cref="Available"/> turns false, and every later call does nothing.
 /// </summary>
 public sealed class DesktopAudio : IAudio, IDisposable
 {
-    private readonly Dictionary<string, SoundEffect> clips = new(StringComparer.Ordinal);
-    private readonly List<SoundEffectInstance> playing = [];
+    private readonly object gate = new();
+    private readonly Dictionary<string, Task<SoundEffect?>> clips = new(StringComparer.Ordinal);
+    private readonly List<Loop> playing = [];
+    private volatile bool available = true;
+    private bool disposed;
 
-    public bool Available { get; private set; } = true;
+    public bool Available => available;
 
     public object? PlayLoop(string wavPath, float volume)
     {
@@ -21,77 +27,179 @@ public sealed class DesktopAudio : IAudio, IDisposable
             return null;
         }
 
-        try
+        var loop = new Loop(wavPath, Math.Clamp(volume, 0f, 1f));
+        Task<SoundEffect?> clip;
+        lock (gate)
         {
-            if (!clips.TryGetValue(wavPath, out var clip))
+            if (!clips.TryGetValue(wavPath, out clip!))
             {
-                using var stream = File.OpenRead(wavPath);
-                clip = SoundEffect.FromStream(stream);
+                clip = Task.Run(() => LoadClip(wavPath));
                 clips[wavPath] = clip;
             }
 
-            var instance = clip.CreateInstance();
-            instance.IsLooped = true;
-            instance.Volume = Math.Clamp(volume, 0f, 1f);
-            instance.Play();
-            playing.Add(instance);
-            return instance;
+            playing.Add(loop);
         }
-        catch (Exception ex) when (IsNoDevice(ex))
+
+        if (clip.IsCompleted || !Engine.HasCurrent)
         {
-            TurnOff();
-            return null;
+            Begin(loop, WaitFor(clip));
+            return loop.Instance is null && !playing.Contains(loop) ? null : loop;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
-        {
-            // A broken or unreadable clip: no music from it, the game goes on.
-            Log.Error("audio: cannot play " + wavPath + ": " + ex.Message);
-            return null;
-        }
+
+        var engine = Engine.Current;
+        clip.ContinueWith(t => engine.RunOnMainThread(() => Begin(loop, t.Result)), CancellationToken.None,
+                          TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return loop;
     }
 
     public void Stop(object? handle)
     {
-        if (handle is not SoundEffectInstance instance)
+        if (handle is not Loop loop)
         {
             return;
         }
 
-        playing.Remove(instance);
-        Guard(() =>
+        SoundEffectInstance? instance;
+        lock (gate)
         {
-            instance.Stop();
-            instance.Dispose();
-        });
+            loop.Stopped = true;
+            playing.Remove(loop);
+            instance = loop.Instance;
+            loop.Instance = null;
+        }
+
+        if (instance is not null)
+        {
+            Guard(() =>
+            {
+                instance.Stop();
+                instance.Dispose();
+            });
+        }
     }
 
     public void SetVolume(object? handle, float volume)
     {
-        if (handle is SoundEffectInstance { IsDisposed: false } instance)
+        if (handle is not Loop loop)
         {
-            Guard(() => instance.Volume = Math.Clamp(volume, 0f, 1f));
+            return;
+        }
+
+        loop.Volume = Math.Clamp(volume, 0f, 1f);
+        if (loop.Instance is { IsDisposed: false } instance)
+        {
+            Guard(() => instance.Volume = loop.Volume);
         }
     }
 
     public void Dispose()
     {
-        foreach (var instance in playing)
+        List<Loop> loops;
+        List<Task<SoundEffect?>> loaded;
+        lock (gate)
         {
-            Guard(instance.Dispose);
+            disposed = true;
+            loops = [.. playing];
+            playing.Clear();
+            loaded = [.. clips.Values];
+            clips.Clear();
         }
 
-        playing.Clear();
-        foreach (var clip in clips.Values)
+        foreach (var loop in loops)
         {
-            Guard(clip.Dispose);
+            if (loop.Instance is { } instance)
+            {
+                Guard(instance.Dispose);
+            }
         }
 
-        clips.Clear();
+        foreach (var clip in loaded)
+        {
+            if (clip.IsCompletedSuccessfully && clip.Result is { } effect)
+            {
+                Guard(effect.Dispose);
+            }
+            else
+            {
+                clip.ContinueWith(t => t.Result?.Dispose(), TaskScheduler.Default);
+            }
+        }
     }
 
     /// <summary>No device: MonoGame's own exception, or the sound library missing or failing to start.</summary>
     internal static bool IsNoDevice(Exception ex) =>
         ex is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or EntryPointNotFoundException;
+
+    /// <summary>Reads and decodes a clip (any thread); null when it cannot be played.</summary>
+    private SoundEffect? LoadClip(string wavPath)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(wavPath);
+            using var stream = new MemoryStream(bytes, writable: false);
+            return SoundEffect.FromStream(stream);
+        }
+        catch (Exception ex) when (IsNoDevice(ex))
+        {
+            TurnOff();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            // A broken or unreadable clip: no music from it, the game goes on.
+            Log.Error("audio: cannot play " + wavPath + ": " + ex.Message);
+        }
+
+        lock (gate)
+        {
+            // Not kept: a later call tries the file again.
+            clips.Remove(wavPath);
+        }
+
+        return null;
+    }
+
+    /// <summary>Starts a loop whose clip is ready (main thread), unless it was stopped meanwhile.</summary>
+    private void Begin(Loop loop, SoundEffect? clip)
+    {
+        lock (gate)
+        {
+            if (loop.Stopped || disposed || !available || clip is null)
+            {
+                playing.Remove(loop);
+                return;
+            }
+        }
+
+        try
+        {
+            var instance = clip.CreateInstance();
+            instance.IsLooped = true;
+            instance.Volume = loop.Volume;
+            instance.Play();
+            lock (gate)
+            {
+                loop.Instance = instance;
+            }
+        }
+        catch (Exception ex) when (IsNoDevice(ex))
+        {
+            TurnOff();
+            lock (gate)
+            {
+                playing.Remove(loop);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            Log.Error("audio: cannot play " + loop.Path + ": " + ex.Message);
+            lock (gate)
+            {
+                playing.Remove(loop);
+            }
+        }
+    }
+
+    private static SoundEffect? WaitFor(Task<SoundEffect?> clip) => clip.GetAwaiter().GetResult();
 
     private void Guard(Action action)
     {
@@ -112,12 +220,28 @@ public sealed class DesktopAudio : IAudio, IDisposable
 
     private void TurnOff()
     {
-        if (!Available)
+        lock (gate)
         {
-            return;
+            if (!available)
+            {
+                return;
+            }
+
+            available = false;
         }
 
-        Available = false;
         Log.Info("audio: no sound device, music is off");
+    }
+
+    /// <summary>The handle of one looped track: playing once its clip is loaded, until stopped.</summary>
+    private sealed class Loop(string path, float volume)
+    {
+        public string Path { get; } = path;
+
+        public float Volume { get; set; } = volume;
+
+        public bool Stopped { get; set; }
+
+        public SoundEffectInstance? Instance { get; set; }
     }
 }

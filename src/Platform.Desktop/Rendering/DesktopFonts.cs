@@ -19,16 +19,20 @@ public sealed class DesktopFonts : IFontService, IDisposable
 
     private const float ReferenceSize = 1000f;
 
-    private readonly Face regular;
-    private readonly Face bold;
+    private readonly Lazy<Face> regular;
+    private readonly Lazy<Face> bold;
 
-    /// <summary>Loads the font files found by <see cref="FontFiles"/> in <paramref name="folder"/>.</summary>
+    /// <summary>
+    /// Loads the font files found by <see cref="FontFiles"/> in <paramref name="folder"/>. The files
+    /// are read and parsed on worker threads, so the window's start-up goes on meanwhile; the first
+    /// measurement or drawing of a weight waits for its files.
+    /// </summary>
     public DesktopFonts(string folder)
     {
         var files = FontFiles.Locate(folder);
         UsesBundledFonts = files.Bundled;
-        regular = new Face(files.Regular);
-        bold = new Face(files.Bold);
+        regular = LoadAhead(files.Regular);
+        bold = LoadAhead(files.Bold);
     }
 
     /// <summary>False when the game's fonts were missing and system fonts stand in.</summary>
@@ -39,18 +43,24 @@ public sealed class DesktopFonts : IFontService, IDisposable
 
     public float LineHeight(FontWeight weight, float size) => FaceOf(weight).ReferenceLineHeight * size / ReferenceSize;
 
-    public bool HasGlyph(int codepoint) => regular.Find(codepoint).Source >= 0;
+    public bool HasGlyph(int codepoint) => regular.Value.Find(codepoint).Source >= 0;
 
     /// <summary>The atlas font of a weight at a whole pixel size (1..<see cref="MaxRasterSize"/>).</summary>
     internal DynamicSpriteFont Raster(FontWeight weight, int pixelSize) => FaceOf(weight).System.GetFont(pixelSize);
 
     public void Dispose()
     {
-        regular.Dispose();
-        bold.Dispose();
+        regular.Value.Dispose();
+        bold.Value.Dispose();
     }
 
-    private Face FaceOf(FontWeight weight) => weight == FontWeight.Bold ? bold : regular;
+    private static Lazy<Face> LoadAhead(IReadOnlyList<string> files)
+    {
+        var loading = Task.Run(() => new Face(files));
+        return new Lazy<Face>(() => loading.GetAwaiter().GetResult(), LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    private Face FaceOf(FontWeight weight) => (weight == FontWeight.Bold ? bold : regular).Value;
 
     /// <summary>One weight: its atlas and the metrics of each file behind it.</summary>
     private sealed class Face : IDisposable

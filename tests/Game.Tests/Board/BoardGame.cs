@@ -66,7 +66,7 @@ internal sealed class BoardGame : IDisposable
 
     public void Advance(double seconds) => Game.Advance(seconds);
 
-    /// <summary>Every draw of the seeded source from now on returns <paramref name="face"/>.</summary>
+    /// <summary>From now on the die draws <paramref name="face"/>; every other draw stays seeded.</summary>
     public void Draw(int face) => Game.Engine.Random = new FixedDraw(face);
 
     /// <summary>The cell node of board position <paramref name="position"/>.</summary>
@@ -74,8 +74,10 @@ internal sealed class BoardGame : IDisposable
 
     public void Dispose() => Game.Dispose();
 
-    private sealed class FixedDraw(int face) : Random
+    /// <summary>A seeded source whose die throws (a draw from 1 to 6) always give one face.</summary>
+    private sealed class FixedDraw(int face) : Random(7)
     {
-        public override int Next(int minValue, int maxValue) => Math.Clamp(face, minValue, maxValue - 1);
+        public override int Next(int minValue, int maxValue) =>
+            minValue == 1 && maxValue == 7 ? face : base.Next(minValue, maxValue);
     }
 }

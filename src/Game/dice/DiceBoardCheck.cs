@@ -52,7 +52,7 @@ public static class DiceBoardCheck
 
             if (grid.Find(id.ToString(CultureInfo.InvariantCulture)) is null)
             {
-                throw Fail(id, "the board template has no cell node " + grid.Name + "/" + id.ToString(CultureInfo.InvariantCulture));
+                throw Fail(id, "the board template has no cell node BG/Grid/" + id.ToString(CultureInfo.InvariantCulture));
             }
         }
     }

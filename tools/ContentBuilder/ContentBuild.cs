@@ -27,28 +27,44 @@ public static class ContentBuild
         using var gate = AcquireLock(Path.Combine(packaged, LockName), options.Log);
 
         var stampPath = Path.Combine(packaged, StampName);
+        var loose = options.SpritesDir is { } sd ? Path.GetFullPath(sd) : null;
+        var looseStampPath = loose is null ? null : Path.Combine(loose, StampName);
         var hash = InputHash(options);
         var previous = Stamp.Read(stampPath);
-        if (!options.Force && previous is not null && previous.Hash == hash
-            && previous.Files.All(f => File.Exists(Path.Combine(packaged, f))))
+        var previousLoose = looseStampPath is null ? null : Stamp.Read(looseStampPath);
+        if (!options.Force && UpToDate(previous, hash, packaged) && (loose is null || UpToDate(previousLoose, hash, loose)))
         {
             Stamp.Touch(stampPath);
+            if (looseStampPath is not null)
+            {
+                Stamp.Touch(looseStampPath);
+            }
+
             options.Log?.WriteLine("content is up to date");
-            return new BuildReport(true, previous.Files, 0, clock.Elapsed);
+            return new BuildReport(true, previous!.Files, 0, clock.Elapsed);
         }
 
-        var (files, spriteCount) = BuildAll(options, packaged);
+        var (files, spriteCount, looseFiles) = BuildAll(options, packaged, loose);
         foreach (var stale in previous?.Files.Except(files, StringComparer.Ordinal) ?? [])
         {
             File.Delete(Path.Combine(packaged, stale));
         }
 
+        if (loose is not null)
+        {
+            LooseSprites.RemoveStale(loose, previousLoose?.Files ?? [], looseFiles);
+            new Stamp(hash, looseFiles).Write(looseStampPath!);
+        }
+
         new Stamp(hash, files).Write(stampPath);
-        options.Log?.WriteLine($"content built: {files.Count} files, {spriteCount} sprites in {clock.Elapsed.TotalSeconds:0.0} s");
+        options.Log?.WriteLine($"content built: {files.Count} files, {spriteCount} sprites, {looseFiles.Count} loose pictures in {clock.Elapsed.TotalSeconds:0.0} s");
         return new BuildReport(false, files, spriteCount, clock.Elapsed);
     }
 
-    private static (List<string> Files, int Sprites) BuildAll(BuildOptions options, string packaged)
+    private static bool UpToDate(Stamp? stamp, string hash, string dir) =>
+        stamp is not null && stamp.Hash == hash && stamp.Files.All(f => File.Exists(Path.Combine(dir, f)));
+
+    private static (List<string> Files, int Sprites, List<string> Loose) BuildAll(BuildOptions options, string packaged, string? loose)
     {
         var art = Path.GetFullPath(options.ArtDir);
         var show = ShowPath(options);
@@ -89,6 +105,9 @@ public static class ContentBuild
             }
         }
 
+        // The loose pictures need only the drawn sprites: write them while the bundles are packed.
+        var looseWrite = loose is null ? null : Task.Run(() => LooseSprites.Write(loose, all));
+
         // Bundles are independent: pack and encode them side by side, each into its own file.
         var written = new string[bundles.Count];
         Parallel.For(0, bundles.Count, i =>
@@ -100,6 +119,14 @@ public static class ContentBuild
         var files = written.ToList();
         options.Log?.WriteLine($"packed and wrote {files.Count} bundles in {phase.Elapsed.TotalSeconds:0.00} s");
         phase.Restart();
+        List<string> looseFiles = [];
+        if (looseWrite is not null)
+        {
+            looseFiles = looseWrite.GetAwaiter().GetResult();
+            options.Log?.WriteLine($"wrote {looseFiles.Count} loose pictures {phase.Elapsed.TotalSeconds:0.00} s later");
+            phase.Restart();
+        }
+
         if (music is not null)
         {
             OutputFiles.WriteAtomic(Path.Combine(packaged, MusicPath), music.GetAwaiter().GetResult());
@@ -116,7 +143,7 @@ public static class ContentBuild
         }
 
         files.Sort(StringComparer.Ordinal);
-        return (files, all.Count);
+        return (files, all.Count, looseFiles);
     }
 
     private static void CheckUniqueNames(IEnumerable<(string Bundle, string Name, string File)> sprites)

@@ -2,6 +2,7 @@ using System.Collections;
 using CorvaneSea.Data;
 using CorvaneSea.Dice.Rewards;
 using CorvaneSea.Platform.Scene;
+using CorvaneSea.Platform.Tween;
 using CorvaneSea.Platform.UI;
 using CorvaneSea.Shell;
 
@@ -18,6 +19,9 @@ public sealed class DiceSelectDressPanel : PanelBase
 
     /// <summary>Degrees the shine turns per frame.</summary>
     public const float ShineStep = 5f;
+
+    /// <summary>How the two cards not chosen look once a card is picked.</summary>
+    private static readonly Color PassedTint = new(0.74f, 0.72f, 0.8f, 1f);
 
     public int Dress1ID;
     public int Dress2ID;
@@ -233,6 +237,8 @@ public sealed class DiceSelectDressPanel : PanelBase
             if (!ReferenceEquals(other, card))
             {
                 button!.Interactable = false;
+                other!.GetRequiredComponent<Image>().Color = PassedTint;
+                other.TweenScale(0.92f, 0.2f);
             }
         }
 

@@ -22,6 +22,8 @@ public sealed class RewardCaptures
         {
             RewardGame.Dice.Energy = screen == "lucky_empty" ? 7 : 23;
             RewardGame.Dice.Appoint = 2;
+            RewardGame.Dice.CurrentPos = 27;
+            CorvaneSea.Data.CommonData.Instance.GameData.IsFirstDiceGame = false;
         });
         switch (screen)
         {
@@ -40,9 +42,11 @@ public sealed class RewardCaptures
                 game.TapAndSettle("Canvas/DiceSelectDressPanel/Step3/AdsButton");
                 break;
             case "end_reward":
+                game.OpenBoard();
                 game.Open<EndRewardPanel>();
                 break;
             case "ten_reward":
+                game.OpenBoard();
                 game.Open<TenRawardPanel>();
                 break;
             case "lucky_closed":
@@ -55,13 +59,17 @@ public sealed class RewardCaptures
                 game.Game.Advance(0.5);
                 break;
             case "power_ads":
+                game.OpenBoard();
                 game.Open<AddPowerAdsPanel>();
                 break;
             case "step_ads":
+                game.OpenBoard();
                 game.Open<AddappointAdsPanel>();
                 break;
             case "step_choice":
-                game.Open<AddappointPanel>();
+                game.OpenBoard();
+                game.Tap("Canvas/DicePanel/BG/Step");
+                game.Game.Host.Frame();
                 game.Tap("Canvas/AddappointPanel/BG/Select/2");
                 break;
         }

@@ -65,6 +65,8 @@ public partial class DicePanel : PanelBase
     {
         base.OnInit();
         PanelPath = TemplatePath;
+        panelOrder = PanelOrder.Canvas;
+        cacheType = CacheType.RealTime;
         var map = DiceData.Instance.GridMapTable;
         map.Clear();
         TableManager.Instance.LoadTable(DiceBoardCheck.TablePath, map);

@@ -74,7 +74,7 @@ public sealed class DiceRole
             {
                 Helper.Hop(rectTransform, CellNode(movePos - step + 1).Position);
                 yield return Wait.Seconds(waitTime);
-                if (rectTransform.IsGone)
+                if (rectTransform.IsDestroyed || rectTransform.IsGone)
                 {
                     // The board closed under the walk: the piece stays where it started.
                     yield break;

@@ -1,5 +1,31 @@
 #!/usr/bin/env bash
 # Builds (content included) and starts the game in its window.
+#
+# The game is published into artifacts/app precompiled for this machine (ReadyToRun), which
+# starts noticeably faster than a plain build; the publish is skipped while nothing it is made
+# from changed. When publishing fails (say the precompiler package cannot be downloaded), the
+# plain build is started instead. `dotnet run --project src/CorvaneSea -c Release` works as well.
 set -euo pipefail
 cd "$(dirname "$0")"
-exec dotnet run --project src/CorvaneSea/CorvaneSea.csproj -c Release -- "$@"
+
+app="artifacts/app"
+stamp="$app/.published"
+
+stale() {
+  [ -f "$stamp" ] && [ -f "$app/CorvaneSea.dll" ] || return 0
+  # Any source, content, art or build file newer than the last publish.
+  [ -n "$(find src content tools build Directory.Build.props Directory.Packages.props CorvaneSea.sln \
+            \( -name bin -o -name obj \) -prune -o -type f -newer "$stamp" -print -quit 2>/dev/null)" ]
+}
+
+if stale; then
+  rm -f "$stamp"
+  if dotnet publish src/CorvaneSea/CorvaneSea.csproj -c Release -p:CorvaneSeaReadyToRun=true -o "$app" -nologo -v q; then
+    touch "$stamp"
+  else
+    echo "run.sh: the precompiled publish failed; starting the plain build" >&2
+    exec dotnet run --project src/CorvaneSea/CorvaneSea.csproj -c Release -- "$@"
+  fi
+fi
+
+exec dotnet "$app/CorvaneSea.dll" "$@"

@@ -9,8 +9,10 @@ namespace CorvaneSea.BootBench;
 /// Boot benchmark: the game's process from start to the first frame showing the hub, minus the
 /// boot's own fixed waits, against a bare MonoGame window's first presented frame; alternating
 /// runs of both in the same session. Also the cost of one preference store write (the board's
-/// power clock writes every second). Run from the repository root after a Release build:
-///   dotnet build -c Release src/CorvaneSea &amp;&amp; dotnet build -c Release bench/BareWindow &amp;&amp; dotnet run -c Release --project bench/BootBench
+/// power clock writes every second). The game measured is the precompiled publish in artifacts/app
+/// that run.sh starts, when there is one (argument --build: the Release build instead). Run from
+/// the repository root after a Release build (and ./run.sh once, or its publish command):
+///   dotnet build -c Release src/CorvaneSea &amp;&amp; dotnet build -c Release bench/BareWindow &amp;&amp; dotnet run -c Release --project bench/BootBench [runs] [--build]
 /// Needs a display (run under Xvfb on a server).
 /// </summary>
 internal static class Program
@@ -19,7 +21,11 @@ internal static class Program
     {
         var runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 7;
         var root = FindRepoRoot();
-        var game = Path.Combine(root, "src/CorvaneSea/bin/Release/net10.0/CorvaneSea.dll");
+        // The published build run.sh starts (precompiled) when there is one, else the Release build.
+        var published = Path.Combine(root, "artifacts/app/CorvaneSea.dll");
+        var game = File.Exists(published) && !args.Contains("--build")
+            ? published
+            : Path.Combine(root, "src/CorvaneSea/bin/Release/net10.0/CorvaneSea.dll");
         var bare = Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/CorvaneSea.BareWindow.dll");
         foreach (var f in new[] { game, bare })
         {
@@ -30,6 +36,7 @@ internal static class Program
             }
         }
 
+        Console.WriteLine("game: " + Path.GetRelativePath(root, game));
         var gameNet = new List<double>();
         var gameRaw = new List<double>();
         var bareMs = new List<double>();

@@ -16,6 +16,11 @@ public abstract class PictureFileLoader : ILoader
 {
     public Dictionary<string, Template> TemplateDict { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Pivot of the pictures read, as a fraction of their size from the lower-left corner.</summary>
+    protected virtual float PivotX => 0f;
+
+    protected virtual float PivotY => 0f;
+
     /// <summary>Folder the scheme above starts in.</summary>
     protected abstract string Root { get; }
 
@@ -65,7 +70,7 @@ public abstract class PictureFileLoader : ILoader
         var path = Path.Combine(Root, folder, spriteName + ".png");
         try
         {
-            return SpriteFiles.LoadPng(path, graphics);
+            return SpriteFiles.LoadPng(path, graphics, PivotX, PivotY);
         }
         catch (FileNotFoundException ex)
         {

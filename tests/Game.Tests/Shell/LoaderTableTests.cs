@@ -78,6 +78,11 @@ public sealed class LoaderTableTests
             Assert.Equal(new RectI(0, 0, packed.OriginalWidth, packed.OriginalHeight), sprite.Region);
             Assert.Equal((0f, 0f), (sprite.PivotX, sprite.PivotY));
         }
+        else if (kind == "Resources")
+        {
+            // Single built-in pictures are centred.
+            Assert.Equal((0.5f, 0.5f), (sprite.PivotX, sprite.PivotY));
+        }
         else if (!ReadsLooseFiles(kind))
         {
             Assert.Equal((packed.PivotX, packed.PivotY), (sprite.PivotX, sprite.PivotY));

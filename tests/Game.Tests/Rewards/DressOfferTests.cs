@@ -71,7 +71,7 @@ public sealed class DressOfferTests
             Assert.Equal(3, Offered.Distinct().Count());
             Assert.All(Offered, id => Assert.Contains(id, new[] { A, B, C, D }));
             Assert.Equal(Panel.Dress1ID, Panel.GetIndex);
-            Assert.Equal(Offered, game.Loader.ThumbsLoaded.TakeLast(3));
+            Assert.Equal(Offered, game.Loader!.ThumbsLoaded.TakeLast(3));
             first[Panel.Dress1ID] = first.GetValueOrDefault(Panel.Dress1ID) + 1;
 
             // The next cell landing: the offer goes, the lottery is read again, a new offer is drawn.
@@ -94,7 +94,7 @@ public sealed class DressOfferTests
         Assert.Equal(RewardGame.LanguageText(10071), game.Toast());
         Assert.False(Panel.exisDressID);
         Assert.Equal([0, 0, 0], Offered);
-        Assert.Empty(game.Loader.ThumbsLoaded);
+        Assert.Empty(game.Loader!.ThumbsLoaded);
 
         TurnCard(game, 1);
         game.TapAndSettle(Offer + "Step3/GetButton");

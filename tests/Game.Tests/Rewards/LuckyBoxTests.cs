@@ -64,7 +64,7 @@ public sealed class LuckyBoxTests
         Assert.Equal(9, RewardGame.Dice.Energy);
         Assert.True(Item(game).Node.ActiveInHierarchy);
         Assert.NotNull(Item(game).Sprite);
-        Assert.Equal([won], game.Loader.ThumbsLoaded);
+        Assert.Equal([won], game.Loader!.ThumbsLoaded);
         Assert.False(game.Find(Lucky + "Yes/Box").GetRequiredComponent<Image>().Enabled);
         Assert.Equal("0", game.Text(Lucky + "icon/Text"));
         Assert.Equal(0.9f, Fill(game), 3);

@@ -3,11 +3,9 @@ using CorvaneSea.Platform;
 
 namespace CorvaneSea.Tests.Rewards;
 
-/// <summary>Draws each reward and top-up window headless and keeps the pictures in artifacts/rewards for a look.</summary>
+/// <summary>Draws each reward and top-up window headless, with the shipped lottery and thumbnails, and keeps the pictures in artifacts/rewards for a look.</summary>
 public sealed class RewardCaptures
 {
-    private static readonly (int, int)[] Lottery = [(9001, 5), (9002, 3), (9003, 1), (9004, 1)];
-
     public static TheoryData<string> Screens => new()
     {
         "dress_offer", "dress_turned", "dress_all", "end_reward", "ten_reward",
@@ -18,7 +16,7 @@ public sealed class RewardCaptures
     [MemberData(nameof(Screens))]
     public void TheWindowIsDrawn(string screen)
     {
-        using var game = RewardGame.Boot(lottery: Lottery, before: () =>
+        using var game = RewardGame.Boot(shippedThumbs: true, before: () =>
         {
             RewardGame.Dice.Energy = screen == "lucky_empty" ? 7 : 23;
             RewardGame.Dice.Appoint = 2;

@@ -17,7 +17,7 @@ namespace CorvaneSea.Tests.Rewards;
 /// </summary>
 internal sealed class RewardGame : IDisposable
 {
-    private RewardGame(GameHost game, ThumbStandInLoader loader, RecordingAnalytics analytics)
+    private RewardGame(GameHost game, ThumbStandInLoader? loader, RecordingAnalytics analytics)
     {
         Game = game;
         Loader = loader;
@@ -26,22 +26,32 @@ internal sealed class RewardGame : IDisposable
 
     public GameHost Game { get; }
 
-    public ThumbStandInLoader Loader { get; }
+    /// <summary>The stand-in thumbnail loader; null when the shipped thumbnails are used.</summary>
+    public ThumbStandInLoader? Loader { get; }
 
     public RecordingAnalytics Analytics { get; }
 
     public static DiceGameData Dice => DiceData.Instance.GameDatas;
 
-    /// <summary>Boots with the stored counters set first; <paramref name="lottery"/> rows are (item id, weight).</summary>
-    public static RewardGame Boot(int seed = 1, DesktopAdsMode ads = DesktopAdsMode.Instant, (int Id, int Weight)[]? lottery = null, Action? before = null)
+    /// <summary>
+    /// Boots with the stored counters set first. <paramref name="lottery"/> rows are (item id,
+    /// weight); without them the shipped lottery and, with <paramref name="shippedThumbs"/>, the
+    /// shipped thumbnails are used.
+    /// </summary>
+    public static RewardGame Boot(int seed = 1, DesktopAdsMode ads = DesktopAdsMode.Instant, (int Id, int Weight)[]? lottery = null, Action? before = null, bool shippedThumbs = false)
     {
         VoskDesktopSdk.Install(new DesktopSdkOptions { Mode = ads });
         var game = new GameHost(seed: seed);
         before?.Invoke();
         EventCenter.Clear();
         game.Boot();
-        var loader = new ThumbStandInLoader(LoaderManager.Instance.loader);
-        LoaderManager.Instance.loader = loader;
+        ThumbStandInLoader? loader = null;
+        if (!shippedThumbs)
+        {
+            loader = new ThumbStandInLoader(LoaderManager.Instance.loader);
+            LoaderManager.Instance.loader = loader;
+        }
+
         var analytics = new RecordingAnalytics();
         AnalyticsController.Instance.Init(analytics);
         if (lottery is not null)

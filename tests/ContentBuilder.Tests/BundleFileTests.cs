@@ -23,10 +23,11 @@ public class BundleFileTests
         using var loaded = BundleFile.Load(path, textures);
 
         Assert.Equal("dresscommon", loaded.Name);
+        var s = loaded.GetSprite("icon");
+        var texture = s.Texture;
         var page = Assert.Single(textures.Created);
         Assert.Equal("dresscommon_0", page.Name);
-        var s = loaded.GetSprite("icon");
-        Assert.Same(page, s.Texture);
+        Assert.Same(page, texture);
         Assert.Equal((30, 26, 40, 30, 5, 2), (s.Region.Width, s.Region.Height, s.OriginalWidth, s.OriginalHeight, s.TrimLeft, s.TrimTop));
         Assert.Equal((0.25f, 0.75f, 1f), (s.PivotX, s.PivotY, s.PixelsPerUnit));
         var f = loaded.GetSprite("frame");

@@ -14,6 +14,8 @@ public static class GameBoot
     public static Node Start(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        // Its pictures are read and decoded on worker threads while the scene is built.
+        Platform.Resources.Prefetch.Template(engine, ScenesFolder + StartScene);
         return engine.Templates.Instantiate(ScenesFolder + StartScene, null);
     }
 }

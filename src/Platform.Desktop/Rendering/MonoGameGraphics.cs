@@ -1,5 +1,6 @@
 using System.Numerics;
 using CorvaneSea.Platform.Rendering;
+using CorvaneSea.Platform.Resources;
 using Microsoft.Xna.Framework.Graphics;
 using Color = CorvaneSea.Platform.Scene.Color;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -16,7 +17,7 @@ namespace CorvaneSea.Platform.Desktop.Rendering;
 /// Between <see cref="BeginFrame"/> (which clears) and the window's present, every call here
 /// issues GPU work on the calling thread; nothing is deferred past <see cref="EndFrame"/>.
 /// </summary>
-public sealed class MonoGameGraphics : IGraphics, IDisposable
+public sealed class MonoGameGraphics : IGraphics, IPreparingTextureFactory, IDisposable
 {
     // The scissor test stays on: "no clip" is a scissor rectangle covering the whole target.
     private readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -76,14 +77,43 @@ public sealed class MonoGameGraphics : IGraphics, IDisposable
     public Texture CreateTexture(string name, int width, int height, byte[] rgba)
     {
         ArgumentNullException.ThrowIfNull(rgba);
+        CheckSize(name, width, height, rgba);
+        return Upload(name, width, height, KeepPixels ? rgba : null, Premultiply.Pixels(rgba.AsSpan(0, width * height * 4)));
+    }
+
+    /// <summary>Premultiplies a page's pixels, in place unless straight pixels are kept; any thread.</summary>
+    byte[] IPreparingTextureFactory.PrepareUpload(byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (KeepPixels)
+        {
+            return Premultiply.Pixels(rgba);
+        }
+
+        Premultiply.InPlace(rgba);
+        return rgba;
+    }
+
+    Texture IPreparingTextureFactory.CreatePreparedTexture(string name, int width, int height, byte[] straight, byte[] prepared)
+    {
+        ArgumentNullException.ThrowIfNull(prepared);
+        CheckSize(name, width, height, prepared);
+        return Upload(name, width, height, KeepPixels ? straight : null, prepared);
+    }
+
+    private static void CheckSize(string name, int width, int height, byte[] rgba)
+    {
         if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
         {
             throw new ArgumentException($"texture {name}: {rgba.Length} bytes for {width}x{height}");
         }
+    }
 
+    private Texture Upload(string name, int width, int height, byte[]? straight, byte[] premultiplied)
+    {
         var tex = new Texture2D(device, width, height, false, SurfaceFormat.Color) { Name = name };
-        tex.SetData(Premultiply.Pixels(rgba.AsSpan(0, width * height * 4)));
-        return new Texture(name, width, height, KeepPixels ? rgba : null, tex);
+        tex.SetData(premultiplied, 0, width * height * 4);
+        return new Texture(name, width, height, straight, tex);
     }
 
     public void BeginFrame(Color clear)

@@ -1,3 +1,4 @@
+using CorvaneSea.Platform.Resources;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace CorvaneSea.Platform.Desktop.Rendering;
@@ -19,18 +20,13 @@ internal static class Premultiply
     /// <summary>Copies straight RGBA bytes into premultiplied RGBA bytes.</summary>
     public static byte[] Pixels(ReadOnlySpan<byte> straight)
     {
-        var result = new byte[straight.Length];
-        for (var i = 0; i + 3 < straight.Length; i += 4)
-        {
-            int a = straight[i + 3];
-            result[i] = (byte)(((straight[i] * a) + 127) / 255);
-            result[i + 1] = (byte)(((straight[i + 1] * a) + 127) / 255);
-            result[i + 2] = (byte)(((straight[i + 2] * a) + 127) / 255);
-            result[i + 3] = (byte)a;
-        }
-
+        var result = GC.AllocateUninitializedArray<byte>(straight.Length);
+        PngPixels.Premultiply(straight, result);
         return result;
     }
+
+    /// <summary>Premultiplies straight RGBA bytes where they lie.</summary>
+    public static void InPlace(Span<byte> rgba) => PngPixels.Premultiply(rgba, rgba);
 
     private static XnaColor Pack(float r, float g, float b, float a)
     {

@@ -30,9 +30,9 @@ public static class BundleFile
     /// <summary>
     /// Loads the atlas of the bundle at <paramref name="path"/>: <paramref name="atlasName"/> when
     /// given, else the bundle's only atlas. Pages become textures through
-    /// <paramref name="textures"/>: a bundle of one page at once, the pages of a larger one when
-    /// first needed (see <see cref="SpriteAtlas"/>), so showing one picture of a bundle of many
-    /// decodes one page. Pages a <see cref="Prefetch"/> decoded already are only uploaded. A missing
+    /// <paramref name="textures"/> when first needed (see <see cref="SpriteAtlas"/>), so showing one
+    /// picture of a bundle of many decodes one page, and loading a bundle costs no decode on the
+    /// calling thread. Pages a <see cref="Prefetch"/> decoded already are only uploaded. A missing
     /// or corrupt bundle throws an exception naming the path: the map, the sprites' places and the
     /// pages' headers are checked here, a page's pixels when it is decoded.
     /// </summary>
@@ -46,7 +46,7 @@ public static class BundleFile
 
         try
         {
-            var contents = Prefetch.Take(path, atlasName) is { } prefetched
+            var contents = Prefetch.Take(path, atlasName, textures) is { } prefetched
                 ? Await(prefetched)
                 : ReadContents(path, atlasName);
             return Build(contents, textures, path);
@@ -64,7 +64,7 @@ public static class BundleFile
     }
 
     /// <summary>The map and the undecoded pages of a bundle, read and checked; decoding may have started.</summary>
-    internal sealed record Contents(AtlasMap Map, byte[][] Pngs, Task<(int Width, int Height, byte[] Rgba)>?[] Decoding);
+    internal sealed record Contents(AtlasMap Map, byte[][] Pngs, Task<DecodedPage>?[] Decoding);
 
     /// <summary>Reads a bundle's map and page files and checks them (not the pages' pixels).</summary>
     internal static Contents ReadContents(string path, string? atlasName)
@@ -98,7 +98,7 @@ public static class BundleFile
             CheckSprite(sprite, map);
         }
 
-        return new Contents(map, pngs, new Task<(int, int, byte[])>?[pngs.Length]);
+        return new Contents(map, pngs, new Task<DecodedPage>?[pngs.Length]);
     }
 
     private static SpriteAtlas Build(Contents contents, ITextureFactory textures, string path)
@@ -120,22 +120,7 @@ public static class BundleFile
         }
 
         Prefetch.Loaded(path);
-        var atlas = new SpriteAtlas(map.Name, pages, sprites, pageOf, () => Prefetch.Unloaded(path));
-        if (pages.Length == 1)
-        {
-            // Every sprite of a one-page bundle is on that page: make it now.
-            try
-            {
-                pages[0].GetTexture();
-            }
-            catch
-            {
-                atlas.Dispose();
-                throw;
-            }
-        }
-
-        return atlas;
+        return new SpriteAtlas(map.Name, pages, sprites, pageOf, () => Prefetch.Unloaded(path));
     }
 
     private static T Await<T>(Task<T> task)
@@ -206,4 +191,48 @@ public static class BundleFile
             BorderTop = (float)s.Border[3],
             PixelsPerUnit = (float)s.PixelsPerUnit,
         };
+}
+
+/// <summary>
+/// A texture factory whose uploads begin with work on the pixels (the desktop premultiplies
+/// them). A bundle page decoded on a worker thread gets that work done there too, so the thread
+/// that draws only uploads.
+/// </summary>
+internal interface IPreparingTextureFactory : ITextureFactory
+{
+    /// <summary>
+    /// The upload form of a page's straight RGBA <paramref name="rgba"/>, which the caller hands
+    /// over: it may be changed in place and returned. Safe to call on any thread.
+    /// </summary>
+    byte[] PrepareUpload(byte[] rgba);
+
+    /// <summary>
+    /// A texture from <paramref name="prepared"/>, what <see cref="PrepareUpload"/> returned for
+    /// <paramref name="straight"/> (the array passed to it).
+    /// </summary>
+    Texture CreatePreparedTexture(string name, int width, int height, byte[] straight, byte[] prepared);
+}
+
+/// <summary>
+/// A decoded bundle page: its straight pixels, or, when <see cref="PreparedFor"/> is set, the
+/// upload form that factory made of them (<see cref="Rgba"/> may then be that same array).
+/// </summary>
+internal sealed record DecodedPage(int Width, int Height, byte[] Rgba, byte[]? Upload, IPreparingTextureFactory? PreparedFor)
+{
+    /// <summary>Decodes a page, and prepares it for upload when <paramref name="textures"/> wants that.</summary>
+    public static DecodedPage Decode(byte[] png, string file, ITextureFactory? textures)
+    {
+        var (w, h, rgba) = PngPixels.Decode(png, file);
+        return textures is IPreparingTextureFactory preparing
+            ? new DecodedPage(w, h, rgba, preparing.PrepareUpload(rgba), preparing)
+            : new DecodedPage(w, h, rgba, null, null);
+    }
+
+    /// <summary>The page as a texture of <paramref name="textures"/>.</summary>
+    public Texture ToTexture(string name, ITextureFactory textures) =>
+        Upload is not null && ReferenceEquals(PreparedFor, textures)
+            ? PreparedFor.CreatePreparedTexture(name, Width, Height, Rgba, Upload)
+            : Upload is null
+                ? textures.CreateTexture(name, Width, Height, Rgba)
+                : throw new InvalidOperationException($"page {name} was prepared for another graphics backend");
 }

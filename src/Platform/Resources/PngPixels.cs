@@ -3,6 +3,7 @@ using System.IO.Compression;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using StbImageSharp;
 
 namespace CorvaneSea.Platform.Resources;
@@ -69,6 +70,52 @@ internal static class PngPixels
         (width, height) = (header.Width, header.Height);
         return ok;
     }
+
+    /// <summary>
+    /// Writes <paramref name="straight"/> RGBA into <paramref name="result"/> with each colour
+    /// channel multiplied by its alpha, rounded to the nearest (c × a + 127) / 255; alpha is kept.
+    /// The two spans may be the same memory (premultiply in place). Sixteen bytes at a time where
+    /// the processor has vector instructions.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Premultiply(ReadOnlySpan<byte> straight, Span<byte> result)
+    {
+        if (result.Length < straight.Length)
+        {
+            throw new ArgumentException("the result is shorter than the pixels", nameof(result));
+        }
+
+        var i = 0;
+        if (Vector128.IsHardwareAccelerated)
+        {
+            var alphaOfEach = Vector128.Create((byte)3, 3, 3, 3, 7, 7, 7, 7, 11, 11, 11, 11, 15, 15, 15, 15);
+            var alphaLanes = Vector128.Create(0xFF000000u).AsByte();
+            var half = Vector128.Create((ushort)127);
+            ref var from = ref MemoryMarshal.GetReference(straight);
+            ref var to = ref MemoryMarshal.GetReference(result);
+            for (; i + 16 <= straight.Length; i += 16)
+            {
+                var v = Vector128.LoadUnsafe(ref from, (nuint)i);
+                var (lo, hi) = Vector128.Widen(v);
+                var (alo, ahi) = Vector128.Widen(Vector128.Shuffle(v, alphaOfEach));
+                var product = Vector128.Narrow(Div255((lo * alo) + half), Div255((hi * ahi) + half));
+                Vector128.ConditionalSelect(alphaLanes, v, product).StoreUnsafe(ref to, (nuint)i);
+            }
+        }
+
+        for (; i + 3 < straight.Length; i += 4)
+        {
+            int a = straight[i + 3];
+            result[i] = (byte)(((straight[i] * a) + 127) / 255);
+            result[i + 1] = (byte)(((straight[i + 1] * a) + 127) / 255);
+            result[i + 2] = (byte)(((straight[i + 2] * a) + 127) / 255);
+            result[i + 3] = (byte)a;
+        }
+    }
+
+    /// <summary>x / 255 rounded down, exact for every x up to 255 × 255 + 127.</summary>
+    private static Vector128<ushort> Div255(Vector128<ushort> x) =>
+        Vector128.ShiftRightLogical(x + Vector128<ushort>.One + Vector128.ShiftRightLogical(x, 8), 8);
 
     private static bool TryReadHeader(ReadOnlySpan<byte> bytes, out Header header)
     {

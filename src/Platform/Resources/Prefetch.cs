@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text.Json;
+using CorvaneSea.Platform.Rendering;
 
 namespace CorvaneSea.Platform.Resources;
 
@@ -22,10 +23,12 @@ public static class Prefetch
 
     /// <summary>
     /// Starts reading the bundle at <paramref name="path"/> and decoding its pages on a worker
-    /// thread: all of them, or only those holding <paramref name="sprites"/>. Does nothing when the
-    /// bundle is loaded already or being read ahead, or does not exist.
+    /// thread: all of them, or only those holding <paramref name="sprites"/>. Given the
+    /// <paramref name="textures"/> the bundle will be loaded with, the pages are also prepared for
+    /// its upload there (a load with another factory then reads the bundle afresh). Does nothing
+    /// when the bundle is loaded already or being read ahead, or does not exist.
     /// </summary>
-    public static void Bundle(string path, string? atlasName = null, IReadOnlyCollection<string>? sprites = null)
+    public static void Bundle(string path, string? atlasName = null, IReadOnlyCollection<string>? sprites = null, ITextureFactory? textures = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         DropStale();
@@ -35,7 +38,7 @@ public static class Prefetch
             return;
         }
 
-        var entry = new Entry(Task.Run(() => ReadAhead(path, atlasName, sprites)), Stopwatch.GetTimestamp());
+        var entry = new Entry(Task.Run(() => ReadAhead(path, atlasName, sprites, textures)), textures, Stopwatch.GetTimestamp());
         if (!Bundles.TryAdd(key, entry))
         {
             entry.Contents.ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
@@ -57,13 +60,14 @@ public static class Prefetch
         }
 
         var packaged = engine.PackagedDataPath;
+        var textures = engine.Graphics;
         _ = Task.Run(() =>
         {
             try
             {
                 foreach (var (bundle, sprites) in SpriteReferences(File.ReadAllBytes(file)))
                 {
-                    Bundle(Path.Combine(packaged, bundle.ToLowerInvariant()), BundleFile.AtlasNameOf(bundle), sprites);
+                    Bundle(Path.Combine(packaged, bundle.ToLowerInvariant()), BundleFile.AtlasNameOf(bundle), sprites, textures);
                 }
             }
             catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
@@ -105,9 +109,25 @@ public static class Prefetch
         return found;
     }
 
-    /// <summary>The read-ahead of a bundle, if there is one; the caller owns it from then on.</summary>
-    internal static Task<BundleFile.Contents>? Take(string path, string? atlasName) =>
-        Bundles.TryRemove(Key(path, atlasName), out var entry) ? entry.Contents : null;
+    /// <summary>
+    /// The read-ahead of a bundle, if there is one fit for <paramref name="textures"/>; the caller
+    /// owns it from then on. One prepared for another factory is dropped.
+    /// </summary>
+    internal static Task<BundleFile.Contents>? Take(string path, string? atlasName, ITextureFactory textures)
+    {
+        if (!Bundles.TryRemove(Key(path, atlasName), out var entry))
+        {
+            return null;
+        }
+
+        if (entry.Textures is IPreparingTextureFactory && !ReferenceEquals(entry.Textures, textures))
+        {
+            entry.Contents.ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
+            return null;
+        }
+
+        return entry.Contents;
+    }
 
     /// <summary>A bundle file has one more loaded atlas.</summary>
     internal static void Loaded(string path) => Live.AddOrUpdate(Path.GetFullPath(path), 1, static (_, n) => n + 1);
@@ -122,7 +142,7 @@ public static class Prefetch
         }
     }
 
-    private static BundleFile.Contents ReadAhead(string path, string? atlasName, IReadOnlyCollection<string>? sprites)
+    private static BundleFile.Contents ReadAhead(string path, string? atlasName, IReadOnlyCollection<string>? sprites, ITextureFactory? textures)
     {
         var contents = BundleFile.ReadContents(path, atlasName);
         var wanted = new bool[contents.Pngs.Length];
@@ -140,7 +160,7 @@ public static class Prefetch
             {
                 var png = contents.Pngs[i];
                 var file = contents.Map.Pages[i].File;
-                contents.Decoding[i] = Task.Run(() => PngPixels.Decode(png, file));
+                contents.Decoding[i] = Task.Run(() => DecodedPage.Decode(png, file, textures));
             }
         }
 
@@ -160,5 +180,5 @@ public static class Prefetch
 
     private static string Key(string path, string? atlasName) => Path.GetFullPath(path) + "|" + atlasName;
 
-    private sealed record Entry(Task<BundleFile.Contents> Contents, long Started);
+    private sealed record Entry(Task<BundleFile.Contents> Contents, ITextureFactory? Textures, long Started);
 }

@@ -118,7 +118,8 @@ public sealed class SpriteAtlas : IDisposable
 
 /// <summary>
 /// One page of a bundle: its PNG bytes until it is decoded (on a worker thread, or on the calling
-/// thread when nobody started that), then its texture, made on the thread that first needs it.
+/// thread when nobody started that; a backend's upload preparation is done by the same thread),
+/// then its texture, made on the thread that first needs it.
 /// A page that cannot be decoded fails naming the bundle's path.
 /// </summary>
 internal sealed class AtlasPage : IDisposable
@@ -131,12 +132,12 @@ internal sealed class AtlasPage : IDisposable
     private readonly int height;
     private readonly ITextureFactory textures;
     private byte[]? png;
-    private Task<(int Width, int Height, byte[] Rgba)>? decoding;
+    private Task<DecodedPage>? decoding;
     private Texture? texture;
     private bool disposed;
 
     public AtlasPage(string bundlePath, string file, string textureName, int width, int height, byte[] png, ITextureFactory textures,
-                     Task<(int Width, int Height, byte[] Rgba)>? decoding)
+                     Task<DecodedPage>? decoding)
     {
         this.bundlePath = bundlePath;
         this.file = file;
@@ -157,7 +158,8 @@ internal sealed class AtlasPage : IDisposable
         {
             if (decoding is null && texture is null && !disposed && png is { } bytes)
             {
-                decoding = Task.Run(() => PngPixels.Decode(bytes, file));
+                var factory = textures;
+                decoding = Task.Run(() => DecodedPage.Decode(bytes, file, factory));
             }
         }
     }
@@ -178,7 +180,7 @@ internal sealed class AtlasPage : IDisposable
             return texture = gone;
         }
 
-        Task<(int Width, int Height, byte[] Rgba)>? pending;
+        Task<DecodedPage>? pending;
         lock (gate)
         {
             pending = decoding;
@@ -186,13 +188,13 @@ internal sealed class AtlasPage : IDisposable
 
         try
         {
-            var (w, h, rgba) = pending is null ? PngPixels.Decode(png!, file) : Await(pending);
-            if (w != width || h != height)
+            var page = pending is null ? DecodedPage.Decode(png!, file, textures) : Await(pending);
+            if (page.Width != width || page.Height != height)
             {
-                throw new InvalidDataException($"page {file} is {w}x{h}, the map says {width}x{height}");
+                throw new InvalidDataException($"page {file} is {page.Width}x{page.Height}, the map says {width}x{height}");
             }
 
-            texture = textures.CreateTexture(textureName, w, h, rgba);
+            texture = page.ToTexture(textureName, textures);
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentException)
         {

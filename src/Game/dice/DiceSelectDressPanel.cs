@@ -151,6 +151,10 @@ public sealed class DiceSelectDressPanel : PanelBase
     {
         foreach (var card in Cards())
         {
+            // All three are won now: the cards passed over come forward again.
+            card.KillTweens();
+            card.LocalScale = System.Numerics.Vector3.One;
+            card.GetRequiredComponent<Image>().Color = Color.White;
             card.RotationY = 180f;
             card.FindOrThrow("show").SetActive(true);
             card.FindOrThrow("front").SetActive(true);

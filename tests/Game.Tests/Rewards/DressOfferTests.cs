@@ -172,6 +172,7 @@ public sealed class DressOfferTests
         for (var card = 1; card <= 3; card++)
         {
             Assert.Equal(180f, game.Find(Offer + "Box/item" + card).RotationY);
+            Assert.Equal(1f, game.Find(Offer + "Box/item" + card).LocalScale.X);
             Assert.True(game.Find(Offer + "Box/item" + card + "/front").ActiveSelf);
             Assert.True(game.Find(Offer + "Box/item" + card + "/show").ActiveSelf);
         }

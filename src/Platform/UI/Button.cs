@@ -5,7 +5,8 @@ namespace CorvaneSea.Platform.UI;
 
 /// <summary>
 /// A clickable control: the left button only, while interactable (and no visibility group above
-/// forbids it). While pressed, its target graphic is tinted darker.
+/// forbids it). While pressed, its target graphic is tinted darker. A button that is not
+/// interactable keeps its look; screens show that state with their own art.
 /// </summary>
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
@@ -18,9 +19,6 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     /// <summary>Tint applied to the target graphic while pressed.</summary>
     public Color PressedTint { get; set; } = new(0.82f, 0.82f, 0.86f, 1f);
-
-    /// <summary>Tint of the target graphic while not interactable.</summary>
-    public Color DisabledTint { get; set; } = new(0.7f, 0.7f, 0.7f, 0.85f);
 
     /// <summary>The graphic tinted while pressed (default: the graphic on the same node).</summary>
     public Graphic? TargetGraphic
@@ -88,7 +86,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     protected internal override Component CloneFor(Node target)
     {
-        var copy = new Button { Node = target, Interactable = Interactable, PressedTint = PressedTint, DisabledTint = DisabledTint, Enabled = Enabled };
+        var copy = new Button { Node = target, Interactable = Interactable, PressedTint = PressedTint, Enabled = Enabled };
         return copy;
     }
 }

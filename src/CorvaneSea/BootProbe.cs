@@ -35,6 +35,7 @@ internal static class BootProbe
             var median = sorted[sorted.Length / 2];
             var fixedWaits = 1000 + (3 * median);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"hub-ms={total:0.0} fixed-ms={fixedWaits:0.0} frames={frames.Count}"));
+            Console.Write(BootTrace.Report());
             if (Environment.GetEnvironmentVariable(Variable + "_FRAMES") == "1")
             {
                 Console.WriteLine("frame-ms " + string.Join(" ", frames.Select(f => f.ToString("0", CultureInfo.InvariantCulture))));

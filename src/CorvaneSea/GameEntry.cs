@@ -9,6 +9,7 @@ internal static class GameEntry
     public static bool TryStart(Engine engine)
     {
         var root = GameBoot.Start(engine);
+        BootTrace.Mark("start scene built");
         if (BootProbe.Enabled)
         {
             BootProbe.Attach(engine, root);

@@ -1,6 +1,8 @@
+using CorvaneSea.Data;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Desktop.Host;
 using CorvaneSea.Platform.Showcase;
+using CorvaneSea.Platform.Storage;
 
 namespace CorvaneSea.App;
 
@@ -10,15 +12,26 @@ internal static class Program
     [STAThread]
     private static int Main()
     {
+        BootTrace.Begin();
         var scene = Environment.GetEnvironmentVariable("CORVANESEA_SCENE");
+        if (!IsShowcase(scene))
+        {
+            // The boot's tables are read and parsed on workers while the window is created.
+            TablePrefetch.StartUp(DataPaths.ContentRoot());
+        }
+
         return DesktopRunner.Run(engine => Boot(engine, scene));
     }
 
     private static void Boot(Engine engine, string? scene)
     {
-        if (string.Equals(scene, "showcase", StringComparison.OrdinalIgnoreCase) || !GameEntry.TryStart(engine))
+        BootTrace.Mark("window ready");
+        BootTrace.Watch(engine);
+        if (IsShowcase(scene) || !GameEntry.TryStart(engine))
         {
             ShowcaseScene.Open(engine);
         }
     }
+
+    private static bool IsShowcase(string? scene) => string.Equals(scene, "showcase", StringComparison.OrdinalIgnoreCase);
 }

@@ -96,9 +96,27 @@ public class TableManager : SingleTon<TableManager>
     private static List<(int Line, T Row)> ReadRows<T>(string path, out string file)
         where T : JsonBase
     {
-        var resources = Engine.Current.Resources;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            return ReadRows<T>(path, Engine.Current.Resources, out file);
+        }
+        finally
+        {
+            TablePrefetch.Loaded(System.Diagnostics.Stopwatch.GetElapsedTime(start));
+        }
+    }
+
+    private static List<(int Line, T Row)> ReadRows<T>(string path, ResourceStore resources, out string file)
+        where T : JsonBase
+    {
         var found = resources.FindText(path) ?? throw new TableException("table " + path + " not found under " + resources.ContentRoot);
         file = Path.GetRelativePath(resources.ContentRoot, found).Replace('\\', '/');
+        if (TablePrefetch.Take<T>(path, found) is { } prefetched)
+        {
+            return prefetched;
+        }
+
         string text;
         try
         {

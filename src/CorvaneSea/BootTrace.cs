@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using CorvaneSea.Data;
+using CorvaneSea.Platform;
+
+namespace CorvaneSea.App;
+
+/// <summary>
+/// A breakdown of the boot for development (CORVANESEA_BOOT_TRACE=1): milliseconds since the
+/// process started at each step (Main, window and device ready, start scene built) and the length
+/// of each frame up to the hub, printed when the boot probe reports the hub. Costs nothing when off.
+/// </summary>
+internal static class BootTrace
+{
+    public const string Variable = "CORVANESEA_BOOT_TRACE";
+
+    private static readonly List<(string Step, long At)> Marks = [];
+    private static readonly List<double> FrameMs = [];
+    private static long origin;
+    private static double originMs;
+
+    public static bool Enabled { get; } = Environment.GetEnvironmentVariable(Variable) == "1";
+
+    /// <summary>Called first thing in Main: fixes the clock against the process start.</summary>
+    public static void Begin()
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        origin = Stopwatch.GetTimestamp();
+        originMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Marks.Add(("main", origin));
+    }
+
+    /// <summary>Notes that <paramref name="step"/> has just been reached.</summary>
+    public static void Mark(string step)
+    {
+        if (Enabled)
+        {
+            Marks.Add((step, Stopwatch.GetTimestamp()));
+        }
+    }
+
+    /// <summary>Records the length of every frame from now on.</summary>
+    public static void Watch(Engine engine)
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        var last = Stopwatch.GetTimestamp();
+        engine.FrameEnded += () =>
+        {
+            var now = Stopwatch.GetTimestamp();
+            FrameMs.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+        };
+    }
+
+    /// <summary>The breakdown so far, one line per step (empty when tracing is off).</summary>
+    public static string Report()
+    {
+        if (!Enabled)
+        {
+            return string.Empty;
+        }
+
+        var sb = new StringBuilder();
+        var inv = CultureInfo.InvariantCulture;
+        var previous = 0.0;
+        foreach (var (step, at) in Marks)
+        {
+            var ms = originMs + Stopwatch.GetElapsedTime(origin, at).TotalMilliseconds;
+            sb.Append(inv, $"trace {step,-22} at {ms,7:0.0} ms  (+{ms - previous:0.0})\n");
+            previous = ms;
+        }
+
+        // The first frames (tables, loaders, texts; services), the waiting ones summed, the hub's frame last.
+        for (var i = 0; i < FrameMs.Count; i++)
+        {
+            if (i < 3 || i == FrameMs.Count - 1)
+            {
+                sb.Append(inv, $"trace frame {i + 1,-16} {FrameMs[i],7:0.0} ms\n");
+            }
+            else if (i == 3 && FrameMs.Count > 4)
+            {
+                var waiting = FrameMs.Skip(3).Take(FrameMs.Count - 4).ToList();
+                sb.Append(inv, $"trace frames 4-{FrameMs.Count - 1,-12} {waiting.Sum(),7:0.0} ms  (median {waiting.Order().ElementAt(waiting.Count / 2):0.0})\n");
+            }
+        }
+
+        sb.Append("trace tables ").Append(TablePrefetch.Report()).Append('\n');
+        return sb.ToString();
+    }
+}

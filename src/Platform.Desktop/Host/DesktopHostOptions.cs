@@ -8,6 +8,9 @@ public sealed class DesktopHostOptions
     /// <summary>Environment variable naming a PNG file: capture a frame into it, then exit.</summary>
     public const string CaptureVariable = "CORVANESEA_CAPTURE";
 
+    /// <summary>Environment variable giving the window size as "WIDTHxHEIGHT" in pixels (else fitted to the desktop).</summary>
+    public const string WindowSizeVariable = "CORVANESEA_WINDOW_SIZE";
+
     /// <summary>Environment variable with the number of frames to run before the capture.</summary>
     public const string CaptureFramesVariable = "CORVANESEA_CAPTURE_FRAMES";
 
@@ -56,9 +59,25 @@ public sealed class DesktopHostOptions
         var frames = Environment.GetEnvironmentVariable(CaptureFramesVariable);
         return new DesktopHostOptions
         {
+            WindowSize = ParseSize(Environment.GetEnvironmentVariable(WindowSizeVariable)),
             CapturePath = string.IsNullOrWhiteSpace(capture) ? null : capture,
             CaptureAfterFrames = int.TryParse(frames, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 30,
         };
+    }
+
+    /// <summary>"540x960" → (540, 960); anything else (or sizes outside 200..8192) → null.</summary>
+    public static (int Width, int Height)? ParseSize(string? text)
+    {
+        var parts = text?.Split('x', 'X');
+        if (parts is not { Length: 2 }
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w < 200 || h < 200 || w > 8192 || h > 8192)
+        {
+            return null;
+        }
+
+        return (w, h);
     }
 }
 

@@ -43,8 +43,8 @@ public sealed class StorageTests
         var dir = TestHosts.NewDataDir();
         var file = Path.Combine(dir, PreferenceStore.FileName);
         File.WriteAllText(file, content);
-        var lines = new List<string>();
-        void Capture(LogLevel level, string line) => lines.Add(line);
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void Capture(LogLevel level, string line) => lines.Enqueue(line);
         Log.LineWritten += Capture;
         try
         {

@@ -61,12 +61,13 @@ public sealed class ManagerTests
     public void A_failing_callback_is_logged_and_the_other_tweens_go_on()
     {
         using var f = new TweenFixture();
-        var errors = new List<string>();
+        // Log lines may come from worker threads too.
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
         void Listen(LogLevel level, string line)
         {
             if (level == LogLevel.Error)
             {
-                errors.Add(line);
+                errors.Enqueue(line);
             }
         }
 

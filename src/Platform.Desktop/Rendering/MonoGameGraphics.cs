@@ -17,7 +17,7 @@ namespace CorvaneSea.Platform.Desktop.Rendering;
 /// Between <see cref="BeginFrame"/> (which clears) and the window's present, every call here
 /// issues GPU work on the calling thread; nothing is deferred past <see cref="EndFrame"/>.
 /// </summary>
-public sealed class MonoGameGraphics : IGraphics, IPreparingTextureFactory, IDisposable
+public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory, IDisposable
 {
     // The scissor test stays on: "no clip" is a scissor rectangle covering the whole target.
     private readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -27,6 +27,12 @@ public sealed class MonoGameGraphics : IGraphics, IPreparingTextureFactory, IDis
     private readonly GlyphSink glyphs;
     private readonly DesktopFonts fonts;
     private readonly Texture2D white;
+
+    // Pages uploaded ahead (by their prepared pixels) and pixels that must not be: made into a
+    // texture already, or forgotten. Guarded by the lock (forgetting may come from any thread).
+    private readonly Lock aheadGate = new();
+    private readonly Dictionary<byte[], Texture2D> ahead = new(ReferenceEqualityComparer.Instance);
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<byte[], object> noAhead = new();
     private RenderTarget2D? offscreen;
     private bool offscreenEnabled;
     private bool inFrame;
@@ -98,7 +104,48 @@ public sealed class MonoGameGraphics : IGraphics, IPreparingTextureFactory, IDis
     {
         ArgumentNullException.ThrowIfNull(prepared);
         CheckSize(name, width, height, prepared);
+        lock (aheadGate)
+        {
+            noAhead.AddOrUpdate(prepared, prepared);
+            if (ahead.Remove(prepared, out var uploaded))
+            {
+                uploaded.Name = name;
+                return new Texture(name, width, height, KeepPixels ? straight : null, uploaded);
+            }
+        }
+
         return Upload(name, width, height, KeepPixels ? straight : null, prepared);
+    }
+
+    bool IUploadingAheadTextureFactory.UploadAhead(string name, int width, int height, byte[] prepared)
+    {
+        ArgumentNullException.ThrowIfNull(prepared);
+        CheckSize(name, width, height, prepared);
+        lock (aheadGate)
+        {
+            if (noAhead.TryGetValue(prepared, out _) || ahead.ContainsKey(prepared))
+            {
+                return false;
+            }
+
+            var tex = new Texture2D(device, width, height, false, SurfaceFormat.Color) { Name = name };
+            tex.SetData(prepared, 0, width * height * 4);
+            ahead[prepared] = tex;
+            return true;
+        }
+    }
+
+    void IUploadingAheadTextureFactory.ForgetAhead(byte[] prepared)
+    {
+        ArgumentNullException.ThrowIfNull(prepared);
+        Texture2D? uploaded;
+        lock (aheadGate)
+        {
+            noAhead.AddOrUpdate(prepared, prepared);
+            ahead.Remove(prepared, out uploaded);
+        }
+
+        uploaded?.Dispose();
     }
 
     private static void CheckSize(string name, int width, int height, byte[] rgba)
@@ -253,6 +300,16 @@ public sealed class MonoGameGraphics : IGraphics, IPreparingTextureFactory, IDis
 
     public void Dispose()
     {
+        lock (aheadGate)
+        {
+            foreach (var t in ahead.Values)
+            {
+                t.Dispose();
+            }
+
+            ahead.Clear();
+        }
+
         batcher.Dispose();
         fonts.Dispose();
         white.Dispose();

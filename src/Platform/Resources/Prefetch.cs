@@ -28,7 +28,10 @@ public static class Prefetch
     /// its upload there (a load with another factory then reads the bundle afresh). Does nothing
     /// when the bundle is loaded already or being read ahead, or does not exist.
     /// </summary>
-    public static void Bundle(string path, string? atlasName = null, IReadOnlyCollection<string>? sprites = null, ITextureFactory? textures = null)
+    public static void Bundle(string path, string? atlasName = null, IReadOnlyCollection<string>? sprites = null, ITextureFactory? textures = null) =>
+        Bundle(path, atlasName, sprites, textures, null, 0);
+
+    private static void Bundle(string path, string? atlasName, IReadOnlyCollection<string>? sprites, ITextureFactory? textures, PrefetchUploads.Pump? uploads, int requestedInFrame)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         DropStale();
@@ -38,17 +41,18 @@ public static class Prefetch
             return;
         }
 
-        var entry = new Entry(Task.Run(() => ReadAhead(path, atlasName, sprites, textures)), textures, Stopwatch.GetTimestamp());
+        var entry = new Entry(Task.Run(() => ReadAhead(path, atlasName, sprites, textures, uploads, requestedInFrame)), textures, Stopwatch.GetTimestamp());
         if (!Bundles.TryAdd(key, entry))
         {
-            entry.Contents.ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
+            Forget(entry);
         }
     }
 
     /// <summary>
     /// Reads ahead the bundles the template at <paramref name="templatePath"/> draws from (its
     /// sprite references "Bundle/Name#sprite", see <see cref="SpriteStore"/>), decoding the pages
-    /// of the sprites it names. The template is scanned on a worker thread too.
+    /// of the sprites it names. The template is scanned on a worker thread too. The decoded pages
+    /// are uploaded at the end of later frames (see <see cref="PrefetchUploads"/>) unless drawn first.
     /// </summary>
     public static void Template(Engine engine, string templatePath)
     {
@@ -61,13 +65,15 @@ public static class Prefetch
 
         var packaged = engine.PackagedDataPath;
         var textures = engine.Graphics;
+        var uploads = textures is IUploadingAheadTextureFactory ? PrefetchUploads.For(engine) : null;
+        var requestedInFrame = uploads?.Frame ?? 0;
         _ = Task.Run(() =>
         {
             try
             {
                 foreach (var (bundle, sprites) in SpriteReferences(File.ReadAllBytes(file)))
                 {
-                    Bundle(Path.Combine(packaged, bundle.ToLowerInvariant()), BundleFile.AtlasNameOf(bundle), sprites, textures);
+                    Bundle(Path.Combine(packaged, bundle.ToLowerInvariant()), BundleFile.AtlasNameOf(bundle), sprites, textures, uploads, requestedInFrame);
                 }
             }
             catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
@@ -122,7 +128,7 @@ public static class Prefetch
 
         if (entry.Textures is IPreparingTextureFactory && !ReferenceEquals(entry.Textures, textures))
         {
-            entry.Contents.ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
+            Forget(entry);
             return null;
         }
 
@@ -142,7 +148,7 @@ public static class Prefetch
         }
     }
 
-    private static BundleFile.Contents ReadAhead(string path, string? atlasName, IReadOnlyCollection<string>? sprites, ITextureFactory? textures)
+    private static BundleFile.Contents ReadAhead(string path, string? atlasName, IReadOnlyCollection<string>? sprites, ITextureFactory? textures, PrefetchUploads.Pump? uploads, int requestedInFrame)
     {
         var contents = BundleFile.ReadContents(path, atlasName);
         var wanted = new bool[contents.Pngs.Length];
@@ -160,7 +166,13 @@ public static class Prefetch
             {
                 var png = contents.Pngs[i];
                 var file = contents.Map.Pages[i].File;
-                contents.Decoding[i] = Task.Run(() => DecodedPage.Decode(png, file, textures));
+                var name = $"{contents.Map.Name}_{i}";
+                contents.Decoding[i] = Task.Run(() =>
+                {
+                    var page = DecodedPage.Decode(png, file, textures);
+                    uploads?.Add(textures, name, page, requestedInFrame);
+                    return page;
+                });
             }
         }
 
@@ -173,9 +185,42 @@ public static class Prefetch
         {
             if (Stopwatch.GetElapsedTime(entry.Started) > KeepFor && Bundles.TryRemove(key, out var dropped))
             {
-                dropped.Contents.ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
+                Forget(dropped);
             }
         }
+    }
+
+    /// <summary>Drops a read-ahead nobody will take, with any page uploaded ahead for it.</summary>
+    private static void Forget(Entry entry)
+    {
+        entry.Contents.ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
+        if (entry.Textures is not IUploadingAheadTextureFactory uploading)
+        {
+            return;
+        }
+
+        // The pages may still be decoding: each is forgotten once it is done (on any thread).
+        entry.Contents.ContinueWith(
+            t =>
+            {
+                foreach (var d in t.Result.Decoding)
+                {
+                    d?.ContinueWith(
+                        page =>
+                        {
+                            if (page.Result.Upload is { } prepared)
+                            {
+                                uploading.ForgetAhead(prepared);
+                            }
+                        },
+                        CancellationToken.None,
+                        TaskContinuationOptions.OnlyOnRanToCompletion,
+                        TaskScheduler.Default);
+                }
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion,
+            TaskScheduler.Default);
     }
 
     private static string Key(string path, string? atlasName) => Path.GetFullPath(path) + "|" + atlasName;

@@ -15,6 +15,7 @@ public sealed class BoardWindowTests
 {
     private const int Width = 540;
     private const int Height = 960;
+    private const int Seed = 3;
 
     /// <summary>Presses and releases the pointer on a node's on-screen centre through the engine's input queue, as the window does.</summary>
     private sealed class Player
@@ -64,13 +65,22 @@ public sealed class BoardWindowTests
         int shotW = 0, shotH = 0, waitFrames = 0;
         var pieceAtRoll = Vector2.Zero;
         var pieceMoved = false;
+        var lastCell = -1;
 
         var frame = RealWindow.Capture("board", engine =>
         {
+            // A seeded game: the same throw every run, one that lands on a plain cell rather than a
+            // portal, so the walk always ends within the test's frames.
+            engine.Random = new Random(Seed);
             var root = GameBoot.Start(engine);
             var player = new Player(engine);
             engine.FrameEnded += () =>
             {
+                if (stage != "hub")
+                {
+                    lastCell = DiceData.Instance.GameDatas.CurrentPos;
+                }
+
                 if (player.Busy)
                 {
                     player.Step();
@@ -113,7 +123,7 @@ public sealed class BoardWindowTests
         }, Width, Height, frames: 1500);
         GameHost.ResetGame();
 
-        Assert.Equal("done", stage);
+        Assert.True(stage == "done", "the test stopped at stage " + stage + " (piece on cell " + lastCell + ")");
         Assert.NotNull(walkShot);
         Assert.NotNull(rewardShot);
         Assert.True(pieceMoved);

@@ -17,10 +17,12 @@ internal static class BootTrace
 
     private static readonly List<(string Step, long At)> Marks = [];
     private static readonly List<double> FrameMs = [];
+    private static readonly List<long> FrameEnds = [];
+    private static readonly List<int> FrameGcs = [];
     private static long origin;
     private static double originMs;
 
-    public static bool Enabled { get; } = Environment.GetEnvironmentVariable(Variable) == "1";
+    public static bool Enabled { get; } = Environment.GetEnvironmentVariable(Variable) is "1" or "jit";
 
     /// <summary>Called first thing in Main: fixes the clock against the process start.</summary>
     public static void Begin()
@@ -28,6 +30,12 @@ internal static class BootTrace
         if (!Enabled)
         {
             return;
+        }
+
+        if (Environment.GetEnvironmentVariable(Variable) == "jit")
+        {
+            JitTrace.MainThread = (ulong)Environment.ProcessId; // on Linux the main thread's id is the process id
+            JitTrace.Start();
         }
 
         origin = Stopwatch.GetTimestamp();
@@ -57,6 +65,8 @@ internal static class BootTrace
         {
             var now = Stopwatch.GetTimestamp();
             FrameMs.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            FrameEnds.Add(now);
+            FrameGcs.Add(GC.CollectionCount(0));
             last = now;
         };
     }
@@ -75,7 +85,7 @@ internal static class BootTrace
         foreach (var (step, at) in Marks)
         {
             var ms = originMs + Stopwatch.GetElapsedTime(origin, at).TotalMilliseconds;
-            sb.Append(inv, $"trace {step,-22} at {ms,7:0.0} ms  (+{ms - previous:0.0})\n");
+            sb.Append(inv, $"trace {step,-22} at {ms,7:0.0} ms  (+{ms - previous:0.0})  [clock {at / (double)Stopwatch.Frequency:0.000000}]\n");
             previous = ms;
         }
 
@@ -84,7 +94,7 @@ internal static class BootTrace
         {
             if (i < 3 || i == FrameMs.Count - 1)
             {
-                sb.Append(inv, $"trace frame {i + 1,-16} {FrameMs[i],7:0.0} ms\n");
+                sb.Append(inv, $"trace frame {i + 1,-16} {FrameMs[i],7:0.0} ms  [clock ends {FrameEnds[i] / (double)Stopwatch.Frequency:0.000000}] gc0 {FrameGcs[i]}\n");
             }
             else if (i == 3 && FrameMs.Count > 4)
             {
@@ -93,7 +103,14 @@ internal static class BootTrace
             }
         }
 
+        sb.Append(inv, $"trace gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} (gen 0/1/2), paused {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} ms, heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB\n");
         sb.Append("trace tables ").Append(TablePrefetch.Report()).Append('\n');
+        sb.Append(inv, $"trace jit {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0.0} ms (main thread {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} methods, {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0.0} ms)\n");
+        if (JitTrace.Current is { } jit)
+        {
+            sb.Append(jit.Report());
+        }
+
         return sb.ToString();
     }
 }

@@ -18,9 +18,16 @@ internal static class Program
         {
             // The boot's tables are read and parsed on workers while the window is created.
             TablePrefetch.StartUp(DataPaths.ContentRoot());
+            BootWarmup.Start(DataPaths.ContentRoot(), DataPaths.PackagedDataPath());
         }
 
-        return DesktopRunner.Run(engine => Boot(engine, scene));
+        var options = DesktopHostOptions.FromEnvironment();
+        if (BootTrace.Enabled)
+        {
+            options.StartupStep = BootTrace.Mark;
+        }
+
+        return DesktopRunner.Run(engine => Boot(engine, scene), options);
     }
 
     private static void Boot(Engine engine, string? scene)

@@ -80,7 +80,8 @@ public class ContentBuildTests
         var lamp = rooms.GetSprite("lamp");
         Assert.Equal((180, 320, 2f), (bg.OriginalWidth, bg.OriginalHeight, bg.PixelsPerUnit));
         Assert.Equal(90f, bg.Width);
-        // Each background has a page of its own.
+        // Each background has a page of its own, of exactly its size.
+        Assert.Equal((180, 320), (bg.Texture.Width, bg.Texture.Height));
         Assert.Equal(3, new[] { bg.Texture, rooms.GetSprite("302").Texture, lamp.Texture }.Distinct().Count());
 
         using var thumbs = BundleFile.Load(temp["atlas/sources/fixture/thumb/items"], new FakeTextures());

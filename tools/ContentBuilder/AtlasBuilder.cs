@@ -5,7 +5,10 @@ public sealed record BuiltAtlas(AtlasFile Map, IReadOnlyList<RgbaImage> Pages);
 
 /// <summary>
 /// Trims and packs one bundle's sprites into pages. Each background gets a page of its own after
-/// the small sprites' pages, so a room picture never shares a page with icons.
+/// the small sprites' pages, so a room picture never shares a page with icons. A background's
+/// page is exactly its size rather than the next power of two (a 1080 × 1920 room would otherwise
+/// sit on a 2048 × 2048 page, doubling what is decoded, uploaded and kept on the GPU); its texture
+/// is only ever sampled inside the picture and clamped at the edges.
 /// </summary>
 public static class AtlasBuilder
 {
@@ -30,7 +33,9 @@ public static class AtlasBuilder
             PackResult packed;
             try
             {
-                packed = AtlasPacker.Pack(group.Select(i => new PackItem(ordered[i].Name, trims[i].W, trims[i].H)).ToList());
+                packed = group.Count == 1 && ordered[group[0]].Background
+                    ? OwnPage(ordered[group[0]].Name, trims[group[0]].W, trims[group[0]].H)
+                    : AtlasPacker.Pack(group.Select(i => new PackItem(ordered[i].Name, trims[i].W, trims[i].H)).ToList());
             }
             catch (ContentBuildException e)
             {
@@ -56,6 +61,18 @@ public static class AtlasBuilder
 
         var pageEntries = pages.Select((p, n) => new AtlasPage($"{atlasName}_{n}.png", p.Width, p.Height)).ToList();
         return new BuiltAtlas(new AtlasFile(atlasName, pageEntries, entries.Select(e => e!).ToList()), pages);
+    }
+
+    /// <summary>One picture on a page of exactly its size, refused past the largest page like any sprite.</summary>
+    private static PackResult OwnPage(string name, int w, int h)
+    {
+        if (w > AtlasPacker.MaxPageSize || h > AtlasPacker.MaxPageSize)
+        {
+            // The packer names the sprite and the limit in its refusal.
+            return AtlasPacker.Pack([new PackItem(name, w, h)]);
+        }
+
+        return new PackResult([(w, h)], [new PackPlacement(0, 0, 0)]);
     }
 
     /// <summary>The opaque part of a sprite; a fully transparent one keeps one transparent pixel.</summary>

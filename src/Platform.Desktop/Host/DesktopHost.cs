@@ -42,6 +42,7 @@ public sealed class DesktopHost : Game
         this.boot = boot;
         queueInput = e => Engine?.QueueInput(e);
 
+        options.StartupStep?.Invoke("host created");
         var (w, h) = options.WindowSize ?? DesktopSize();
         deviceManager = new GraphicsDeviceManager(this)
         {
@@ -57,6 +58,7 @@ public sealed class DesktopHost : Game
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
         Content.RootDirectory = AppContext.BaseDirectory;
+        options.StartupStep?.Invoke("window created");
     }
 
     /// <summary>The running engine (null until the window's device exists).</summary>
@@ -95,6 +97,7 @@ public sealed class DesktopHost : Game
         Deactivated += (_, _) => Engine?.QueueInput(new InputEvent(InputEventKind.FocusLost, pointerPosition()));
         Exiting += (_, _) => QuitEngine();
         base.Initialize();
+        options.StartupStep?.Invoke("device ready");
 
         static Vector2 pointerPosition()
         {
@@ -106,7 +109,9 @@ public sealed class DesktopHost : Game
     protected override void LoadContent()
     {
         Graphics = new MonoGameGraphics(GraphicsDevice, options.FontFolder);
+        options.StartupStep?.Invoke("graphics ready");
         Audio = new DesktopAudio();
+        options.StartupStep?.Invoke("audio ready");
         var size = Graphics.TargetSize;
         Engine = new Engine(new EngineOptions
         {
@@ -126,6 +131,7 @@ public sealed class DesktopHost : Game
             Log.OpenFile(Path.Combine(Engine.PersistentDataPath, "logs"));
         }
 
+        options.StartupStep?.Invoke("engine ready");
         Log.Info($"window {size.X}x{size.Y} at {Engine.Dpi:0} dpi, {GraphicsDevice.Adapter.Description}");
         boot(Engine);
         clock.Start();

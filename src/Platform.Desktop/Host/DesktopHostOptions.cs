@@ -52,6 +52,9 @@ public sealed class DesktopHostOptions
     /// <summary>Folder of the bundled fonts; null: Content/Fonts beside the executable.</summary>
     public string? FontFolder { get; init; }
 
+    /// <summary>When set, told of each step of the window's start-up as it is reached (a boot trace).</summary>
+    public Action<string>? StartupStep { get; set; }
+
     /// <summary>Defaults, with capture settings read from the environment.</summary>
     public static DesktopHostOptions FromEnvironment()
     {

@@ -71,7 +71,7 @@ public sealed class DesktopFonts : IFontService, IDisposable
         public Face(IReadOnlyList<string> files)
         {
             var loader = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
-            System = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true, FontLoader = loader });
+            System = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true, FontLoader = loader });
             sources = new IFontSource[files.Count];
             for (var i = 0; i < files.Count; i++)
             {

@@ -228,6 +228,10 @@ internal sealed record DecodedPage(int Width, int Height, byte[] Rgba, byte[]? U
             : new DecodedPage(w, h, rgba, null, null);
     }
 
+    /// <summary>This page with <paramref name="textures"/>' preparation done, when it has had none yet.</summary>
+    public DecodedPage Prepared(IPreparingTextureFactory textures) =>
+        Upload is null && PreparedFor is null ? this with { Upload = textures.PrepareUpload(Rgba), PreparedFor = textures } : this;
+
     /// <summary>The page as a texture of <paramref name="textures"/>.</summary>
     public Texture ToTexture(string name, ITextureFactory textures) =>
         Upload is not null && ReferenceEquals(PreparedFor, textures)

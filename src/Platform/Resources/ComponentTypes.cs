@@ -3,10 +3,18 @@ using CorvaneSea.Platform.Scene;
 
 namespace CorvaneSea.Platform.Resources;
 
-/// <summary>Finds component classes by the type names templates use (the class's plain name).</summary>
+/// <summary>
+/// Finds component classes by the type names templates use (the class's plain name). The classes
+/// are indexed once per assembly, and only in assemblies that can hold components: this one and
+/// those that reference it (the framework's and the libraries' assemblies are never walked, which
+/// would load thousands of types). An assembly loaded later is indexed at the first name not yet
+/// known. When two assemblies have a component of the same name, the one loaded first wins.
+/// </summary>
 public static class ComponentTypes
 {
-    private static readonly Dictionary<string, Type?> Cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Type> Registered = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Type> Indexed = new(StringComparer.Ordinal);
+    private static readonly HashSet<Assembly> Seen = [];
     private static readonly object Gate = new();
 
     /// <summary>Registers a component class under a name (normally found by its class name).</summary>
@@ -14,7 +22,7 @@ public static class ComponentTypes
     {
         lock (Gate)
         {
-            Cache[name] = type;
+            Registered[name] = type;
         }
     }
 
@@ -22,45 +30,55 @@ public static class ComponentTypes
     {
         lock (Gate)
         {
-            if (Cache.TryGetValue(name, out var t))
+            if (Registered.TryGetValue(name, out var t) || Indexed.TryGetValue(name, out t))
             {
                 return t;
             }
 
-            t = Search(name);
-            Cache[name] = t;
-            return t;
+            return IndexNewAssemblies() && Indexed.TryGetValue(name, out t) ? t : null;
         }
     }
 
-    private static Type? Search(string name)
+    /// <summary>Indexes the assemblies loaded since the last look; true when there were any.</summary>
+    private static bool IndexNewAssemblies()
     {
+        var any = false;
+        var platform = typeof(Component).Assembly;
+        var platformName = platform.GetName().Name;
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (asm.IsDynamic)
+            if (!Seen.Add(asm))
             {
                 continue;
             }
 
-            Type[] types;
-            try
+            any = true;
+            if (asm.IsDynamic || (asm != platform && !asm.GetReferencedAssemblies().Any(r => r.Name == platformName)))
             {
-                types = asm.GetTypes();
-            }
-            catch (ReflectionTypeLoadException ex)
-            {
-                types = ex.Types.Where(x => x is not null).ToArray()!;
+                continue;
             }
 
-            foreach (var t in types)
+            foreach (var t in TypesOf(asm))
             {
-                if (t.Name == name && !t.IsAbstract && typeof(Component).IsAssignableFrom(t))
+                if (!t.IsAbstract && typeof(Component).IsAssignableFrom(t))
                 {
-                    return t;
+                    Indexed.TryAdd(t.Name, t);
                 }
             }
         }
 
-        return null;
+        return any;
+    }
+
+    private static IEnumerable<Type> TypesOf(Assembly asm)
+    {
+        try
+        {
+            return asm.GetTypes();
+        }
+        catch (ReflectionTypeLoadException ex)
+        {
+            return ex.Types.Where(x => x is not null)!;
+        }
     }
 }

@@ -63,10 +63,27 @@ public static class Prefetch
             return;
         }
 
-        var packaged = engine.PackagedDataPath;
         var textures = engine.Graphics;
         var uploads = textures is IUploadingAheadTextureFactory ? PrefetchUploads.For(engine) : null;
-        var requestedInFrame = uploads?.Frame ?? 0;
+        ScanTemplate(file, engine.PackagedDataPath, textures, uploads, uploads?.Frame ?? 0);
+    }
+
+    /// <summary>
+    /// Reads ahead the bundles of the template file <paramref name="templateFile"/> before there
+    /// is an engine (say, while the window opens), from the packaged data folder
+    /// <paramref name="packagedDir"/>: maps read, the named sprites' pages decoded. The graphics
+    /// backend's own work on the pixels is done when a load takes the read-ahead (on a worker,
+    /// started then), and nothing is uploaded ahead.
+    /// </summary>
+    public static void TemplateFile(string templateFile, string packagedDir)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(templateFile);
+        ArgumentException.ThrowIfNullOrEmpty(packagedDir);
+        ScanTemplate(templateFile, Path.GetFullPath(packagedDir), null, null, 0);
+    }
+
+    private static void ScanTemplate(string file, string packaged, ITextureFactory? textures, PrefetchUploads.Pump? uploads, int requestedInFrame)
+    {
         _ = Task.Run(() =>
         {
             try
@@ -132,7 +149,10 @@ public static class Prefetch
             return null;
         }
 
-        return entry.Contents;
+        // Read ahead with no backend known: the decoded pages get its preparation now, on workers.
+        return entry.Textures is null && textures is IPreparingTextureFactory preparing
+            ? entry.Contents.ContinueWith(t => WithPreparation(t.GetAwaiter().GetResult(), preparing), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default)
+            : entry.Contents;
     }
 
     /// <summary>A bundle file has one more loaded atlas.</summary>
@@ -146,6 +166,21 @@ public static class Prefetch
         {
             Live.TryRemove(new KeyValuePair<string, int>(full, 0));
         }
+    }
+
+    private static BundleFile.Contents WithPreparation(BundleFile.Contents contents, IPreparingTextureFactory textures)
+    {
+        var decoding = new Task<DecodedPage>?[contents.Decoding.Length];
+        for (var i = 0; i < decoding.Length; i++)
+        {
+            decoding[i] = contents.Decoding[i]?.ContinueWith(
+                t => t.GetAwaiter().GetResult().Prepared(textures),
+                CancellationToken.None,
+                TaskContinuationOptions.None,
+                TaskScheduler.Default);
+        }
+
+        return contents with { Decoding = decoding };
     }
 
     private static BundleFile.Contents ReadAhead(string path, string? atlasName, IReadOnlyCollection<string>? sprites, ITextureFactory? textures, PrefetchUploads.Pump? uploads, int requestedInFrame)

@@ -6,13 +6,32 @@ using CorvaneSea.Platform.UI;
 
 namespace CorvaneSea.Platform.Resources;
 
-/// <summary>Short setting names of the built-in components; everything else maps to a member of the same name.</summary>
+/// <summary>
+/// Short setting names of the built-in components, and the commonest member settings set
+/// directly (the same as the member of that name would be, without reflection); everything else
+/// maps to a member of the same name.
+/// </summary>
 public sealed partial class TemplateStore
 {
     private bool ApplyBuiltIn(Build b, Component c, string key, JsonElement v)
     {
         switch (c, key)
         {
+            case (Image img, "sprite" or "Sprite"):
+                img.Sprite = v.ValueKind == JsonValueKind.Null ? null : engine.Sprites.Get(v.GetString()!);
+                return true;
+            case (Graphic g, "Color" or "color"):
+                g.Color = Color.FromHex(v.GetString()!);
+                return true;
+            case (Label l, "text" or "Text") when v.ValueKind == JsonValueKind.String:
+                l.Text = v.GetString()!;
+                return true;
+            case (Label l, "fontSize" or "FontSize"):
+                l.FontSize = v.GetSingle();
+                return true;
+            case (Label l, "OutlineWidth" or "outlineWidth"):
+                l.OutlineWidth = v.GetSingle();
+                return true;
             case (Graphic g, "raycast"):
                 g.RaycastTarget = v.GetBoolean();
                 return true;
@@ -20,7 +39,7 @@ public sealed partial class TemplateStore
                 g.Alpha = v.GetSingle();
                 return true;
             case (Image img, "imageType"):
-                img.Type = Enum.Parse<ImageType>(v.GetString()!, ignoreCase: true);
+                img.Type = (ImageType)Enum.Parse(typeof(ImageType), v.GetString()!, ignoreCase: true);
                 return true;
             case (Image img, "nativeSize"):
                 if (v.GetBoolean())
@@ -37,7 +56,7 @@ public sealed partial class TemplateStore
                 l.Weight = v.GetBoolean() ? FontWeight.Bold : FontWeight.Regular;
                 return true;
             case (Label l, "align"):
-                l.Alignment = Enum.Parse<TextAnchor>(v.GetString()!, ignoreCase: true);
+                l.Alignment = (TextAnchor)Enum.Parse(typeof(TextAnchor), v.GetString()!, ignoreCase: true);
                 return true;
             case (Label l, "outline"):
                 l.OutlineColor = Color.FromHex(v.GetString()!);

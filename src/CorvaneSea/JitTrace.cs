@@ -1,0 +1,92 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.Tracing;
+using System.Globalization;
+using System.Text;
+
+namespace CorvaneSea.App;
+
+/// <summary>
+/// Development aid (CORVANESEA_BOOT_TRACE=jit): listens to the runtime's compiler events and lists
+/// the methods compiled on the main thread during the boot with how long each took, so the
+/// start-up's remaining just-in-time work can be found.
+/// </summary>
+internal sealed class JitTrace : EventListener
+{
+    private const EventKeywords JitKeyword = (EventKeywords)0x10;
+
+    private readonly ConcurrentQueue<(ulong Thread, DateTime At, int Id, string Name)> events = new();
+
+    public static JitTrace? Current { get; private set; }
+
+    public static ulong MainThread { get; set; }
+
+    public static void Start()
+    {
+        Current = new JitTrace();
+    }
+
+    protected override void OnEventSourceCreated(EventSource eventSource)
+    {
+        if (eventSource.Name == "Microsoft-Windows-DotNETRuntime")
+        {
+            EnableEvents(eventSource, EventLevel.Verbose, JitKeyword);
+        }
+    }
+
+    protected override void OnEventWritten(EventWrittenEventArgs e)
+    {
+        // 145: compiling started; 143: method loaded (compiled).
+        if (e.EventId is not (145 or 143) || e.Payload is null)
+        {
+            return;
+        }
+
+        var ns = e.PayloadNames is { } names && names.IndexOf("MethodNamespace") is var i and >= 0 ? e.Payload[i] as string : null;
+        var name = e.PayloadNames is { } n2 && n2.IndexOf("MethodName") is var j and >= 0 ? e.Payload[j] as string : null;
+        events.Enqueue(((ulong)e.OSThreadId, e.TimeStamp, e.EventId, ns + "::" + name));
+    }
+
+    public string Report()
+    {
+        var sb = new StringBuilder();
+        var open = new Dictionary<ulong, (DateTime At, string Name)>();
+        var rows = new List<(double Ms, string Name)>();
+        foreach (var (thread, at, id, name) in events)
+        {
+            if (thread != MainThread)
+            {
+                continue;
+            }
+
+            if (id == 145)
+            {
+                open[thread] = (at, name);
+            }
+            else if (open.Remove(thread, out var started))
+            {
+                rows.Add(((at - started.At).TotalMilliseconds, started.Name));
+            }
+        }
+
+        var inv = CultureInfo.InvariantCulture;
+        sb.Append(inv, $"jit main thread: {rows.Count} methods, {rows.Sum(r => r.Ms):0.0} ms\n");
+        foreach (var g in rows.GroupBy(r => Group(r.Name)).OrderByDescending(g => g.Sum(r => r.Ms)).Take(40))
+        {
+            sb.Append(inv, $"jit {g.Sum(r => r.Ms),7:0.0} ms {g.Count(),4}  {g.Key}\n");
+        }
+
+        foreach (var r in rows.OrderByDescending(r => r.Ms).Take(40))
+        {
+            sb.Append(inv, $"jit-top {r.Ms,6:0.00} ms  {r.Name}\n");
+        }
+
+        return sb.ToString();
+    }
+
+    private static string Group(string name)
+    {
+        var ns = name.Split("::")[0];
+        var tick = ns.IndexOf('`', StringComparison.Ordinal);
+        return tick > 0 ? ns[..tick] : ns;
+    }
+}

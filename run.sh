@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
 # Builds (content included) and starts the game in its window.
 #
-# The game is published into artifacts/app precompiled for this machine (ReadyToRun), which
-# starts noticeably faster than a plain build; the publish is skipped while nothing it is made
-# from changed. When publishing fails (say the precompiler package cannot be downloaded), the
+# The game is published into artifacts/app with its own runtime, precompiled for this machine
+# together with it (a self-contained ReadyToRun composite), which starts noticeably faster than a
+# plain build; the publish is skipped while nothing it is made from changed. When publishing fails (say the precompiler package cannot be downloaded), the
 # plain build is started instead. `dotnet run --project src/CorvaneSea -c Release` works as well.
 set -euo pipefail
 cd "$(dirname "$0")"
@@ -12,7 +12,7 @@ app="artifacts/app"
 stamp="$app/.published"
 
 stale() {
-  [ -f "$stamp" ] && [ -f "$app/CorvaneSea.dll" ] || return 0
+  [ -f "$stamp" ] && [ -x "$app/CorvaneSea" ] || return 0
   # Any source, content, art or build file newer than the last publish.
   [ -n "$(find src content tools build Directory.Build.props Directory.Packages.props CorvaneSea.sln \
             \( -name bin -o -name obj \) -prune -o -type f -newer "$stamp" -print -quit 2>/dev/null)" ]
@@ -28,4 +28,4 @@ if stale; then
   fi
 fi
 
-exec dotnet "$app/CorvaneSea.dll" "$@"
+exec "$app/CorvaneSea" "$@"

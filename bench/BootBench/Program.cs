@@ -21,8 +21,8 @@ internal static class Program
     {
         var runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 7;
         var root = FindRepoRoot();
-        // The published build run.sh starts (precompiled) when there is one, else the Release build.
-        var published = Path.Combine(root, "artifacts/app/CorvaneSea.dll");
+        // The published build run.sh starts (its own executable, precompiled) when there is one, else the Release build.
+        var published = Path.Combine(root, "artifacts/app/CorvaneSea");
         var game = File.Exists(published) && !args.Contains("--build")
             ? published
             : Path.Combine(root, "src/CorvaneSea/bin/Release/net10.0/CorvaneSea.dll");
@@ -89,8 +89,13 @@ internal static class Program
 
     private static string RunLine(string dll, Dictionary<string, string> env, string key)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
+        // A .dll runs on the shared runtime; the published game is an executable carrying its own.
+        var isDll = dll.EndsWith(".dll", StringComparison.Ordinal);
+        var psi = new ProcessStartInfo(isDll ? "dotnet" : dll) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (isDll)
+        {
+            psi.ArgumentList.Add(dll);
+        }
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         foreach (var (k, v) in env)
         {

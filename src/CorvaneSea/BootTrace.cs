@@ -49,6 +49,7 @@ internal static class BootTrace
         if (Enabled)
         {
             Marks.Add((step, Stopwatch.GetTimestamp()));
+            JitTrace.Current?.Step(step);
         }
     }
 
@@ -67,6 +68,7 @@ internal static class BootTrace
             FrameMs.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             FrameEnds.Add(now);
             FrameGcs.Add(GC.CollectionCount(0));
+            JitTrace.Current?.Step("frame " + FrameMs.Count);
             last = now;
         };
     }

@@ -20,6 +20,17 @@ internal sealed class JitTrace : EventListener
 
     public static ulong MainThread { get; set; }
 
+    private readonly List<(DateTime At, string Step)> steps = [];
+
+    /// <summary>Notes a boot step, so the report can say in which step each method was compiled.</summary>
+    public void Step(string name)
+    {
+        lock (steps)
+        {
+            steps.Add((DateTime.UtcNow, name));
+        }
+    }
+
     public static void Start()
     {
         Current = new JitTrace();
@@ -64,23 +75,45 @@ internal sealed class JitTrace : EventListener
             }
             else if (open.Remove(thread, out var started))
             {
-                rows.Add(((at - started.At).TotalMilliseconds, started.Name));
+                rows.Add(((at - started.At).TotalMilliseconds, StepAt(started.At) + " " + started.Name));
             }
         }
 
         var inv = CultureInfo.InvariantCulture;
         sb.Append(inv, $"jit main thread: {rows.Count} methods, {rows.Sum(r => r.Ms):0.0} ms\n");
+        foreach (var g in rows.GroupBy(r => r.Name.Split(' ')[0]))
+        {
+            sb.Append(inv, $"jit-step {g.Key,-24} {g.Count(),4} methods {g.Sum(r => r.Ms),7:0.0} ms\n");
+        }
+
         foreach (var g in rows.GroupBy(r => Group(r.Name)).OrderByDescending(g => g.Sum(r => r.Ms)).Take(40))
         {
             sb.Append(inv, $"jit {g.Sum(r => r.Ms),7:0.0} ms {g.Count(),4}  {g.Key}\n");
         }
 
-        foreach (var r in rows.OrderByDescending(r => r.Ms).Take(40))
+        foreach (var r in rows.OrderByDescending(r => r.Ms).Take(int.TryParse(Environment.GetEnvironmentVariable("CORVANESEA_JIT_TOP"), out var top) ? top : 40))
         {
             sb.Append(inv, $"jit-top {r.Ms,6:0.00} ms  {r.Name}\n");
         }
 
         return sb.ToString();
+    }
+
+    private string StepAt(DateTime at)
+    {
+        lock (steps)
+        {
+            // Named after the step that ends the interval it falls in.
+            foreach (var (when, step) in steps)
+            {
+                if (at.ToUniversalTime() <= when)
+                {
+                    return "[" + step + "]";
+                }
+            }
+        }
+
+        return "[later]";
     }
 
     private static string Group(string name)

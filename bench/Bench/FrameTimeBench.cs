@@ -50,6 +50,7 @@ internal sealed class FrameTimeBench
             Title = "CorvaneSea frame-time bench",
             WindowSize = (Width, Height),
             VSync = false,
+            MaxFramesPerSecond = 0,
             InactiveSleep = TimeSpan.Zero,
             LogToFile = false,
             PersistentDataPath = data,

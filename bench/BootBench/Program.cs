@@ -68,7 +68,7 @@ internal static class Program
         var data = Path.Combine(Path.GetTempPath(), "corvanesea-boot-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var line = RunLine(dll, new Dictionary<string, string> { ["CORVANESEA_BOOT_PROBE"] = "1", ["CORVANESEA_WINDOW_SIZE"] = "540x960", [DataPaths.DataDirVariable] = data }, "hub-ms");
+            var line = RunLine(dll, new Dictionary<string, string> { ["CORVANESEA_BOOT_PROBE"] = "1", ["CORVANESEA_WINDOW_SIZE"] = "540x960", ["CORVANESEA_MAX_FPS"] = "0", [DataPaths.DataDirVariable] = data }, "hub-ms");
             var parts = line.Split(' ').Select(p => p.Split('=')).ToDictionary(p => p[0], p => double.Parse(p[1], CultureInfo.InvariantCulture));
             return (parts["hub-ms"], parts["fixed-ms"]);
         }

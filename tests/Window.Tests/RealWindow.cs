@@ -15,7 +15,7 @@ internal static class RealWindow
     public static DesktopHost? Current { get; private set; }
 
     /// <summary>Runs <paramref name="boot"/>'s scene for <paramref name="frames"/> frames and returns the captured frame, also written to artifacts/window-tests/<paramref name="name"/>.png.</summary>
-    public static CapturedFrame Capture(string name, Action<Engine> boot, int width, int height, int frames = 3)
+    public static CapturedFrame Capture(string name, Action<Engine> boot, int width, int height, int frames = 3, int maxFps = 0)
     {
         RequireDisplay();
         Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", "null");
@@ -28,6 +28,7 @@ internal static class RealWindow
             {
                 WindowSize = (width, height),
                 VSync = false,
+                MaxFramesPerSecond = maxFps,
                 InactiveSleep = TimeSpan.Zero,
                 LogToFile = false,
                 PersistentDataPath = data,

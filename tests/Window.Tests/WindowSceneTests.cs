@@ -9,6 +9,24 @@ public sealed class WindowSceneTests
 {
     private const int Tolerance = 12;
 
+    /// <summary>With no working vertical sync (as under Xvfb), a capped window still keeps to its frame rate rather than spinning.</summary>
+    [Fact]
+    public void A_capped_window_runs_no_faster_than_its_frame_rate()
+    {
+        var frameStarts = new List<double>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        RealWindow.Capture("frame-cap", engine =>
+        {
+            Build(engine);
+            engine.FrameEnded += () => frameStarts.Add(clock.Elapsed.TotalSeconds);
+        }, Width, Height, frames: 21, maxFps: 40);
+
+        // Twenty frame periods at 40 a second: at least half a second between the first and last frame.
+        Assert.True(frameStarts.Count >= 21, $"{frameStarts.Count} frames");
+        var span = frameStarts[20] - frameStarts[0];
+        Assert.True(span >= 0.48, $"20 frames took {span:0.000} s");
+    }
+
     /// <summary>Drawn into the window's back buffer, or into an off-screen target (the room photo's road).</summary>
     [Theory]
     [InlineData("window")]

@@ -30,6 +30,8 @@ public sealed class DesktopHost : Game
     private readonly Action<InputEvent> queueInput;
     private readonly Stopwatch clock = new();
     private TimeSpan lastTick;
+    private TimeSpan framePeriod;
+    private TimeSpan nextFrameDue;
     private char pendingHighSurrogate;
     private bool quit;
     private bool resizing;
@@ -132,6 +134,7 @@ public sealed class DesktopHost : Game
         }
 
         options.StartupStep?.Invoke("engine ready");
+        framePeriod = FramePeriod(options.MaxFramesPerSecond ?? DisplayRefreshRate());
         Log.Info($"window {size.X}x{size.Y} at {Engine.Dpi:0} dpi, {GraphicsDevice.Adapter.Description}");
         boot(Engine);
         clock.Start();
@@ -145,6 +148,7 @@ public sealed class DesktopHost : Game
             return;
         }
 
+        PaceFrame();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         if (mouseEvents is null)
         {
@@ -330,6 +334,61 @@ public sealed class DesktopHost : Game
     {
         var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         return WindowFit.Portrait(mode.Width, mode.Height);
+    }
+
+    /// <summary>The time one frame takes at <paramref name="fps"/> frames a second (zero: uncapped).</summary>
+    internal static TimeSpan FramePeriod(int fps) => fps <= 0 ? TimeSpan.Zero : TimeSpan.FromSeconds(1.0 / fps);
+
+    /// <summary>
+    /// Waits until the next frame is due: frames are due one period apart, counted from the last
+    /// due time so the rate does not drift; a frame that ran late makes the next one due a whole
+    /// period after it began. Sleeps to within a millisecond, then yields until the moment.
+    /// </summary>
+    private void PaceFrame()
+    {
+        if (framePeriod <= TimeSpan.Zero)
+        {
+            return;
+        }
+
+        var now = clock.Elapsed;
+        if (FrameCount == 0 || now >= nextFrameDue)
+        {
+            nextFrameDue = (FrameCount == 0 || now - nextFrameDue > framePeriod ? now : nextFrameDue) + framePeriod;
+            return;
+        }
+
+        var left = nextFrameDue - now;
+        if (left > TimeSpan.FromMilliseconds(1.5))
+        {
+            Thread.Sleep((int)(left.TotalMilliseconds - 1));
+        }
+
+        while (clock.Elapsed < nextFrameDue)
+        {
+            Thread.Yield();
+        }
+
+        nextFrameDue += framePeriod;
+    }
+
+    /// <summary>The display's refresh rate as SDL reports it (30..360), else 60.</summary>
+    private int DisplayRefreshRate()
+    {
+        try
+        {
+            var display = Math.Max(0, Sdl.GetWindowDisplayIndex(Window.Handle));
+            if (Sdl.GetCurrentDisplayMode(display, out var mode) == 0 && mode.RefreshRate is >= 30 and <= 360)
+            {
+                return mode.RefreshRate;
+            }
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Warning("display refresh rate unknown (" + ex.Message + "), capping at 60 frames a second");
+        }
+
+        return 60;
     }
 
     /// <summary>The display's density as SDL reports it, else 96.</summary>

@@ -11,6 +11,9 @@ public sealed class DesktopHostOptions
     /// <summary>Environment variable giving the window size as "WIDTHxHEIGHT" in pixels (else fitted to the desktop).</summary>
     public const string WindowSizeVariable = "CORVANESEA_WINDOW_SIZE";
 
+    /// <summary>Environment variable capping the frame rate: a number of frames a second, 0 for no cap.</summary>
+    public const string MaxFpsVariable = "CORVANESEA_MAX_FPS";
+
     /// <summary>Environment variable with the number of frames to run before the capture.</summary>
     public const string CaptureFramesVariable = "CORVANESEA_CAPTURE_FRAMES";
 
@@ -20,6 +23,13 @@ public sealed class DesktopHostOptions
     public (int Width, int Height)? WindowSize { get; init; }
 
     public bool VSync { get; init; } = true;
+
+    /// <summary>
+    /// The most frames a second the loop runs (it sleeps out the rest of a frame that finished
+    /// early), so a display without a working vertical sync does not spin the processor; 0 runs
+    /// uncapped; null follows the display's refresh rate (60 when it is not known).
+    /// </summary>
+    public int? MaxFramesPerSecond { get; init; }
 
     /// <summary>How long the loop sleeps each frame while the window is in the background.</summary>
     public TimeSpan InactiveSleep { get; init; } = TimeSpan.FromMilliseconds(20);
@@ -60,8 +70,10 @@ public sealed class DesktopHostOptions
     {
         var capture = Environment.GetEnvironmentVariable(CaptureVariable);
         var frames = Environment.GetEnvironmentVariable(CaptureFramesVariable);
+        var fps = Environment.GetEnvironmentVariable(MaxFpsVariable);
         return new DesktopHostOptions
         {
+            MaxFramesPerSecond = int.TryParse(fps, NumberStyles.None, CultureInfo.InvariantCulture, out var cap) && cap <= 1000 ? cap : null,
             WindowSize = ParseSize(Environment.GetEnvironmentVariable(WindowSizeVariable)),
             CapturePath = string.IsNullOrWhiteSpace(capture) ? null : capture,
             CaptureAfterFrames = int.TryParse(frames, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 30,

@@ -38,6 +38,20 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_DelEventWatch")]
     internal static unsafe partial void DelEventWatch(delegate* unmanaged<IntPtr, IntPtr, int> filter, IntPtr userData);
 
+    /// <summary>SDL_DisplayMode: pixel format, size, refresh rate (0 when unknown), driver data.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    internal struct DisplayMode
+    {
+        public uint Format;
+        public int Width;
+        public int Height;
+        public int RefreshRate;
+        public IntPtr DriverData;
+    }
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetCurrentDisplayMode")]
+    internal static partial int GetCurrentDisplayMode(int displayIndex, out DisplayMode mode);
+
     [LibraryImport(Library, EntryPoint = "SDL_SetWindowSize")]
     internal static partial void SetWindowSize(IntPtr window, int width, int height);
 

@@ -8,13 +8,13 @@ using CorvaneSea.Shell;
 namespace CorvaneSea.App;
 
 /// <summary>
-/// First-use costs of the start-up paid on a worker thread while the window opens, so the main
-/// thread finds them done: the local time zone and the culture's calendar and texts (the start
-/// stamps the day counter in the current culture's form), the component index the templates are
-/// built with, and the JSON reader and writer (templates, the first preference write); and the
-/// start scene's pictures are read ahead (see <see cref="Prefetch.TemplateFile"/>). Nothing
-/// here changes any state the game reads: every result is thrown away, and a failure only means
-/// the main thread pays that cost itself.
+/// Work of the start-up done on worker threads while the window opens, so the main thread finds
+/// it done: the start scene's pictures are read ahead (see <see cref="Prefetch.TemplateFile"/>),
+/// and first-use costs are paid: the local time zone and the culture's calendar and texts (the
+/// start stamps the day counter in the current culture's form), the error stream the log writes
+/// to, the component index the templates are built with, and the JSON reader and writer
+/// (templates, the first preference write). Nothing here changes any state the game reads: the
+/// warm-ups' results are thrown away, and a failure only means the main thread pays that cost.
 /// </summary>
 internal static class BootWarmup
 {
@@ -49,6 +49,9 @@ internal static class BootWarmup
         _ = DateTimeText.TryParse(DateTimeText.Format(now), out _);
         _ = string.Compare("a", "B", CultureInfo.CurrentCulture, CompareOptions.IgnoreCase);
         _ = now.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+
+        // The log's first line opens the error stream; nothing is written here.
+        _ = Console.Error.Encoding;
     }
 
     private static void Components()

@@ -9,8 +9,10 @@ namespace CorvaneSea.BootBench;
 /// Boot benchmark: the game's process from start to the first frame showing the hub, minus the
 /// boot's own fixed waits, against a bare MonoGame window's first presented frame; alternating
 /// runs of both in the same session. Also the cost of one preference store write (the board's
-/// power clock writes every second). The game measured is the precompiled publish in artifacts/app
-/// that run.sh starts, when there is one (argument --build: the Release build instead). Run from
+/// power clock writes every second). The game measured is the player's build in artifacts/app
+/// that run.sh publishes and starts (its own executable, runtime included, precompiled), when
+/// there is one (argument --build: the Release build on the shared runtime instead). Both run
+/// with no frame-rate cap, so the boot's frame waits are as short as the machine allows. Run from
 /// the repository root after a Release build (and ./run.sh once, or its publish command):
 ///   dotnet build -c Release src/CorvaneSea &amp;&amp; dotnet build -c Release bench/BareWindow &amp;&amp; dotnet run -c Release --project bench/BootBench [runs] [--build]
 /// Needs a display (run under Xvfb on a server).

@@ -19,7 +19,8 @@ stale() {
 }
 
 if stale; then
-  rm -f "$stamp"
+  # A fresh folder: nothing of an earlier publish of another kind can mix into this one.
+  rm -rf "$app"
   if dotnet publish src/CorvaneSea/CorvaneSea.csproj -c Release -p:CorvaneSeaReadyToRun=true -o "$app" -nologo -v q; then
     touch "$stamp"
   else

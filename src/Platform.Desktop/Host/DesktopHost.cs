@@ -134,7 +134,10 @@ public sealed class DesktopHost : Game
         }
 
         options.StartupStep?.Invoke("engine ready");
-        framePeriod = FramePeriod(options.MaxFramesPerSecond ?? DisplayRefreshRate());
+        // Following the display, the cap sits a tenth above its rate while vertical sync is asked
+        // for: a working sync then always paces the frames itself (a cap right at the rate could
+        // make a frame miss its refresh now and then), and a broken one is still held in check.
+        framePeriod = FramePeriod(options.MaxFramesPerSecond ?? (int)Math.Round(DisplayRefreshRate() * (options.VSync ? 1.1 : 1.0)));
         Log.Info($"window {size.X}x{size.Y} at {Engine.Dpi:0} dpi, {GraphicsDevice.Adapter.Description}");
         boot(Engine);
         clock.Start();

@@ -27,7 +27,8 @@ public sealed class DesktopHostOptions
     /// <summary>
     /// The most frames a second the loop runs (it sleeps out the rest of a frame that finished
     /// early), so a display without a working vertical sync does not spin the processor; 0 runs
-    /// uncapped; null follows the display's refresh rate (60 when it is not known).
+    /// uncapped; null follows the display's refresh rate (60 when it is not known), a tenth above
+    /// it when <see cref="VSync"/> is on.
     /// </summary>
     public int? MaxFramesPerSecond { get; init; }
 

@@ -65,8 +65,15 @@ public sealed class GameHost : IDisposable
 
     public void Advance(double seconds) => Host.Advance(seconds);
 
-    /// <summary>Empties every game singleton and the event center.</summary>
+    /// <summary>Empties every game singleton and the event center, and puts the clock back to the real one.</summary>
     public static void ResetGame()
+    {
+        ResetSingletons();
+        GameClock.Reset();
+    }
+
+    /// <summary>Empties every game singleton and the event center, as a new run of the game over the same store would find them.</summary>
+    public static void ResetSingletons()
     {
         CommonData.Instance = null!;
         PrefsData.Instance = null!;
@@ -85,7 +92,6 @@ public sealed class GameHost : IDisposable
         CommonObject._instance = null;
         UICurrentcyCollect._instance = null;
         EventCenter.Clear();
-        GameClock.Reset();
     }
 
     public void Dispose()

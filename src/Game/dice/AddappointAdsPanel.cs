@@ -1,39 +1,23 @@
 using CorvaneSea.Data;
 using CorvaneSea.Dice.Rewards;
 using CorvaneSea.Services.Analytics;
-using CorvaneSea.Shell;
 
 namespace CorvaneSea.Dice;
 
 /// <summary>A rewarded video for one chosen step.</summary>
-public sealed class AddappointAdsPanel : PanelBase
+public sealed class AddappointAdsPanel : TopUpAdsPanel
 {
     public const int RewardAppoint = 1;
 
-    public override void OnInit()
-    {
-        base.OnInit();
-        PanelPath = "Windows/AddappointAdsPanel";
-        panelOrder = PanelOrder.Canvas;
-        cacheType = CacheType.RealTime;
-    }
+    protected override string TemplatePath => "Windows/AddappointAdsPanel";
 
-    public override void Inited()
-    {
-        base.Inited();
-        var root = panelTransform!;
-        PanelNodes.Wire(root, "BG/AdsButton", OnClickAdsButton);
-        PanelNodes.Wire(root, "BG/Close", Close);
-        PanelNodes.SetText(root, "BG/Title", 10065, RewardAppoint);
-        PanelNodes.SetText(root, "BG/AdsButton/Text", 10061);
-    }
+    protected override string AmountTextNode => "BG/Title";
 
-    public void OnClickAdsButton() => RewardedVideo.Request(this, CallBack);
+    protected override int Amount => RewardAppoint;
 
-    public void CallBack()
-    {
-        DiceData.Instance.GameDatas.Appoint += RewardAppoint;
-        Close();
-        AnalyticsController.Instance.analyticsInstance?.EventTrack(AnalyticsController.AppointStep);
-    }
+    protected override int ButtonTextId => 10061;
+
+    protected override void Grant() => DiceData.Instance.GameDatas.Appoint += RewardAppoint;
+
+    protected override void Report() => AnalyticsController.Instance.analyticsInstance?.EventTrack(AnalyticsController.AppointStep);
 }

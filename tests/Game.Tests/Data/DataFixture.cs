@@ -3,6 +3,7 @@ using CorvaneSea.Data;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Storage;
 using CorvaneSea.Shell;
+using CorvaneSea.TestKit;
 
 namespace CorvaneSea.Tests.Data;
 
@@ -62,16 +63,7 @@ internal sealed class DataFixture : IDisposable
     public void UseCulture(string name) => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(name);
 
     /// <summary>Drops the cached state, as a new run of the game over the same store would.</summary>
-    public static void ResetSingletons()
-    {
-        CommonData.Instance = null!;
-        PrefsData.Instance = null!;
-        DiceData.Instance = null!;
-        TIO_TimeManager.Instance = null!;
-        TableManager.Instance = null!;
-        LanguageManager.Instance = null!;
-        EventCenter.Clear();
-    }
+    public static void ResetSingletons() => GameHost.ResetSingletons();
 
     public void Dispose()
     {

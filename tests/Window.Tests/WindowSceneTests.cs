@@ -13,18 +13,19 @@ public sealed class WindowSceneTests
     [Fact]
     public void A_capped_window_runs_no_faster_than_its_frame_rate()
     {
-        var frameStarts = new List<double>();
+        var frameEnds = new List<double>();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         RealWindow.Capture("frame-cap", engine =>
         {
             Build(engine);
-            engine.FrameEnded += () => frameStarts.Add(clock.Elapsed.TotalSeconds);
+            engine.FrameEnded += () => frameEnds.Add(clock.Elapsed.TotalSeconds);
         }, Width, Height, frames: 21, maxFps: 40);
 
-        // Twenty frame periods at 40 a second: at least half a second between the first and last frame.
-        Assert.True(frameStarts.Count >= 21, $"{frameStarts.Count} frames");
-        var span = frameStarts[20] - frameStarts[0];
-        Assert.True(span >= 0.48, $"20 frames took {span:0.000} s");
+        // Twenty frame periods at 40 a second are half a second (uncapped, this scene runs them in
+        // well under a tenth). Frame ends wander by a frame's own work, so allow a few periods.
+        Assert.True(frameEnds.Count >= 21, $"{frameEnds.Count} frames");
+        var span = frameEnds[20] - frameEnds[0];
+        Assert.True(span >= 0.4, $"20 frames took {span:0.000} s");
     }
 
     /// <summary>Drawn into the window's back buffer, or into an off-screen target (the room photo's road).</summary>

@@ -73,7 +73,7 @@ public sealed class GameWindowTests
                 hubShown = root.Find("Canvas/DiceStartPanel/BG/ToDice") is { ActiveInHierarchy: true };
                 coverGone = engine.Scene.Roots.All(r => r.FindDeep("StartLoading") is null);
             };
-        }, Width, Height, frames: 600);
+        }, Width, Height, frames: 600, maxFps: 60);
         GameHost.ResetGame();
 
         Assert.True(hubShown, "the hub's dice button is on screen");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Platform.Resources;
 using CorvaneSea.Platform.Storage;

@@ -1,6 +1,6 @@
 using System.Globalization;
+using CorvaneSea.Core;
 using CorvaneSea.Platform;
-using CorvaneSea.Shell;
 
 namespace CorvaneSea.Data;
 

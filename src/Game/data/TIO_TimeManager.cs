@@ -1,5 +1,5 @@
+using CorvaneSea.Core;
 using CorvaneSea.Platform;
-using CorvaneSea.Shell;
 
 namespace CorvaneSea.Data;
 

@@ -1,4 +1,5 @@
 using CorvaneSea.Data;
+using CorvaneSea.Dice;
 
 namespace CorvaneSea.Shell;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Layout;
@@ -20,6 +21,8 @@ public partial class GameLanuch : Behaviour
     public const string DayCounterKey = ConstClass.TaskNO + "6";
 
     public static GameLanuch? _instance;
+
+    static GameLanuch() => GameState.Register(typeof(GameLanuch), () => _instance = null);
 
     /// <summary>Set when the screen passed the tablet test.</summary>
     public bool IsPad;

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace CorvaneSea.Data;
+namespace CorvaneSea.Core;
 
 /// <summary>
 /// Date-time values kept as text in the preferences. They are written in the current culture's

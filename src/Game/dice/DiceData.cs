@@ -1,7 +1,7 @@
-using CorvaneSea.Dice;
-using CorvaneSea.Shell;
+using CorvaneSea.Core;
+using CorvaneSea.Data;
 
-namespace CorvaneSea.Data;
+namespace CorvaneSea.Dice;
 
 /// <summary>The dice economy state and the board's run-time registries, filled and emptied by the board windows.</summary>
 public class DiceData : SingleTon<DiceData>

@@ -94,7 +94,9 @@ public static class ContentBuild
         options.Log?.WriteLine($"drew {jobs.Count} sprites from {manifests.Count} manifests in {phase.Elapsed.TotalSeconds:0.00} s");
         phase.Restart();
 
-        var all = drawn.Select(d => d.Sprite).Concat(drawn.Where(d => d.Thumb is not null).Select(d => d.Thumb!)).ToList();
+        var words = WordLettering.Build(art, show);
+        var all = drawn.Select(d => d.Sprite).Concat(drawn.Where(d => d.Thumb is not null).Select(d => d.Thumb!))
+            .Concat(words.Select(w => w.Sprite)).Concat(words.Select(w => w.Thumb)).ToList();
         var bundles = all.GroupBy(s => BundleWriter.RelativePath(s.Bundle), StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal).ToList();
         foreach (var bundle in bundles)
         {
@@ -139,6 +141,7 @@ public static class ContentBuild
         {
             var font = Path.Combine(art, "..", "Fonts", "NotoSansSC-Regular.ttf");
             ReviewSheets.Write(review, jobs, drawn.Select(d => d.Preview).ToList(), drawn.Select(d => d.Thumb).ToList(), palette, font);
+            WordLettering.WriteReview(review, words);
             options.Log?.WriteLine($"review sheets in {phase.Elapsed.TotalSeconds:0.00} s");
         }
 

@@ -205,7 +205,7 @@ public sealed partial class Engine
                 }
             }
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        catch (Exception ex) when (!Errors.IsFatal(ex))
         {
             // One failing element logs and leaves the rest of the frame alone.
             Log.Exception(ex, "layout of " + n.Path);
@@ -266,7 +266,7 @@ public sealed partial class Engine
             {
                 a();
             }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
+            catch (Exception ex) when (!Errors.IsFatal(ex))
             {
                 Log.Exception(ex, "main-thread message");
                 if (RethrowHookErrors)
@@ -285,7 +285,7 @@ public sealed partial class Engine
         {
             KeyPressed?.Invoke(key, modifiers);
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        catch (Exception ex) when (!Errors.IsFatal(ex))
         {
             Log.Exception(ex, "key " + key);
             if (RethrowHookErrors)

@@ -55,7 +55,7 @@ public static class NrbfSafeReader
             using var stream = new MemoryStream(payload, writable: false);
             return NrbfDecoder.Decode(stream, options: null, leaveOpen: false) is ClassRecord root ? NrbfRecordConverter.Convert(root, maxItems) : null;
         }
-        catch (Exception)
+        catch (Exception ex) when (!Errors.IsFatal(ex))
         {
             // The decoder reports a hostile or broken stream with many exception types; all mean "no record".
             return null;

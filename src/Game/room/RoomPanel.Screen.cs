@@ -5,7 +5,6 @@ using CorvaneSea.Platform;
 using CorvaneSea.Platform.Scene;
 using CorvaneSea.Platform.Timing;
 using CorvaneSea.Platform.UI;
-using CorvaneSea.Services.Ads;
 using CorvaneSea.Shell;
 
 namespace CorvaneSea.Room;
@@ -73,7 +72,6 @@ public partial class RoomPanel
         Flex();
         FlexObj!.SetActive(false);
         Helper.SetActive(ScreenPanel, true);
-        AdsController.Instance.AdsInstance?.HideBanner();
     }
 
     public void CloseScreen()
@@ -81,7 +79,6 @@ public partial class RoomPanel
         Flex();
         FlexObj!.SetActive(true);
         Helper.SetActive(ScreenPanel, false);
-        AdsController.Instance.AdsInstance?.ShowBanner(2);
     }
 
     /// <summary>The capture sequence, one step a frame: flash, picture, file, media library, buttons back.</summary>

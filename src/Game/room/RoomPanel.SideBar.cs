@@ -24,6 +24,17 @@ public partial class RoomPanel
         FliexTransform!.AnchoredPosition = expanded ? FlexExpanded : FlexCollapsed;
         Content!.AnchoredPosition = expanded ? Vector2.Zero : ContentCollapsed;
         Helper.SetActive(UI, expanded);
+
+        // The folded toggle sits where the banner strip is: the banner steps aside while the bar is folded.
+        var ads = Services.Ads.AdsController.Instance.AdsInstance;
+        if (expanded)
+        {
+            ads?.ShowBanner(2);
+        }
+        else
+        {
+            ads?.HideBanner();
+        }
     }
 
     /// <summary>Turns the music off or on; the mark shows while it is off.</summary>

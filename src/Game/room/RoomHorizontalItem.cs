@@ -16,6 +16,7 @@ public class RoomHorizontalItem
         this.picName = picName ?? string.Empty;
         bg = node.GetRequiredComponent<Image>();
         Show = node.FindOrThrow("Image").GetRequiredComponent<Image>();
+        off = node.Find("Off")?.GetComponent<Image>();
         node.GetRequiredComponent<Button>().AddListener(OnClickItem);
         Show.Sprite = LoaderManager.Instance.loader.LoadRoomCommonSprite(this.picName);
         RoomData.Instance.RoomHorizontal[type] = this;
@@ -30,6 +31,9 @@ public class RoomHorizontalItem
     public Image Show;
 
     private readonly string picName;
+
+    // The unselected look, under the icon; it steps aside while the tab is selected.
+    private readonly Image? off;
 
     public Node Node { get; }
 
@@ -65,6 +69,11 @@ public class RoomHorizontalItem
     public void SetActive(bool active)
     {
         bg.Enabled = active;
+        if (off is not null)
+        {
+            off.Enabled = !active;
+        }
+
         Show.Sprite = LoaderManager.Instance.loader.LoadRoomCommonSprite(active ? picName + "select" : picName);
     }
 }

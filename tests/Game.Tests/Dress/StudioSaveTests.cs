@@ -71,6 +71,11 @@ public sealed class StudioSaveTests
         studio.Game.Tap(Yes);
         studio.Frames(2);
         Assert.Equal((true, false), (prefs.HasKey("TaskNO1"), prefs.HasKey("TaskNO2")));
+
+        // Saving leads to the room; its home button leads back to the hub.
+        studio.Game.Advance(StudioGame.OpenSeconds);
+        studio.Game.Tap("Canvas/RoomPanel/UI/Return");
+        studio.Game.Advance(0.2);
         studio.EnterFromHub();
         studio.Game.Tap(Save);
         studio.Game.Tap(Yes);

@@ -6,6 +6,7 @@ namespace CorvaneSea.Bench;
 /// Benchmarks that need the real window. Usage:
 ///   dotnet run -c Release --project bench/Bench -- [frame-time] [frames]
 ///   dotnet run -c Release --project bench/Bench -- layout [rounds] [frames per case]
+///   dotnet run -c Release --project bench/Bench -- room [frames]
 /// The frame-time bench opens a window, so it needs a display (under Linux without one: Xvfb);
 /// the layout bench runs the engine headless.
 /// </summary>
@@ -18,7 +19,8 @@ internal static class Program
             return LayoutBench.Run(args[1..]);
         }
 
-        var rest = args.SkipWhile(a => a == "frame-time").ToArray();
+        var room = args.Length > 0 && args[0] == "room";
+        var rest = args.SkipWhile(a => a is "frame-time" or "room").ToArray();
         var frames = rest.Length > 0 && int.TryParse(rest[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 600;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -27,6 +29,6 @@ internal static class Program
         }
 
         Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") ?? "null");
-        return new FrameTimeBench(frames, warmup: 120).Run();
+        return room ? new RoomFrameBench(frames, warmup: 120).Run() : new FrameTimeBench(frames, warmup: 120).Run();
     }
 }

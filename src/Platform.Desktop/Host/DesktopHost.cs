@@ -30,6 +30,7 @@ public sealed class DesktopHost : Game
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "disposed on the quit path (QuitEngine), which every way out of the window runs")]
     private SdlMouseEvents? mouseEvents;
     private Task<(int Width, int Height, byte[] Rgba)?>? icon;
+    private Platform.Rendering.RectI? textInputRect;
     private readonly Action<InputEvent> queueInput;
     private readonly Stopwatch clock = new();
     private TimeSpan lastTick;
@@ -192,6 +193,7 @@ public sealed class DesktopHost : Game
         else
         {
             engine.RunFrame(elapsed);
+            FollowCaret(engine);
         }
 
         LastFrameSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -220,6 +222,28 @@ public sealed class DesktopHost : Game
     {
         // The engine's frame already drew into the back buffer; the window presents it after this.
         base.Draw(gameTime);
+    }
+
+    /// <summary>Tells the system where the caret of the field being edited is, so an input method's candidates open there.</summary>
+    private void FollowCaret(Engine engine)
+    {
+        var rect = engine.TextInputRect();
+        if (rect is not { } r || rect == textInputRect)
+        {
+            textInputRect = rect;
+            return;
+        }
+
+        textInputRect = rect;
+        try
+        {
+            var sdl = new Sdl.Rect { X = r.X, Y = r.Y, W = r.Width, H = r.Height };
+            Sdl.SetTextInputRect(ref sdl);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Warning("text input: SDL not reachable (" + ex.Message + ")");
+        }
     }
 
     protected override void UnloadContent()

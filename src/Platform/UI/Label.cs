@@ -354,6 +354,12 @@ public sealed class Label : Graphic
             }
 
             var cut = lastBreak >= lineStart ? lastBreak + 1 : end;
+            if (cut > lineStart + 1 && char.IsHighSurrogate(span[cut - 1]))
+            {
+                // A forced break never splits the two halves of one character.
+                cut--;
+            }
+
             var piece = span[lineStart..cut].TrimEnd(' ');
             lines.Add((start + lineStart, piece.Length, fonts.MeasureWidth(piece, Weight, size)));
             lineStart = cut;
@@ -364,13 +370,21 @@ public sealed class Label : Graphic
         }
     }
 
-    /// <summary>A line may break after a space, or after/before any CJK character.</summary>
+    /// <summary>
+    /// A line may break after a space or a hyphen, or after/before any CJK character; never
+    /// before closing punctuation, after opening punctuation, or inside a surrogate pair.
+    /// </summary>
     private static bool IsBreakAfter(ReadOnlySpan<char> s, int i)
     {
         var c = s[i];
         if (c == ' ' || c == '-')
         {
             return true;
+        }
+
+        if (char.IsHighSurrogate(c) || IsOpeningPunctuation(c))
+        {
+            return false;
         }
 
         if (IsCjk(c))
@@ -384,5 +398,7 @@ public sealed class Label : Graphic
 
     private static bool IsCjk(char c) => c >= 0x2E80;
 
-    private static bool IsClosingPunctuation(char c) => c is '，' or '。' or '！' or '？' or '、' or '；' or '：' or '）' or '》' or '”' or '」' or ',' or '.' or '!' or '?';
+    private static bool IsOpeningPunctuation(char c) => c is '（' or '《' or '“' or '‘' or '「' or '『' or '【' or '〈' or '(' or '[';
+
+    private static bool IsClosingPunctuation(char c) => c is '，' or '。' or '！' or '？' or '、' or '；' or '：' or '）' or '》' or '”' or '’' or '」' or '』' or '】' or '〉' or ')' or ']' or ',' or '.' or '!' or '?';
 }

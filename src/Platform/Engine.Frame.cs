@@ -215,7 +215,7 @@ public sealed partial class Engine
             {
                 a();
             }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
+            catch (Exception ex) when (!Errors.IsFatal(ex))
             {
                 Log.Exception(ex, "main-thread message");
                 if (RethrowHookErrors)
@@ -234,7 +234,7 @@ public sealed partial class Engine
         {
             KeyPressed?.Invoke(key, modifiers);
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        catch (Exception ex) when (!Errors.IsFatal(ex))
         {
             Log.Exception(ex, "key " + key);
             if (RethrowHookErrors)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Scene;
@@ -13,6 +14,8 @@ public partial class CommonObject : Behaviour
     public const string ClickPtcPath = "Effect/clickPtc";
 
     public static CommonObject? _instance;
+
+    static CommonObject() => GameState.Register(typeof(CommonObject), () => _instance = null);
 
     /// <summary>The background music on this object.</summary>
     public AudioSource? bg;

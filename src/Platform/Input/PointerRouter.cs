@@ -321,7 +321,7 @@ public sealed class PointerRouter
                 {
                     call(h, data);
                 }
-                catch (Exception ex) when (ex is not OutOfMemoryException)
+                catch (Exception ex) when (!Errors.IsFatal(ex))
                 {
                     Log.Exception(ex, "pointer handler " + comps[i]);
                     if (engine.RethrowHookErrors)

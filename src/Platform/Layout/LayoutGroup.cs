@@ -76,6 +76,7 @@ public abstract class LayoutGroup : Component
     /// <summary>Puts a child with its top-left corner at (x, y) measured from the group's top-left, y downward.</summary>
     protected static void Place(Node child, RectF rect, float x, float y, Vector2 size)
     {
+        ArgumentNullException.ThrowIfNull(child);
         child.AnchorMin = new Vector2(0, 1);
         child.AnchorMax = new Vector2(0, 1);
         var pos = new Vector2(x + (child.Pivot.X * size.X), -y - ((1 - child.Pivot.Y) * size.Y));

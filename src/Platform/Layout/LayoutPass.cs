@@ -101,7 +101,7 @@ internal sealed class LayoutPass
                 }
             }
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        catch (Exception ex) when (!Errors.IsFatal(ex))
         {
             // One failing element logs and leaves the rest of the frame alone.
             Log.Exception(ex, "layout of " + n.Path);

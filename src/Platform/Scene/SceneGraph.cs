@@ -77,6 +77,7 @@ public sealed class SceneGraph
     /// <summary>Finds a node by a slash path from the roots ("CanvasRoot/Canvas").</summary>
     public Node? Find(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
         var slash = path.IndexOf('/', StringComparison.Ordinal);
         var first = slash < 0 ? path : path[..slash];
         foreach (var r in roots)
@@ -109,6 +110,7 @@ public sealed class SceneGraph
     /// <summary>Marks a node and its subtree; it leaves the scene at the next destroy flush.</summary>
     public void Destroy(Node node)
     {
+        ArgumentNullException.ThrowIfNull(node);
         if (node.IsDestroyed || node.IsGone)
         {
             return;
@@ -278,7 +280,7 @@ public sealed class SceneGraph
         {
             b.RunCreated();
         }
-        catch (Exception ex) when (!IsFatal(ex))
+        catch (Exception ex) when (!Errors.IsFatal(ex))
         {
             Log.Exception(ex, "created hook of " + b);
             if (b.Node.Scene.Engine.RethrowHookErrors)
@@ -430,7 +432,7 @@ public sealed class SceneGraph
         {
             hook(b);
         }
-        catch (Exception ex) when (!IsFatal(ex))
+        catch (Exception ex) when (!Errors.IsFatal(ex))
         {
             // One failing behaviour must not stop the frame for every other one.
             Log.Exception(ex, what + " of " + b);
@@ -441,5 +443,5 @@ public sealed class SceneGraph
         }
     }
 
-    private static bool IsFatal(Exception ex) => ex is OutOfMemoryException or StackOverflowException or AccessViolationException;
+
 }

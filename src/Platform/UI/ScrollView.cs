@@ -62,6 +62,7 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     public void OnDrag(PointerEventData e)
     {
+        ArgumentNullException.ThrowIfNull(e);
         if (Content is null)
         {
             return;
@@ -90,6 +91,7 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
     /// </summary>
     public void OnScroll(PointerEventData e)
     {
+        ArgumentNullException.ThrowIfNull(e);
         velocity = Vector2.Zero;
         MoveBy(new Vector2(Horizontal && !Vertical ? e.ScrollDelta.Y * WheelStep : 0, Vertical ? -e.ScrollDelta.Y * WheelStep : 0));
     }

@@ -64,53 +64,53 @@ public sealed class Label : Graphic
     public float FontSize
     {
         get => fontSize;
-        set => Set(ref fontSize, value, layout: true);
+        set => SetVisual(ref fontSize, value, layout: true);
     }
 
     public FontWeight Weight
     {
         get => weight;
-        set => Set(ref weight, value, layout: true);
+        set => SetVisual(ref weight, value, layout: true);
     }
 
     public TextAnchor Alignment
     {
         get => alignment;
-        set => Set(ref alignment, value);
+        set => SetVisual(ref alignment, value);
     }
 
     /// <summary>Wrap at the rect's width; otherwise one line per line feed, overflowing.</summary>
     public bool Wrap
     {
         get => wrap;
-        set => Set(ref wrap, value, layout: true);
+        set => SetVisual(ref wrap, value, layout: true);
     }
 
     /// <summary>Line spacing factor.</summary>
     public float LineSpacing
     {
         get => lineSpacing;
-        set => Set(ref lineSpacing, value, layout: true);
+        set => SetVisual(ref lineSpacing, value, layout: true);
     }
 
     public Color OutlineColor
     {
         get => outlineColor;
-        set => Set(ref outlineColor, value);
+        set => SetVisual(ref outlineColor, value);
     }
 
     /// <summary>Outline thickness in canvas units; 0 for none.</summary>
     public float OutlineWidth
     {
         get => outlineWidth;
-        set => Set(ref outlineWidth, value);
+        set => SetVisual(ref outlineWidth, value);
     }
 
     /// <summary>Shrink the font (down to half) when the text does not fit the rect's height.</summary>
     public bool ShrinkToFit
     {
         get => shrinkToFit;
-        set => Set(ref shrinkToFit, value);
+        set => SetVisual(ref shrinkToFit, value);
     }
 
     /// <summary>The width the text wants on one line (no wrapping), in canvas units.</summary>

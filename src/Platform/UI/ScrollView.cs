@@ -111,6 +111,8 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
         if (velocity == Vector2.Zero)
         {
+            // Content that shrank (a shorter list) is pulled back so no empty space shows past its end.
+            MoveBy(Vector2.Zero);
             return;
         }
 

@@ -92,6 +92,19 @@ public sealed class ScrollViewTests
     }
 
     [Fact]
+    public void Content_that_shrinks_while_scrolled_to_its_end_is_pulled_back_into_range()
+    {
+        using var v = new View(new Vector2(400, 2000));
+        v.Scroll.VerticalScroll = 1;
+        Assert.Equal(1600f, v.Content.AnchoredPosition.Y);
+
+        v.Content.SizeDelta = new Vector2(400, 800);
+        v.F.Host.Frames(2);
+        Assert.Equal(400f, v.Content.AnchoredPosition.Y);
+        Assert.Equal(1f, v.Scroll.VerticalScroll);
+    }
+
+    [Fact]
     public void A_flick_glides_on_slowing_down_and_stops()
     {
         using var v = new View(new Vector2(400, 20000));

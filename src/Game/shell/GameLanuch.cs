@@ -94,6 +94,7 @@ public partial class GameLanuch : Behaviour
     protected override void OnStart()
     {
         StartRoutine(Boot(), "Boot");
+        KeyboardShortcuts.Install(Engine);
 
         // Launching is the app's first focus gain.
         if (Engine.IsFocused)

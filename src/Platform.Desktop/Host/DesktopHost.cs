@@ -35,6 +35,7 @@ public sealed class DesktopHost : Game
     private char pendingHighSurrogate;
     private bool quit;
     private bool resizing;
+    private QuitSignals? quitSignals;
 
     public DesktopHost(DesktopHostOptions options, Action<Engine> boot)
     {
@@ -98,6 +99,7 @@ public sealed class DesktopHost : Game
         Activated += (_, _) => Engine?.QueueInput(new InputEvent(InputEventKind.FocusGained, pointerPosition()));
         Deactivated += (_, _) => Engine?.QueueInput(new InputEvent(InputEventKind.FocusLost, pointerPosition()));
         Exiting += (_, _) => QuitEngine();
+        quitSignals = QuitSignals.Listen();
         base.Initialize();
         options.StartupStep?.Invoke("device ready");
 
@@ -145,6 +147,12 @@ public sealed class DesktopHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (quitSignals?.TakeRequest() == true)
+        {
+            Exit(); // closes as the window's close button does (see QuitSignals)
+            return;
+        }
+
         var engine = Engine;
         if (engine is null || quit)
         {
@@ -209,6 +217,7 @@ public sealed class DesktopHost : Game
     protected override void UnloadContent()
     {
         QuitEngine();
+        quitSignals?.Dispose();
         Graphics?.Dispose();
         Audio?.Dispose();
         base.UnloadContent();

@@ -70,7 +70,7 @@ public static class NrbfSafeReader
             Log.Info("record file of " + payload.Length + " bytes refused: it holds " + ex.Message);
             return null;
         }
-        catch (Exception)
+        catch (Exception ex) when (!Errors.IsFatal(ex))
         {
             // The decoder reports a hostile or broken stream with many exception types; all mean "no record".
             return null;

@@ -254,10 +254,19 @@ public sealed class DesktopHost : Game
         }
     }
 
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            quitSignals?.Dispose();
+        }
+
+        base.Dispose(disposing);
+    }
+
     protected override void UnloadContent()
     {
         QuitEngine();
-        quitSignals?.Dispose();
         Graphics?.Dispose();
         Audio?.Dispose();
         base.UnloadContent();

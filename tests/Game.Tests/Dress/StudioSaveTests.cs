@@ -134,4 +134,25 @@ public sealed class StudioSaveTests
         Assert.Equal([1001, 4001, 6001], StudioGame.Drawn());
         Assert.True(panel.isAdd);
     }
+
+    [Fact]
+    public void AFailedWriteKeepsTheStudioOpenAndTheNextTryWritesTheSameNumber()
+    {
+        using var studio = StudioGame.Open();
+        File.WriteAllText(Path.Combine(studio.Game.DataDir, "BodyDir"), "in the way");
+        studio.Wear(4001);
+        studio.Game.Tap(Save);
+        studio.Game.Tap(Yes);
+        studio.Frames(2);
+        Assert.NotNull(PanelController.Instance.Get<DressPanel>());
+        Assert.Equal(DressPanel.SaveFailedToast, studio.Game.Find("CanvasTips/Toast/Text").GetRequiredComponent<CorvaneSea.Platform.UI.Label>().Text);
+        Assert.Contains(4001, StudioGame.Drawn());
+
+        File.Delete(Path.Combine(studio.Game.DataDir, "BodyDir"));
+        studio.Game.Tap(Save);
+        studio.Game.Tap(Yes);
+        studio.Frames(2);
+        Assert.Contains(4001, ReadRole(1)!.RoleDataIDList);
+        Assert.Equal(1, PrefsData.Instance.GetInt(ConstClass.BodySaveSum, 0));
+    }
 }

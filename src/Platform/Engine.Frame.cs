@@ -74,6 +74,26 @@ public sealed partial class Engine
     /// <summary>Resolves text ids of templates' labels; set by the game once its text table is loaded.</summary>
     public Func<int, string>? TextResolver { get; set; }
 
+    /// <summary>Fills every label that came from a text id again through <see cref="TextResolver"/> (after a change of text language).</summary>
+    public void RefreshTexts()
+    {
+        if (TextResolver is not { } resolve)
+        {
+            return;
+        }
+
+        foreach (var root in Scene.Roots)
+        {
+            foreach (var label in root.GetComponentsInChildren<UI.Label>(includeInactive: true))
+            {
+                if (label.TextId is int id)
+                {
+                    label.Text = resolve(id);
+                }
+            }
+        }
+    }
+
     /// <summary>
     /// A key went down while no input field has the keyboard (game shortcuts); raised in phase 1.
     /// Keys typed into a focused field go to that field only.

@@ -47,6 +47,13 @@ public sealed class Label : Graphic
         RaycastTarget = false;
     }
 
+    /// <summary>
+    /// The text-table id the label's text came from (set by templates that name one); the label is
+    /// filled again from the table when the player changes the text language. Code that writes
+    /// <see cref="Text"/> itself clears nothing: a formatted text is the screen's to refresh.
+    /// </summary>
+    public int? TextId { get; set; }
+
     public string Text
     {
         get => text;

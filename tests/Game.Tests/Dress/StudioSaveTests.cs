@@ -147,6 +147,8 @@ public sealed class StudioSaveTests
         Assert.NotNull(PanelController.Instance.Get<DressPanel>());
         Assert.Equal(DressPanel.SaveFailedToast, studio.Game.Find("CanvasTips/Toast/Text").GetRequiredComponent<CorvaneSea.Platform.UI.Label>().Text);
         Assert.Contains(4001, StudioGame.Drawn());
+        var glyphs = CorvaneSea.Tests.Data.TrueTypeCmap.ReadCodePoints(Path.Combine(CorvaneSea.Tests.Data.DataFixture.ShippedContent, "Fonts", "NotoSansSC-Regular.ttf"));
+        Assert.All(DressPanel.SaveFailedToast.EnumerateRunes(), r => Assert.Contains(r.Value, glyphs));
 
         File.Delete(Path.Combine(studio.Game.DataDir, "BodyDir"));
         studio.Game.Tap(Save);

@@ -99,7 +99,12 @@ public sealed class StudioSaveTests
         studio.Frames(1);
         Directory.CreateDirectory(Path.Combine(studio.Game.DataDir, "BodyDir"));
         File.WriteAllBytes(RoleFile(studio, 3), [1, 2, 3]);
-        studio.OpenMode(DressOpenType.Edit, 3);
+        using (var log = new CorvaneSea.TestKit.LogCapture())
+        {
+            studio.OpenMode(DressOpenType.Edit, 3);
+            Assert.Contains(log.Lines, line => line.Contains("BodyDir/BodySave_3.data", StringComparison.Ordinal));
+        }
+
         Assert.Empty(StudioGame.Drawn());
         studio.Wear(1002);
         studio.Game.Tap(Save);

@@ -63,7 +63,7 @@ public partial class DressPanel : PanelBase
         isLoading = true;
         cacheType = CacheType.RealTime;
         panelOrder = PanelOrder.Canvas;
-        PanelPath = "Panel/DressPanel/DressPanel";
+        PanelPath = "Panel/DressPanel";
         var loader = LoaderManager.Instance.loader;
         gridTemplate = loader.LoadTemplate(GridTemplate);
         tabTemplate = loader.LoadTemplate(TabTemplate);

@@ -28,6 +28,12 @@ public class DressItem
         var thumb = IsTakeOff ? DressSprites.Common(NoneMark) : DressSprites.Thumb(row.BigEquipTypeID, row.ID);
         show.Sprite = thumb;
         show.Enabled = thumb is not null;
+        showImage = show;
+        if (IsHair && !IsTakeOff)
+        {
+            // Hair is drawn in neutral greys: its thumbnail wears the doll's hair colour.
+            show.Color = DollColours.Hair(DressRole._instance?.HairColorID ?? DollColours.DefaultHair());
+        }
         if (row.isShowStore)
         {
             Lock(false);
@@ -42,6 +48,12 @@ public class DressItem
     public Image image { get; }
 
     public DressJsonObject m_table { get; }
+
+    /// <summary>The thumbnail.</summary>
+    public Image showImage { get; }
+
+    /// <summary>True for front and back hair, whose pictures take the hair colour.</summary>
+    public bool IsHair => m_table.BigEquipTypeID is BigEquipType.FrontHair or BigEquipType.BackHair;
 
     public int ID => m_table.ID;
 

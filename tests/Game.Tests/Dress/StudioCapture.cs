@@ -11,7 +11,7 @@ public sealed class StudioCapture
     [InlineData(900, 1200, "studio_wide.png")]
     public void TheDressedStudioIsDrawnAndSaved(int width, int height, string file)
     {
-        var outfit = new[] { 2001, 3001, 4001, 5001, 6001, 11051, 12051, 13051, 15051, 16051, 18051 };
+        var outfit = new[] { 3001, 4001, 5001, 6001, 11051, 12051, 13051, 15051, 16051, 18051, 2001 };
         using var studio = StudioGame.Open(() =>
         {
             foreach (var id in outfit)

@@ -29,6 +29,8 @@ public sealed class DesktopHost : Game
     private readonly PointerPoller pointer = new();
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "disposed on the quit path (QuitEngine), which every way out of the window runs")]
     private SdlMouseEvents? mouseEvents;
+    private Task<(int Width, int Height, byte[] Rgba)?>? icon;
+    private Platform.Rendering.RectI? textInputRect;
     private readonly Action<InputEvent> queueInput;
     private readonly Stopwatch clock = new();
     private TimeSpan lastTick;
@@ -92,6 +94,10 @@ public sealed class DesktopHost : Game
 
     protected override void Initialize()
     {
+        // The icon's picture is read and decoded on a worker while the window opens; the window
+        // takes it on the first frame it is ready.
+        var packaged = options.PackagedDataPath ?? Storage.DataPaths.PackagedDataPath();
+        icon = Task.Run(() => AppIcon.Read(packaged));
         mouseEvents = SdlMouseEvents.TryStart(queueInput);
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
@@ -154,6 +160,15 @@ public sealed class DesktopHost : Game
         }
 
         PaceFrame();
+        if (icon is { IsCompleted: true } read)
+        {
+            icon = null;
+            if (read.IsCompletedSuccessfully && read.Result is { } picture)
+            {
+                AppIcon.SetOnWindow(Window.Handle, picture);
+            }
+        }
+
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         if (mouseEvents is null)
         {
@@ -178,6 +193,7 @@ public sealed class DesktopHost : Game
         else
         {
             engine.RunFrame(elapsed);
+            FollowCaret(engine);
         }
 
         LastFrameSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -206,6 +222,28 @@ public sealed class DesktopHost : Game
     {
         // The engine's frame already drew into the back buffer; the window presents it after this.
         base.Draw(gameTime);
+    }
+
+    /// <summary>Tells the system where the caret of the field being edited is, so an input method's candidates open there.</summary>
+    private void FollowCaret(Engine engine)
+    {
+        var rect = engine.TextInputRect();
+        if (rect is not { } r || rect == textInputRect)
+        {
+            textInputRect = rect;
+            return;
+        }
+
+        textInputRect = rect;
+        try
+        {
+            var sdl = new Sdl.Rect { X = r.X, Y = r.Y, W = r.Width, H = r.Height };
+            Sdl.SetTextInputRect(ref sdl);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Warning("text input: SDL not reachable (" + ex.Message + ")");
+        }
     }
 
     protected override void UnloadContent()

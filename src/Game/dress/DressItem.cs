@@ -35,6 +35,7 @@ public class DressItem
             // Hair is drawn in neutral greys: its thumbnail wears the doll's hair colour.
             show.Color = DollColours.Hair(DressRole._instance?.HairColorID ?? DollColours.DefaultHair());
         }
+
         if (row.isShowStore)
         {
             Lock(false);

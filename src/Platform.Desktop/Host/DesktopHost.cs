@@ -39,6 +39,7 @@ public sealed class DesktopHost : Game
     private char pendingHighSurrogate;
     private bool quit;
     private bool resizing;
+    private QuitSignals? quitSignals;
 
     public DesktopHost(DesktopHostOptions options, Action<Engine> boot)
     {
@@ -106,6 +107,7 @@ public sealed class DesktopHost : Game
         Activated += (_, _) => Engine?.QueueInput(new InputEvent(InputEventKind.FocusGained, pointerPosition()));
         Deactivated += (_, _) => Engine?.QueueInput(new InputEvent(InputEventKind.FocusLost, pointerPosition()));
         Exiting += (_, _) => QuitEngine();
+        quitSignals = QuitSignals.Listen();
         base.Initialize();
         options.StartupStep?.Invoke("device ready");
 
@@ -153,6 +155,12 @@ public sealed class DesktopHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (quitSignals?.TakeRequest() == true)
+        {
+            Exit(); // closes as the window's close button does (see QuitSignals)
+            return;
+        }
+
         var engine = Engine;
         if (engine is null || quit)
         {
@@ -244,6 +252,16 @@ public sealed class DesktopHost : Game
         {
             Log.Warning("text input: SDL not reachable (" + ex.Message + ")");
         }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            quitSignals?.Dispose();
+        }
+
+        base.Dispose(disposing);
     }
 
     protected override void UnloadContent()

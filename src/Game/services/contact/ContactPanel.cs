@@ -33,6 +33,12 @@ public class ContactPanel : Behaviour
 
     private const string ShowCallName = "ShowPanel";
 
+    /// <summary>The panel's own captions and the entries of the language file they show.</summary>
+    private static readonly (string Path, int Id)[] Captions =
+    [
+        ("Window/Title", 9001), ("Window/Sub", 9004), ("nextText/Label", 9003), ("neverText/Label", 9002),
+    ];
+
     private static ContactPanel? _ins;
 
     /// <summary>Set once an auto-show panel has made its decision in this run; later hub visits do not pop it up again.</summary>
@@ -229,6 +235,14 @@ public class ContactPanel : Behaviour
         foreach (var (_, row) in ContactRows.Parse<ContactLanData>(text, file))
         {
             LanguageDic[row.ID] = row;
+        }
+
+        foreach (var (path, id) in Captions)
+        {
+            if (Node.Find(path)?.GetComponent<Label>() is { } label)
+            {
+                label.Text = GetText(id);
+            }
         }
     }
 

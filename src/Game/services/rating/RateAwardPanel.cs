@@ -23,7 +23,7 @@ public class RateAwardPanel : PanelBase
 
     public override void Inited()
     {
-        panelTransform!.FindOrThrow("YesButton").GetRequiredComponent<Button>().AddListener(Close);
+        (panelTransform!.FindDeep("YesButton") ?? throw new InvalidOperationException("RateAwardPanel has no \"YesButton\"")).GetRequiredComponent<Button>().AddListener(Close);
         var common = CommonData.Instance;
         if (common.SuitTable.TryGetValue(common.GetGlobalInt(RewardKey), out var suit) &&
             panelTransform.Find("BG/SuitName") is { } name)

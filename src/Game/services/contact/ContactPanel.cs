@@ -36,7 +36,7 @@ public class ContactPanel : Behaviour
     /// <summary>The panel's own captions and the entries of the language file they show.</summary>
     private static readonly (string Path, int Id)[] Captions =
     [
-        ("Window/Title", 9001), ("Window/Sub", 9004), ("nextText/Label", 9003), ("neverText/Label", 9002),
+        ("Window/Ribbon/Title", 9001), ("Window/Sub", 9004), ("nextText/Label", 9003), ("neverText/Label", 9002),
     ];
 
     private static ContactPanel? _ins;
@@ -100,6 +100,14 @@ public class ContactPanel : Behaviour
         SystemLanguageKind.ChineseTraditional => ("Data/language_ChineseTraditional", 3),
         _ => ("Data/language_English", 2),
     };
+
+    /// <summary>Whether a row is listed: its language group, this game or every game, and an address when it is a link.</summary>
+    public static bool IsListed(ContactData row, int country, GameName game)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        return row.country == country && (row.locaGame == 0 || row.locaGame == (int)game) &&
+            !(row.formLink && string.IsNullOrWhiteSpace(row.arriveLink));
+    }
 
     /// <summary>A text of this panel's language file, or "" when it has none of that id.</summary>
     public string GetText(int id) => LanguageDic.TryGetValue(id, out var t) ? t.text : string.Empty;
@@ -251,8 +259,7 @@ public class ContactPanel : Behaviour
         Items.Clear();
         foreach (var row in contactDic.Values)
         {
-            if (row.country != Country || (row.locaGame != 0 && row.locaGame != (int)gameName) ||
-                (row.formLink && string.IsNullOrWhiteSpace(row.arriveLink)))
+            if (!IsListed(row, Country, gameName))
             {
                 continue;
             }

@@ -100,7 +100,7 @@ public sealed class OutreachWindowTests
                         break;
                     case "switched" when wait > 20:
                         Shot("outreach-matrix-switched-" + width);
-                        Press(root.FindOrThrow("Canvas/MatrixPanel/CloseBtn"));
+                        Press(root.FindOrThrow("Canvas/MatrixPanel/CloseButton"));
                         stage = "back";
                         break;
                     case "back" when wait > 20 && root.Find("Canvas/MatrixPanel") is null:

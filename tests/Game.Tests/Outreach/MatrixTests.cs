@@ -82,7 +82,7 @@ public sealed class MatrixTests
     {
         using var game = Boot();
         var canvas = game.Find("Canvas");
-        foreach (var close in new Action[] { () => game.Tap(Panel + "/CloseBtn"), () => game.Host.PressKey(Key.Escape) })
+        foreach (var close in new Action[] { () => game.Tap(Panel + "/CloseButton"), () => game.Host.PressKey(Key.Escape) })
         {
             MatrixManager.Instance.ShowMatrixPanel(listed, canvas);
             game.Host.Frame();

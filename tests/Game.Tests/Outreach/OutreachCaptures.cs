@@ -22,7 +22,7 @@ public sealed class OutreachCaptures
         game.Tap("Canvas/DiceStartPanel/contactPanel/closeBtn");
         game.Tap("Canvas/DiceStartPanel/Matrix/MatrixBtn");
         Save(game, $"outreach_matrix_{width}.png");
-        game.Tap("Canvas/MatrixPanel/CloseBtn");
+        game.Tap("Canvas/MatrixPanel/CloseButton");
         PanelController.Instance.Open<RatePanel>();
         game.Host.Frame();
         Save(game, $"outreach_rate_{width}.png");

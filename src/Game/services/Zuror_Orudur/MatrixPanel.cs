@@ -1,26 +1,18 @@
-using CorvaneSea.Platform.Input;
 using CorvaneSea.Platform.UI;
 
 namespace Zuror_Orudur;
 
-/// <summary>On the promotion panel's root: its own close button and the Escape key close it, whatever the table lists.</summary>
+/// <summary>
+/// On the promotion panel's root: its own close button closes it whatever the table lists (and,
+/// being a close button, so does the Escape key).
+/// </summary>
 public class MatrixPanel : CorvaneSea.Platform.Scene.Behaviour
 {
-    protected override void OnCreated()
-    {
-        Node.FindOrThrow("CloseBtn").GetRequiredComponent<Button>().AddListener(Close);
-        Engine.KeyPressed += OnKeyPressed;
-    }
+    /// <summary>The panel's own close button.</summary>
+    public const string CloseButton = "CloseButton";
 
-    protected override void OnDestroyed() => Engine.KeyPressed -= OnKeyPressed;
-
-    private void OnKeyPressed(Key key, KeyModifiers modifiers)
-    {
-        if (key == Key.Escape && !IsGone && !Node.IsDestroyed)
-        {
-            Close();
-        }
-    }
+    protected override void OnCreated() =>
+        Node.FindOrThrow(CloseButton).GetRequiredComponent<Button>().AddListener(Close);
 
     private void Close()
     {

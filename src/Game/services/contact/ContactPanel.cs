@@ -1,7 +1,6 @@
 using System.Numerics;
 using CorvaneSea.Core;
 using CorvaneSea.Data;
-using CorvaneSea.Platform.Input;
 using CorvaneSea.Platform.Resources;
 using CorvaneSea.Platform.Scene;
 using CorvaneSea.Platform.Services;
@@ -159,7 +158,6 @@ public class ContactPanel : Behaviour
             ClosePanel();
         });
         Wire("closeBtn", ClosePanel);
-        Engine.KeyPressed += OnKeyPressed;
     }
 
     protected override void OnStart()
@@ -175,7 +173,6 @@ public class ContactPanel : Behaviour
 
     protected override void OnDestroyed()
     {
-        Engine.KeyPressed -= OnKeyPressed;
         if (ReferenceEquals(_ins, this))
         {
             _ins = null;
@@ -268,14 +265,6 @@ public class ContactPanel : Behaviour
             var item = node.GetComponent<ContactItem>() ?? node.AddComponent<ContactItem>();
             item.Fill(row);
             Items.Add(item);
-        }
-    }
-
-    private void OnKeyPressed(Key key, KeyModifiers modifiers)
-    {
-        if (key == Key.Escape && IsShown && ReferenceEquals(ins, this))
-        {
-            ClosePanel();
         }
     }
 

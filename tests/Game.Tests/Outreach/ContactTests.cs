@@ -115,6 +115,19 @@ public sealed class ContactTests
         Assert.Null(game.TryFind(AutoPanel));
     }
 
+    [Fact]
+    public void TheButtonPressedBeforeThePopUpTakesItsPlace()
+    {
+        using var game = Boot();
+        var pending = Auto(game)!;
+        var panel = OnDemand(game);
+        game.Host.Frame();
+        Assert.True(pending.IsGone);
+        game.Advance(4);
+        Assert.True(panel.IsShown);
+        Assert.Single(game.Engine.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<ContactPanel>(includeInactive: true)));
+    }
+
     [Theory]
     [InlineData("zh-CN", 1, "关注我们", "已复制到剪贴板")]
     [InlineData("zh-TW", 3, "關注我們", "已複製到剪貼簿")]

@@ -14,6 +14,12 @@ public class OpenContactBtn : Platform.Scene.Behaviour
     /// <summary>Makes a window under "Canvas", on demand: not auto-shown, shown at once.</summary>
     public ContactPanel Open()
     {
+        // A pop-up still waiting for its three seconds would show up behind this one: it is dropped.
+        if (ContactPanel.ins is { isAutoShow: true, IsShown: false } pending)
+        {
+            pending.ClosePanel();
+        }
+
         var parent = Engine.Scene.Find("CanvasRoot/" + ParentName) ?? FindCanvas() ?? throw new InvalidOperationException("the scene has no node \"Canvas\"");
         var node = Engine.Templates.Instantiate(ContactPanel.TemplatePath, parent);
         var panel = node.GetRequiredComponent<ContactPanel>();

@@ -2,7 +2,10 @@ using System.Numerics;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Input;
 using CorvaneSea.Platform.Scene;
+using CorvaneSea.Core;
+using CorvaneSea.Data;
 using CorvaneSea.Services.Contact;
+using CorvaneSea.Services.Rating;
 using CorvaneSea.Shell;
 using CorvaneSea.TestKit;
 using Zuror_Orudur;
@@ -105,11 +108,31 @@ public sealed class OutreachWindowTests
                         break;
                     case "back" when wait > 20 && root.Find("Canvas/MatrixPanel") is null:
                         Shot("outreach-hub-after-" + width);
+                        // The third character is saved: the studio asks the prompt by name.
+                        CommonData.Instance.GameData.BodySaveSum = 3;
+                        LateBound.CallSingleton("RatePrompt", "OnRoleSaved");
+                        stage = "prompt";
+                        break;
+                    case "prompt" when wait > 20 && root.Find("CanvasWindows/RatePanel/BG/LaterButton") is { } later:
+                        Shot("outreach-rate-prompt-" + width);
+                        Press(later);
+                        stage = "reward";
+                        break;
+                    case "reward" when wait > 10:
+                        PanelController.Instance.Open<RateAwardPanel>();
+                        stage = "rewarded";
+                        break;
+                    case "rewarded" when wait > 30 && root.Find("CanvasTips/RateAwardPanel/BG/YesButton") is { } yes:
+                        Shot("outreach-rate-reward-" + width);
+                        Press(yes);
+                        stage = "thanked";
+                        break;
+                    case "thanked" when wait > 10 && root.Find("CanvasTips/RateAwardPanel") is null:
                         stage = "done";
                         break;
                 }
             };
-        }, width, height, frames: 1400, maxFps: 60);
+        }, width, height, frames: 1800, maxFps: 60);
         GameHost.ResetGame();
 
         Assert.True(stage == "done", "the test stopped at stage " + stage);
@@ -123,6 +146,6 @@ public sealed class OutreachWindowTests
             File.WriteAllBytes(Path.Combine(dir, name + ".png"), Engine.EncodePng(rgb, w, h));
         }
 
-        Assert.Equal(7, shots.Count);
+        Assert.Equal(9, shots.Count);
     }
 }

@@ -58,8 +58,8 @@ public class IconITem : Behaviour
     public void Select()
     {
         iconbg?.SetActive(true);
-        var data = DataManager.Instance;
-        foreach (var other in data._ListDisItem)
+        var lists = DataManager.Instance;
+        foreach (var other in lists._ListDisItem)
         {
             other.SetActive(false);
         }
@@ -70,14 +70,14 @@ public class IconITem : Behaviour
             return;
         }
 
-        var row = this.data!;
+        var row = data!;
         card = Engine.Templates.Instantiate(AssetManager.Instance.DetailsTemplate(row.rotate_Game), CenterContent);
-        data._ListDisItem.Add(card);
+        lists._ListDisItem.Add(card);
         TextManager.SetTextContent(card.FindOrThrow("bg/Text").GetRequiredComponent<Label>(), row.rotate_language);
         TextManager.SetTextContent(card.FindOrThrow("DownLoadBtn/Text").GetRequiredComponent<Label>(), DownloadTextId);
         card.FindOrThrow("DownLoadBtn").GetRequiredComponent<Button>().AddListener(() =>
         {
-            if (row.app_Google && data._DicLink.TryGetValue(row.id_Google, out var link))
+            if (row.app_Google && lists._DicLink.TryGetValue(row.id_Google, out var link))
             {
                 Engine.OpenUrl(link);
             }

@@ -38,14 +38,15 @@ public class ContactPanel : Behaviour
         ("Window/Ribbon/Title", 9001), ("Window/Sub", 9004), ("nextText/Label", 9003), ("neverText/Label", 9002),
     ];
 
-    private static ContactPanel? _ins;
+    /// <summary>The live panels, oldest first.</summary>
+    private static readonly List<ContactPanel> Live = [];
 
     /// <summary>Set once an auto-show panel has made its decision in this run; later hub visits do not pop it up again.</summary>
     private static bool autoShowDecided;
 
     static ContactPanel() => GameState.Register(typeof(ContactPanel), () =>
     {
-        _ins = null;
+        Live.Clear();
         autoShowDecided = false;
     });
 
@@ -58,8 +59,8 @@ public class ContactPanel : Behaviour
         corvanestar = 3,
     }
 
-    /// <summary>The panel created last (the copy toast reads its texts).</summary>
-    public static ContactPanel? ins => _ins is { IsGone: false } p ? p : null;
+    /// <summary>The panel created last among those still open (the copy toast reads its texts).</summary>
+    public static ContactPanel? ins => Live.LastOrDefault(p => !p.IsGone && !p.Node.IsDestroyed);
 
     /// <summary>This game, as set in the template.</summary>
     public GameName gameName = GameName.common;
@@ -140,7 +141,7 @@ public class ContactPanel : Behaviour
 
     protected override void OnCreated()
     {
-        _ins = this;
+        Live.Add(this);
         Node.SetActive(true);
         Node.LocalScale = Vector3.Zero;
         scrollRect = Node.FindOrThrow("ScrollView").GetRequiredComponent<ScrollView>();
@@ -171,13 +172,7 @@ public class ContactPanel : Behaviour
         }
     }
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(_ins, this))
-        {
-            _ins = null;
-        }
-    }
+    protected override void OnDestroyed() => Live.Remove(this);
 
     private static int ReadKey(string key)
     {

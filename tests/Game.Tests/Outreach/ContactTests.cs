@@ -116,6 +116,19 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void EscapeClosesTheShownPanelAndLeavesAWaitingOneAlone()
+    {
+        using var game = Boot();
+        game.Host.PressKey(Platform.Input.Key.Escape);
+        Assert.NotNull(Auto(game));
+        game.Advance(3.2);
+        game.Host.PressKey(Platform.Input.Key.Escape);
+        game.Host.Frame();
+        Assert.Null(game.TryFind(AutoPanel));
+        Assert.Equal((0, 0), (PrefsData.Instance.GetInt(ContactPanel.NeverKey, -1), PrefsData.Instance.GetInt(ContactPanel.TodayNotKey, -1)));
+    }
+
+    [Fact]
     public void TheButtonPressedBeforeThePopUpTakesItsPlace()
     {
         using var game = Boot();

@@ -124,5 +124,6 @@ public sealed class RatingTests
 
         Assert.Empty(game.Host.PlatformServices.OpenedUrls);
         Assert.False(GameLanuch._instance!.isToStore);
+        Assert.Equal(RatePrompt.PromptState.NotAsked, RatePrompt.State);
     }
 }

@@ -65,10 +65,14 @@ public class RatePrompt : SingleTon<RatePrompt>
         switch (choice)
         {
             case RateChoice.Rate:
-                State = PromptState.Done;
-                if (Tools.OpenAppStore() && GameLanuch._instance is { IsGone: false } launch)
+                // A store page that could not be opened leaves the question open for a later save.
+                if (Tools.OpenAppStore())
                 {
-                    launch.isToStore = true;
+                    State = PromptState.Done;
+                    if (GameLanuch._instance is { IsGone: false } launch)
+                    {
+                        launch.isToStore = true;
+                    }
                 }
 
                 break;

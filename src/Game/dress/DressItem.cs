@@ -1,5 +1,6 @@
 using CorvaneSea.Data;
 using CorvaneSea.Platform.Scene;
+using CorvaneSea.Platform.Tween;
 using CorvaneSea.Platform.UI;
 
 namespace CorvaneSea.Dress;
@@ -28,6 +29,13 @@ public class DressItem
         var thumb = IsTakeOff ? DressSprites.Common(NoneMark) : DressSprites.Thumb(row.BigEquipTypeID, row.ID);
         show.Sprite = thumb;
         show.Enabled = thumb is not null;
+        showImage = show;
+        if (IsHair && !IsTakeOff)
+        {
+            // Hair is drawn in neutral greys: its thumbnail wears the doll's hair colour.
+            show.Color = DollColours.Hair(DressRole._instance?.HairColorID ?? DollColours.DefaultHair());
+        }
+
         if (row.isShowStore)
         {
             Lock(false);
@@ -42,6 +50,12 @@ public class DressItem
     public Image image { get; }
 
     public DressJsonObject m_table { get; }
+
+    /// <summary>The thumbnail.</summary>
+    public Image showImage { get; }
+
+    /// <summary>True for front and back hair, whose pictures take the hair colour.</summary>
+    public bool IsHair => m_table.BigEquipTypeID is BigEquipType.FrontHair or BigEquipType.BackHair;
 
     public int ID => m_table.ID;
 
@@ -58,7 +72,11 @@ public class DressItem
     /// <summary>True while the cell shows the selected frame.</summary>
     public bool IsSelected { get; private set; }
 
-    public void OnClickItem() => DressItemMgr.Instance.OnClickDressItem(this);
+    public void OnClickItem()
+    {
+        Pop();
+        DressItemMgr.Instance.OnClickDressItem(this);
+    }
 
     /// <summary>Shows (true) or hides (false) the cell; a hidden cell takes no room in the grid.</summary>
     public void Lock(bool isShow) => node.SetActive(isShow);
@@ -84,6 +102,19 @@ public class DressItem
 
     /// <summary>On a take-off cell: selected while nothing of the category is worn.</summary>
     public void DeleteID(bool isSelect) => SetFrame(isSelect);
+
+    /// <summary>A short squeeze of the tapped cell, so the tap is felt before the doll changes.</summary>
+    private void Pop()
+    {
+        if (node.IsGone)
+        {
+            return;
+        }
+
+        node.KillTweens();
+        node.LocalScale = System.Numerics.Vector3.One;
+        node.TweenScale(0.9f, 0.07f).SetEase(Ease.QuadOut).OnComplete(() => node.TweenScale(1f, 0.14f).SetEase(Ease.BackOut));
+    }
 
     private void SetFrame(bool selected)
     {

@@ -63,7 +63,7 @@ public partial class DressPanel : PanelBase
         isLoading = true;
         cacheType = CacheType.RealTime;
         panelOrder = PanelOrder.Canvas;
-        PanelPath = "Panel/DressPanel/DressPanel";
+        PanelPath = "Panel/DressPanel";
         var loader = LoaderManager.Instance.loader;
         gridTemplate = loader.LoadTemplate(GridTemplate);
         tabTemplate = loader.LoadTemplate(TabTemplate);
@@ -99,13 +99,12 @@ public partial class DressPanel : PanelBase
         DressBuilder.ShowOpenGroup();
         DressBuilder.RevealGranted();
 
-        var texts = LanguageManager.Instance;
-        SetText("UI/SaveTip/bg/Text", texts.GetText(10023));
-        SetText("UI/SaveTip/bg/No/Text", texts.GetText(10019));
-        SetText("UI/SaveTip/bg/Yes/Text", texts.GetText(10018));
-        SetText("UI/DeleteTip/bg/Text", texts.GetText(10024));
-        SetText("UI/DeleteTip/bg/No/Text", texts.GetText(10019));
-        SetText("UI/DeleteTip/bg/Yes/Text", texts.GetText(10018));
+        SetText("UI/SaveTip/bg/Text", 10023);
+        SetText("UI/SaveTip/bg/No/Text", 10019);
+        SetText("UI/SaveTip/bg/Yes/Text", 10018);
+        SetText("UI/DeleteTip/bg/Text", 10024);
+        SetText("UI/DeleteTip/bg/No/Text", 10019);
+        SetText("UI/DeleteTip/bg/Yes/Text", 10018);
 
         AdsController.Instance.AdsInstance?.ShowBanner(BannerPosition);
         var common = CommonData.Instance;
@@ -196,6 +195,11 @@ public partial class DressPanel : PanelBase
     private void Wire(string path, Action onClick) =>
         panelTransform!.FindOrThrow(path).GetRequiredComponent<Button>().AddListener(onClick);
 
-    private void SetText(string path, string text) =>
-        panelTransform!.FindOrThrow(path).GetRequiredComponent<Label>().Text = text;
+    /// <summary>Fills a label from the text table; it is filled again if the player switches the text language.</summary>
+    private void SetText(string path, int textId)
+    {
+        var label = panelTransform!.FindOrThrow(path).GetRequiredComponent<Label>();
+        label.Text = LanguageManager.Instance.GetText(textId);
+        label.TextId = textId;
+    }
 }

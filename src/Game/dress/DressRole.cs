@@ -75,6 +75,17 @@ public partial class DressRole : Behaviour
             {
                 BackHairImage.Color = tint;
             }
+
+            if (DressData.HasInstance)
+            {
+                foreach (var cell in DressData.Instance.DressAllGridItem.Values)
+                {
+                    if (cell.IsHair && !cell.IsTakeOff && !cell.showImage.IsGone)
+                    {
+                        cell.showImage.Color = tint;
+                    }
+                }
+            }
         }
     }
 

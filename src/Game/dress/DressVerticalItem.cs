@@ -17,6 +17,13 @@ public class DressVerticalItem
         CreateTransform = node.FindOrThrow("Viewport/Content");
         node.Name = "Grid" + ((int)bigEquipType).ToString(System.Globalization.CultureInfo.InvariantCulture);
         DressData.Instance.DressVerticalGroup[bigEquipType] = this;
+
+        // A grid the template makes hidden is also switched off, so the grids not shown cost
+        // nothing in layout, drawing or hit tests.
+        if (canvasGroup.Alpha <= 0f)
+        {
+            node.SetActive(false);
+        }
     }
 
     public Node node { get; }
@@ -32,6 +39,7 @@ public class DressVerticalItem
     public void SetCanvasActive(bool isShow)
     {
         Helper.SetActive(canvasGroup, isShow);
+        node.SetActive(isShow);
         if (isShow)
         {
             // The shown grid stands last so that it is hit first.

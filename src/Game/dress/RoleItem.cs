@@ -32,6 +32,11 @@ public class RoleItem : Behaviour
     /// <summary>Position of the next frame in <see cref="frameStrArr"/>.</summary>
     public int frameIndex;
 
+    private Wait? frameWait;
+    private float frameWaitSeconds = float.NaN;
+    private Wait? pauseWait;
+    private float pauseWaitSeconds = float.NaN;
+
     /// <summary>
     /// The frame names of item <paramref name="id"/>: for <see cref="AnimType.Restar"/> the id, then
     /// id_1 … id_(n−1); for <see cref="AnimType.Yoyo"/> that list and back again without its last
@@ -91,7 +96,7 @@ public class RoleItem : Behaviour
                         SetSprite(DressSprites.Frame(row.BigEquipTypeID, frameStrArr[frameIndex]));
                     }
 
-                    yield return Wait.Seconds(Math.Max(m_table?.tim_frames ?? 0f, 0f));
+                    yield return FrameWait(Math.Max(m_table?.tim_frames ?? 0f, 0f));
                 }
 
                 frameIndex = 0;
@@ -100,8 +105,31 @@ public class RoleItem : Behaviour
 
             // A pause of no length would spin within the frame; it waits a frame at least.
             var pause = m_table?.tim_Delay ?? 0f;
-            yield return pause > 0 ? Wait.Seconds(pause) : Wait.NextFrame;
+            yield return pause > 0 ? PauseWait(pause) : Wait.NextFrame;
         }
+    }
+
+    /// <summary>The wait of one frame; kept while the row's frame time stays the same, so a playing item allocates nothing.</summary>
+    private Wait FrameWait(float seconds)
+    {
+        if (frameWait is null || frameWaitSeconds != seconds)
+        {
+            frameWait = Wait.Seconds(seconds);
+            frameWaitSeconds = seconds;
+        }
+
+        return frameWait;
+    }
+
+    private Wait PauseWait(float seconds)
+    {
+        if (pauseWait is null || pauseWaitSeconds != seconds)
+        {
+            pauseWait = Wait.Seconds(seconds);
+            pauseWaitSeconds = seconds;
+        }
+
+        return pauseWait;
     }
 
     protected override void OnCreated()

@@ -134,11 +134,10 @@ internal sealed class StudioGame : IDisposable
         var content = view.Content!;
         var vp = viewport.CanvasPosition;
         var tp = target.CanvasPosition;
-        var scale = 1f;
         if (horizontal)
         {
             var half = (viewport.Rect.Width / 2f) - (target.Rect.Width / 2f);
-            var dx = (tp.X - vp.X) / scale;
+            var dx = tp.X - vp.X;
             if (Math.Abs(dx) > half)
             {
                 content.AnchoredPosition -= new System.Numerics.Vector2(dx, 0);
@@ -147,13 +146,17 @@ internal sealed class StudioGame : IDisposable
         else
         {
             var half = (viewport.Rect.Height / 2f) - (target.Rect.Height / 2f);
-            var dy = (tp.Y - vp.Y) / scale;
+            var dy = tp.Y - vp.Y;
             if (Math.Abs(dy) > half)
             {
                 content.AnchoredPosition -= new System.Numerics.Vector2(0, dy);
             }
         }
 
+        // Kept inside the content's extent, as the scroll view itself keeps it.
+        var max = content.Rect.Size - viewport.Rect.Size;
+        var p = content.AnchoredPosition;
+        content.AnchoredPosition = new System.Numerics.Vector2(Math.Clamp(p.X, -Math.Max(0, max.X), 0), Math.Clamp(p.Y, 0, Math.Max(0, max.Y)));
         Game.Host.Frame();
     }
 }

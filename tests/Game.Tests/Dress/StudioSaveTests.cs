@@ -104,7 +104,12 @@ public sealed class StudioSaveTests
         studio.Frames(1);
         Directory.CreateDirectory(Path.Combine(studio.Game.DataDir, "BodyDir"));
         File.WriteAllBytes(RoleFile(studio, 3), [1, 2, 3]);
-        studio.OpenMode(DressOpenType.Edit, 3);
+        using (var log = new CorvaneSea.TestKit.LogCapture())
+        {
+            studio.OpenMode(DressOpenType.Edit, 3);
+            Assert.Contains(log.Lines, line => line.Contains("BodyDir/BodySave_3.data", StringComparison.Ordinal));
+        }
+
         Assert.Empty(StudioGame.Drawn());
         studio.Wear(1002);
         studio.Game.Tap(Save);
@@ -138,5 +143,28 @@ public sealed class StudioSaveTests
         studio.Frames(2);
         Assert.Equal([1001, 4001, 6001], StudioGame.Drawn());
         Assert.True(panel.isAdd);
+    }
+
+    [Fact]
+    public void AFailedWriteKeepsTheStudioOpenAndTheNextTryWritesTheSameNumber()
+    {
+        using var studio = StudioGame.Open();
+        File.WriteAllText(Path.Combine(studio.Game.DataDir, "BodyDir"), "in the way");
+        studio.Wear(4001);
+        studio.Game.Tap(Save);
+        studio.Game.Tap(Yes);
+        studio.Frames(2);
+        Assert.NotNull(PanelController.Instance.Get<DressPanel>());
+        Assert.Equal(DressPanel.SaveFailedToast, studio.Game.Find("CanvasTips/Toast/Text").GetRequiredComponent<CorvaneSea.Platform.UI.Label>().Text);
+        Assert.Contains(4001, StudioGame.Drawn());
+        var glyphs = CorvaneSea.Tests.Data.TrueTypeCmap.ReadCodePoints(Path.Combine(CorvaneSea.Tests.Data.DataFixture.ShippedContent, "Fonts", "NotoSansSC-Regular.ttf"));
+        Assert.All(DressPanel.SaveFailedToast.EnumerateRunes(), r => Assert.Contains(r.Value, glyphs));
+
+        File.Delete(Path.Combine(studio.Game.DataDir, "BodyDir"));
+        studio.Game.Tap(Save);
+        studio.Game.Tap(Yes);
+        studio.Frames(2);
+        Assert.Contains(4001, ReadRole(1)!.RoleDataIDList);
+        Assert.Equal(1, PrefsData.Instance.GetInt(ConstClass.BodySaveSum, 0));
     }
 }

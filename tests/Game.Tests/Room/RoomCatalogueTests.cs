@@ -91,6 +91,10 @@ public sealed class RoomCatalogueTests
         Assert.Equal("205", RoomGame.Panel.BgImage.Sprite!.Name);
         Assert.Empty(room.Placed);
 
+        // The second row lies above the banner strip and takes taps too.
+        room.Game.Tap(RoomGame.Grids + "bg/Viewport/Content/207");
+        Assert.Equal(207, RoomGame.Panel.BGID);
+
         var first = room.Place("decorate", 301);
         var second = room.Place("decorate", 301);
         Assert.Equal(new System.Numerics.Vector2(0, 0), first.Node.AnchoredPosition);
@@ -124,5 +128,35 @@ public sealed class RoomCatalogueTests
         var thumb = room.Game.Find(RoomGame.Grids + "body/Viewport/Content/Body1/Player").Children[0];
         Assert.Null(Part(thumb, 1).GetComponent<RoleItem>());
         Assert.Equal(Color.FromHex("#8FCFF7"), Part(thumb, 2).GetRequiredComponent<Image>().Color);
+    }
+
+    [Fact]
+    public void TheAddAndEditButtonsSaveTheRoomAndOpenTheStudio()
+    {
+        using var room = RoomGame.Open(_ => RoomGame.WriteRole(4, "Dee", [1001]));
+        room.Place("decorate", 302);
+        room.OpenTab("body");
+        room.Game.Tap(RoomGame.Grids + "body/Viewport/Content/Body4/Edit");
+        room.Game.Advance(RoomGame.OpenSeconds);
+        Assert.False(CorvaneSea.Shell.PanelController.Instance.panels.ContainsKey(nameof(RoomPanel)));
+        var saved = LocalDataManager.Instance.ReadData<LocalRoomData>(LocalDataManager.RoomPath());
+        Assert.Equal(302, Assert.Single(saved!.localRoomDataItems).ID);
+        Assert.Equal(4, CommonData.Instance.currentSaveID);
+        Assert.NotNull(CorvaneSea.Shell.PanelController.Instance.Get<DressPanel>());
+
+        CorvaneSea.Shell.PanelController.Instance.Close(nameof(DressPanel));
+        room.Game.Advance(0.2);
+        room.OpenRoom();
+        room.Game.Tap(RoomGame.Grids + "body/Viewport/Content/AddBG/Add");
+        room.Game.Advance(RoomGame.OpenSeconds);
+        Assert.Equal(0, CommonData.Instance.currentSaveID);
+        Assert.NotNull(CorvaneSea.Shell.PanelController.Instance.Get<DressPanel>());
+
+        // The book arrives later; until then its button does nothing.
+        CorvaneSea.Shell.PanelController.Instance.Close(nameof(DressPanel));
+        room.Game.Advance(0.2);
+        room.OpenRoom();
+        room.Game.Tap(RoomGame.Room + "UI/BookButton");
+        Assert.NotNull(RoomGame.Panel);
     }
 }

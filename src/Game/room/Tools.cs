@@ -9,15 +9,14 @@ namespace CorvaneSea.Room;
 /// </summary>
 public class Tools : SingleTon<Tools>
 {
-    /// <summary>Shares the picture at <paramref name="filePath"/>; false when it could not be shown.</summary>
+    /// <summary>Shares the picture at <paramref name="filePath"/>; false when no file manager could show it.</summary>
     public bool ShareSprite(string filePath, string title, string shareURL)
     {
         _ = title;
         _ = shareURL;
         try
         {
-            Engine.Current.Services.RevealFile(filePath);
-            return true;
+            return Engine.Current.Services.RevealFile(filePath);
         }
         catch (Exception ex) when (ex is IOException or InvalidOperationException or UnauthorizedAccessException or ArgumentException or System.ComponentModel.Win32Exception)
         {

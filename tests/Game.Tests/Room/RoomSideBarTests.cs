@@ -3,6 +3,7 @@ using CorvaneSea.Data;
 using CorvaneSea.Platform.UI;
 using CorvaneSea.Room;
 using CorvaneSea.Shell;
+using CorvaneSea.TestKit;
 
 namespace CorvaneSea.Tests.Room;
 
@@ -79,6 +80,13 @@ public sealed class RoomSideBarTests
             Assert.Equal(2, Directory.GetFiles(pictures).Length);
             Assert.Equal(RoomGame.Panel.scrPathName, Assert.Single(room.Game.Host.PlatformServices.RevealedFiles));
 
+            // Without a file manager the share names the new picture's path in a toast.
+            room.Game.Host.PlatformServices.CanReveal = false;
+            room.Game.Tap(view + "UI/Share");
+            room.Game.Advance(0.2);
+            Assert.Equal(3, Directory.GetFiles(pictures).Length);
+            Assert.Equal("照片保存在：" + RoomGame.Panel.scrPathName, ToastText());
+
             room.Game.Tap(view + "UI/Close");
             Assert.True(room.Game.Find(RoomGame.Room + "Flex").ActiveSelf);
             Assert.Equal(1f, room.Game.Find(RoomGame.Room + "UI").GetRequiredComponent<VisibilityGroup>().Alpha);
@@ -113,6 +121,25 @@ public sealed class RoomSideBarTests
         {
             PictureFolder.Override = null;
             File.Delete(blocker);
+        }
+    }
+
+    [Fact]
+    public void TheSettingsWindowOpensTheFolderPhotosAreWrittenTo()
+    {
+        var pictures = Path.Combine(Path.GetTempPath(), "corvanesea-pictures-" + Guid.NewGuid().ToString("N")[..8]);
+        PictureFolder.Override = pictures;
+        try
+        {
+            using var game = new GameHost().Boot();
+            game.Tap("Canvas/DiceStartPanel/Settings");
+            game.Advance(0.5);
+            game.Tap("CanvasWindows/SettingsPanel/BG/Main/Folders/Pictures");
+            Assert.Equal([pictures], game.Host.PlatformServices.OpenedFolders);
+        }
+        finally
+        {
+            PictureFolder.Override = null;
         }
     }
 

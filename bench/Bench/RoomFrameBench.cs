@@ -21,10 +21,10 @@ namespace CorvaneSea.Bench;
 
 /// <summary>
 /// The decorated room in the real window: 200 placed objects (20 of them characters with an
-/// animated part) standing still, then the same room while one object is dragged every frame,
-/// then every picture and text of the standing room drawn by a bare sprite batch in the same
-/// order. Afterwards a 500-object room is saved and restored several times (timed on the main
-/// thread) and the file's size reported.
+/// animated part) standing still, the same room while one object is dragged every frame, and
+/// every picture and text of the standing room drawn by a bare sprite batch in the same order,
+/// taking turns over several rounds. Afterwards a 500-object room is saved and restored several
+/// times (timed on the main thread) and the file's size reported.
 /// </summary>
 internal sealed class RoomFrameBench
 {
@@ -34,14 +34,21 @@ internal sealed class RoomFrameBench
     private const int Objects = 200;
     private const int BigRoom = 500;
 
+    // The three measures take turns, so a machine that speeds up or slows down during the run
+    // weighs on each of them alike; each turn starts after a few frames to settle.
+    private const int Rounds = 5;
+    private const int SettleFrames = 20;
+
     private readonly int frames;
     private readonly int warmup;
     private readonly List<double> standingMs = [];
     private readonly List<double> dragMs = [];
     private readonly List<double> baselineMs = [];
     private readonly List<long> standingBytes = [];
+    private readonly List<(int Round, int Frame, long Bytes)> allocating = [];
     private Phase phase = Phase.Boot;
     private int phaseFrames;
+    private int round;
     private Node? dragged;
     private Vector2 dragFrom;
     private Baseline? baseline;
@@ -110,6 +117,7 @@ internal sealed class RoomFrameBench
     {
         var engine = host.Engine!;
         phaseFrames++;
+        var perRound = Math.Max(1, frames / Rounds);
         switch (phase)
         {
             case Phase.Boot when PanelController.Instance.panels.ContainsKey("DiceStartPanel") && phaseFrames > 30:
@@ -120,17 +128,21 @@ internal sealed class RoomFrameBench
                 break;
             case Phase.Opening when PanelController.Instance.panels.ContainsKey("RoomPanel") && PanelController.Instance.Get<LoadingPanel>() is null:
                 Furnish(Objects);
+                adapter = host.GraphicsDevice.Adapter.Description;
                 Next(Phase.StandingWarmup);
                 break;
-            case Phase.StandingWarmup when phaseFrames >= warmup:
+            case Phase.StandingWarmup when phaseFrames >= (round == 0 ? warmup : SettleFrames):
                 Next(Phase.Standing);
                 break;
             case Phase.Standing:
                 standingMs.Add(host.LastFrameSeconds * 1000);
                 standingBytes.Add(host.LastFrameAllocatedBytes);
-                if (phaseFrames >= frames)
+                if (host.LastFrameAllocatedBytes > 0 && allocating.Count < 5)
                 {
-                    adapter = host.GraphicsDevice.Adapter.Description;
+                    allocating.Add((round, phaseFrames, host.LastFrameAllocatedBytes));
+                }
+                if (phaseFrames >= perRound)
+                {
                     dragged = RoomPanel._instance!.PlacedObjects()[Objects / 2].Node;
                     dragFrom = engine.Scene.WorldToScreen(dragged.Position);
                     engine.QueueInput(new InputEvent(InputEventKind.PointerDown, dragFrom));
@@ -140,7 +152,7 @@ internal sealed class RoomFrameBench
                 break;
             case Phase.DragWarmup:
                 Move(engine);
-                if (phaseFrames >= warmup)
+                if (phaseFrames >= SettleFrames)
                 {
                     Next(Phase.Drag);
                 }
@@ -149,24 +161,38 @@ internal sealed class RoomFrameBench
             case Phase.Drag:
                 dragMs.Add(host.LastFrameSeconds * 1000);
                 Move(engine);
-                if (phaseFrames >= frames)
+                if (phaseFrames >= perRound)
                 {
                     engine.QueueInput(new InputEvent(InputEventKind.PointerUp, dragFrom));
                     Next(Phase.BaselineWarmup);
-                    baseline = new Baseline(engine, host.Graphics!.DesktopFonts);
-                    drawnPictures = baseline.Pictures;
-                    host.FrameOverride = baseline.Draw;
                 }
 
                 break;
-            case Phase.BaselineWarmup when phaseFrames >= warmup:
-                Next(Phase.Baseline);
+            case Phase.BaselineWarmup:
+                if (phaseFrames == 2)
+                {
+                    // Collected once, after the first drop has settled, from the room as it then stands.
+                    baseline ??= new Baseline(engine, host.Graphics!.DesktopFonts);
+                    drawnPictures = baseline.Pictures;
+                    host.FrameOverride = baseline.Draw;
+                }
+                else if (phaseFrames >= 2 + SettleFrames)
+                {
+                    Next(Phase.Baseline);
+                }
+
                 break;
             case Phase.Baseline:
                 baselineMs.Add(host.LastFrameSeconds * 1000);
-                if (phaseFrames >= frames)
+                if (phaseFrames >= perRound)
                 {
                     host.FrameOverride = null;
+                    if (++round < Rounds)
+                    {
+                        Next(Phase.StandingWarmup);
+                        break;
+                    }
+
                     saveFigures = SaveAndRestore(engine);
                     Next(Phase.Done);
                     host.Exit();
@@ -285,7 +311,7 @@ internal sealed class RoomFrameBench
         }
 
         Console.WriteLine($"  {"room",-10} {Objects} placed objects ({Characters} characters with an animated part), side bar open, {drawnPictures} pictures and texts, {Width}x{Height} window");
-        Console.WriteLine($"  {"frames",-10} {frames} measured per phase after {warmup} warm-up frames");
+        Console.WriteLine($"  {"frames",-10} {frames} measured per measure in {Rounds} rounds, after {warmup} warm-up frames");
         Console.WriteLine();
         Console.WriteLine("| measure                          |       room |   baseline |   ratio | target |");
         Console.WriteLine("|----------------------------------|-----------:|-----------:|--------:|-------:|");
@@ -294,6 +320,11 @@ internal sealed class RoomFrameBench
         Console.WriteLine($"| {"drag frame / standing, median",-32} | {d.Median,10:0.000} | {s.Median,10:0.000} | {d.Median / s.Median,7:0.00} | {"<= 1.1",6} |");
         Console.WriteLine($"| {"managed bytes per standing frame",-32} | {standingBytes.Sum() / (double)standingBytes.Count,10:0.#} | {"",10} | {"",7} | {"0",6} |");
         Console.WriteLine($"| {"standing frames that allocated",-32} | {standingBytes.Count(x => x > 0),10} | {"",10} | {"",7} | {"",6} |");
+        foreach (var (r, f, bytes) in allocating)
+        {
+            Console.WriteLine($"  standing frame {f} of round {r + 1} allocated {bytes} bytes");
+        }
+
         Console.WriteLine();
         Console.WriteLine($"{BigRoom}-object room: save {saveFigures.SaveMs:0.0} ms, restore {saveFigures.RestoreMs:0.0} ms (medians of 5), file {saveFigures.Bytes} bytes");
         Console.WriteLine();

@@ -14,6 +14,7 @@ public sealed class RoomCapture
         room.Place("decorate", 311).Node.AnchoredPosition = new System.Numerics.Vector2(300, -40);
         room.Place("word", 501).Node.AnchoredPosition = new System.Numerics.Vector2(0, 600);
         room.Place("chat", 401).Node.AnchoredPosition = new System.Numerics.Vector2(-200, 420);
+        room.Place("chat", 402).Node.AnchoredPosition = new System.Numerics.Vector2(240, 300);
         room.Game.Advance(0.2);
         var rgb = room.Engine.CaptureRgb24(out var w, out var h);
         Assert.NotNull(rgb);

@@ -35,6 +35,12 @@ public static class LayoutAudit
         foreach (var node in Controls(scope))
         {
             var b = ScreenBounds(engine, root, node);
+            if (b.Width < 1 || b.Height < 1)
+            {
+                // Shrunk to nothing (a window still popping in): not yet something to tap.
+                continue;
+            }
+
             var name = PathOf(node) + $" [{b.X:0},{b.Y:0} {b.Width:0}x{b.Height:0}]";
             if (b.X < -0.5f || b.Y < -0.5f || b.XMax > screen.X + 0.5f || b.YMax > screen.Y + 0.5f)
             {

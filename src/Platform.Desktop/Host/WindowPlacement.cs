@@ -9,7 +9,7 @@ namespace CorvaneSea.Platform.Desktop.Host;
 /// the store reads the same under every culture. In full screen the size and place are those of
 /// the window full screen will return to.
 /// </summary>
-internal readonly record struct WindowPlacement(int X, int Y, int Width, int Height, bool FullScreen)
+public readonly record struct WindowPlacement(int X, int Y, int Width, int Height, bool FullScreen)
 {
     public const string XKey = "Window.X";
     public const string YKey = "Window.Y";

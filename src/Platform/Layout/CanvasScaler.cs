@@ -85,10 +85,7 @@ public sealed class CanvasScaler : Component
             return new RectF(0, 0, screen.X, screen.Y);
         }
 
-        // Whole pixels, so the bands and the canvas meet on a pixel edge on both sides.
-        var width = MathF.Round(widestWidth);
-        var left = MathF.Floor((screen.X - width) / 2);
-        return new RectF(left, 0, width, screen.Y);
+        return new RectF((screen.X - widestWidth) / 2, 0, widestWidth, screen.Y);
     }
 
     /// <summary>Pixels per canvas unit for a window size.</summary>

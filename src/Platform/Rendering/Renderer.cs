@@ -80,7 +80,7 @@ public sealed class Renderer
 
             // A canvas narrower than the window draws nothing into the bands beside it.
             RectI? clip = viewport.Width < size.X
-                ? new RectI((int)viewport.X, (int)viewport.Y, (int)MathF.Ceiling(viewport.Width), (int)MathF.Ceiling(viewport.Height))
+                ? new RectI((int)MathF.Round(viewport.X), 0, (int)MathF.Round(viewport.XMax) - (int)MathF.Round(viewport.X), (int)MathF.Ceiling(viewport.Height))
                 : null;
             if (clip is not null)
             {

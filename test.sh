@@ -27,7 +27,7 @@ if [ -z "${DISPLAY:-}" ]; then
     # Let Xvfb pick a free display number and write it into a file we read back.
     display_file="$log_dir/xvfb-display"
     : > "$display_file"
-    Xvfb -displayfd 3 -screen 0 1280x2100x24 -nolisten tcp 3>"$display_file" 2>/dev/null &
+    Xvfb -displayfd 3 -screen 0 1920x2100x24 -nolisten tcp 3>"$display_file" 2>/dev/null &
     xvfb_pid=$!
     for _ in $(seq 1 100); do
       [ -s "$display_file" ] && break

@@ -364,10 +364,6 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
         }
 
         ResizeBackBuffer(bounds.Width, bounds.Height);
-        if (!IsFullScreen && Engine is { } engine)
-        {
-            RememberPlacement(engine);
-        }
     }
 
     private void ResizeBackBuffer(int width, int height)

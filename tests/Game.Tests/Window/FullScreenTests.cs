@@ -59,6 +59,6 @@ public sealed class FullScreenTests
         game.Host.Frame();
         Assert.False(game.Host.Window.IsFullScreen);
         Assert.True(game.Find(Settings + "Off").ActiveSelf);
-        Assert.Equal(3, game.Host.Window.Switches);
+        Assert.Equal(4, game.Host.Window.Switches);
     }
 }

@@ -37,6 +37,41 @@ public sealed class WindowShapeTests
         Assert.True(problems.Count == 0, string.Join('\n', problems));
     }
 
+    [Fact]
+    public void A_resize_in_the_middle_of_a_walk_changes_only_the_drawing()
+    {
+        static (int Cell, List<Vector2> Path) Walk(bool resize)
+        {
+            using var board = Board.BoardGame.Open(position: 1, firstGame: false);
+            board.Draw(4);
+            board.Tap("BG/GO/GOButton");
+            var path = new List<Vector2>();
+            for (var i = 0; i < 300; i++)
+            {
+                if (resize && i == 150)
+                {
+                    board.Game.Host.Window.Resize(new Vector2(900, 700));
+                }
+
+                board.Game.Host.Frame();
+                path.Add(board.Piece.AnchoredPosition);
+            }
+
+            Assert.False(DiceData.Instance.RoleIns!.isMove);
+            return (Board.BoardGame.Data.CurrentPos, path);
+        }
+
+        var still = Walk(resize: false);
+        var resized = Walk(resize: true);
+        Assert.Equal(5, still.Cell);
+        Assert.Equal(still.Cell, resized.Cell);
+        Assert.NotEqual(still.Path[140], still.Path[160]);
+        for (var i = 0; i < still.Path.Count; i++)
+        {
+            Assert.True(Vector2.Distance(still.Path[i], resized.Path[i]) < 0.01f, $"frame {i}: {still.Path[i]} without the resize, {resized.Path[i]} with it");
+        }
+    }
+
     private static void Look(GameHost game, string screen, int width, int height, string panel, List<string> problems)
     {
         var node = game.Find(panel);

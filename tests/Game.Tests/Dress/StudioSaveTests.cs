@@ -186,6 +186,10 @@ public sealed class StudioRatingRoadTests
         studio.Frames(2);
         Assert.False(PanelController.Instance.panels.ContainsKey(nameof(CorvaneSea.Services.Rating.RatePanel)));
 
+        // Saving leads to the room; its home button leads back to the hub.
+        studio.Game.Advance(StudioGame.OpenSeconds);
+        studio.Game.Tap("Canvas/RoomPanel/UI/Return");
+        studio.Game.Advance(0.2);
         studio.EnterFromHub();
         studio.Game.Tap(StudioGame.Studio + "UI/Save");
         studio.Game.Tap(StudioGame.Studio + "UI/SaveTip/bg/Yes");

@@ -129,16 +129,31 @@ public partial class RoomPanel
         }
     }
 
-    /// <summary>The window as it stands, without the toasts layer, as PNG; null without a graphics backend.</summary>
-    private static byte[]? Capture()
+    /// <summary>
+    /// The room as it stands, without the toasts layer, as PNG: the part of the window the room
+    /// is drawn in (a window wider than the room has bands beside it, which stay out of the
+    /// picture), taken anew each time since the window may have changed its size. Null without
+    /// a graphics backend.
+    /// </summary>
+    private byte[]? Capture()
     {
         var tips = PanelController.Instance.panelOrders.TryGetValue(PanelOrder.CanvasTips, out var layer) ? layer : null;
         var tipsShown = tips is { ActiveSelf: true };
         tips?.SetActive(false);
         try
         {
-            var rgb = Engine.Current.CaptureRgb24(out var width, out var height);
-            return rgb is null ? null : Engine.EncodePng(rgb, width, height);
+            var engine = Engine.Current;
+            var rgb = engine.CaptureRgb24(out var width, out var height);
+            if (rgb is null)
+            {
+                return null;
+            }
+
+            MainRect = new RectF(0, 0, width, height);
+            rect = engine.Scene.HasBands ? engine.Scene.MainViewport : MainRect;
+            var (x, w) = Span(rect.X, rect.Width, width);
+            var (y, h) = Span(rect.Y, rect.Height, height);
+            return Engine.EncodePng(w == width && h == height ? rgb : Crop(rgb, width, x, y, w, h), w, h);
         }
         finally
         {
@@ -147,6 +162,25 @@ public partial class RoomPanel
                 tips!.SetActive(true);
             }
         }
+    }
+
+    // Whole pixels of [start, start + length) inside [0, size); the whole size when nothing is left.
+    private static (int Start, int Length) Span(float start, float length, int size)
+    {
+        var from = Math.Clamp((int)MathF.Round(start), 0, size);
+        var to = Math.Clamp((int)MathF.Round(start + length), 0, size);
+        return to > from ? (from, to - from) : (0, size);
+    }
+
+    private static byte[] Crop(byte[] rgb, int stride, int x, int y, int w, int h)
+    {
+        var part = new byte[w * h * 3];
+        for (var row = 0; row < h; row++)
+        {
+            Buffer.BlockCopy(rgb, (((y + row) * stride) + x) * 3, part, row * w * 3, w * 3);
+        }
+
+        return part;
     }
 
     /// <summary>Writes the picture under a new name (never over another); false, with a log line, when it cannot be written.</summary>

@@ -102,6 +102,34 @@ public sealed class RoomSideBarTests
     }
 
     [Fact]
+    public void APhotoOfAWindowWiderThanTheRoomLeavesTheBandsBesideItOut()
+    {
+        var pictures = Path.Combine(Path.GetTempPath(), "corvanesea-pictures-" + Guid.NewGuid().ToString("N")[..8]);
+        PictureFolder.Override = pictures;
+        try
+        {
+            using var room = RoomGame.Open(screen: new Vector2(1600, 900));
+            var viewport = room.Engine.Scene.MainViewport;
+            Assert.True(room.Engine.Scene.HasBands);
+            room.Game.Tap(RoomGame.Room + "UI/Screen");
+            room.Game.Tap(RoomGame.Room + "ScreenPanel/UI/Screen");
+            room.Game.Advance(0.1);
+
+            var (w, h, _) = TestPng.Decode(File.ReadAllBytes(Assert.Single(Directory.GetFiles(pictures))));
+            Assert.Equal(((int)MathF.Round(viewport.X + viewport.Width) - (int)MathF.Round(viewport.X), 900), (w, h));
+            Assert.True(w < 600);
+        }
+        finally
+        {
+            PictureFolder.Override = null;
+            if (Directory.Exists(pictures))
+            {
+                Directory.Delete(pictures, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
     public void APhotoThatCannotBeWrittenSaysSoAndGivesTheButtonsBack()
     {
         var blocker = Path.GetTempFileName();

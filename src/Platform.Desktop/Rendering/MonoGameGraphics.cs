@@ -10,8 +10,9 @@ using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 namespace CorvaneSea.Platform.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's frames with the GPU. Meshes and glyph quads go through one batcher, so
-/// consecutive drawings of one texture and one clip rectangle become one draw call. Colours are
+/// Draws the engine's frames with the GPU. Meshes and glyph quads go through one batcher, which
+/// turns everything drawn under one clip rectangle into one draw call per texture and overlap
+/// layer (see <see cref="MeshBatcher"/>); the picture is the one drawing order gives. Colours are
 /// premultiplied on the way in (texture pixels at upload, vertex colours at batch time) and
 /// blended with (One, InverseSourceAlpha). Clip rectangles become scissor rectangles.
 /// Between <see cref="BeginFrame"/> (which clears) and the window's present, every call here
@@ -73,6 +74,9 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
 
     /// <summary>GPU draw calls of the last finished frame.</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Meshes and text runs the last finished frame drew (what its draw calls were made of).</summary>
+    public int LastDrawItems { get; private set; }
 
     /// <summary>Seconds the last finished frame spent inside the graphics driver's draw calls.</summary>
     public double LastDriverSeconds { get; private set; }
@@ -194,6 +198,7 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
         var x1 = Math.Clamp(c.Right, 0, targetWidth);
         var y1 = Math.Clamp(c.Bottom, 0, targetHeight);
         clipEmpty = x1 <= x0 || y1 <= y0;
+        batcher.SetCullRect(x0, y0, x1, y1);
         if (clipEmpty)
         {
             return;
@@ -232,12 +237,14 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
 
         glyphs.Prepare(t, Premultiply.Color(color));
         fonts.Raster(weight, pixels).DrawText(glyphs, text, Microsoft.Xna.Framework.Vector2.Zero, XnaColor.White);
+        batcher.CloseRun();
     }
 
     public void EndFrame()
     {
         batcher.Flush();
         LastDrawCalls = batcher.DrawCalls;
+        LastDrawItems = batcher.Items;
         LastDriverSeconds = batcher.DriverTicks / (double)System.Diagnostics.Stopwatch.Frequency;
         inFrame = false;
         if (offscreenEnabled && offscreen is not null)

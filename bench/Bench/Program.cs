@@ -4,14 +4,15 @@ namespace CorvaneSea.Bench;
 
 /// <summary>
 /// Benchmarks that need the real window. Usage:
-///   dotnet run -c Release --project bench/Bench -- [frame-time] [frames]
+///   dotnet run -c Release --project bench/Bench -- [frame-time|studio] [frames]
 /// They open a window, so they need a display (under Linux without one: Xvfb).
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        var rest = args.SkipWhile(a => a == "frame-time").ToArray();
+        var studio = args.Length > 0 && args[0] == "studio";
+        var rest = args.SkipWhile(a => a is "frame-time" or "studio").ToArray();
         var frames = rest.Length > 0 && int.TryParse(rest[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 600;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -20,6 +21,8 @@ internal static class Program
         }
 
         Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") ?? "null");
-        return new FrameTimeBench(frames, warmup: 120).Run();
+        return studio
+            ? new FrameTimeBench(new StudioBenchScene(), "studio", frames, warmup: 120).Run()
+            : new FrameTimeBench(new BenchScene(), "frame-time", frames, warmup: 120).Run();
     }
 }

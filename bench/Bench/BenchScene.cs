@@ -43,6 +43,10 @@ internal sealed class BenchScene : IBenchScene
     {
     }
 
+    public void EngineFrameDrawn(Engine engine, int run, int frame)
+    {
+    }
+
     public IBaseline CreateBaseline(MonoGameGraphics graphics, Color clear) => new SpriteBatchBaseline(this, graphics.DesktopFonts, clear);
 
     public string? CheckRun(Engine engine, int run) => null;

@@ -20,6 +20,9 @@ internal interface IBenchScene
     /// <summary>Called before the engine draws frame <paramref name="frame"/> of run <paramref name="run"/> (queue input here).</summary>
     void PrepareEngineFrame(Engine engine, int run, int frame);
 
+    /// <summary>Called after the engine drew frame <paramref name="frame"/> of run <paramref name="run"/>.</summary>
+    void EngineFrameDrawn(Engine engine, int run, int frame);
+
     /// <summary>The same pictures drawn straight with a sprite batch; made once the engine has drawn a frame.</summary>
     IBaseline CreateBaseline(MonoGameGraphics graphics, CorvaneSea.Platform.Scene.Color clear);
 
@@ -62,6 +65,7 @@ internal sealed class FrameTimeBench
     private int baselineFrame;
     private bool done;
     private bool booted;
+    private string heap = "default";
     private string adapter = "?";
 
     public FrameTimeBench(IBenchScene scene, string name, int frames, int warmup)
@@ -80,6 +84,7 @@ internal sealed class FrameTimeBench
 
     public int Run()
     {
+        heap = NativeHeap.Steady();
         var data = Path.Combine(Path.GetTempPath(), "corvanesea-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var options = new DesktopHostOptions
         {
@@ -130,6 +135,10 @@ internal sealed class FrameTimeBench
         }
 
         var f = side == Side.Engine ? engineFrame++ : baselineFrame++;
+        if (side == Side.Engine)
+        {
+            scene.EngineFrameDrawn(host.Engine!, run, f);
+        }
         if (f == warmup - 1)
         {
             // The picture of each side is taken at the end of its warm-up. Reading the frame back
@@ -215,6 +224,7 @@ internal sealed class FrameTimeBench
             Console.WriteLine($"  {k,-10} {v}");
         }
 
+        Console.WriteLine($"  {"C heap",-10} {heap} (CORVANESEA_BENCH_DEFAULT_HEAP=1 leaves it as it is)");
         Console.WriteLine($"  {"scene",-10} {scene.Description}, {Width}x{Height} window");
         Console.WriteLine($"  {"frames",-10} {frames} measured per side and run after {warmup} warm-up frames, in alternating blocks of {Block - Settle} (+{Settle} uncounted)");
         foreach (var r in results)

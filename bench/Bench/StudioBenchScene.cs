@@ -142,17 +142,6 @@ internal sealed class StudioBenchScene : IBenchScene
 
     public void PrepareEngineFrame(Engine engine, int run, int frame)
     {
-        if (frame > 0)
-        {
-            // The offset the engine's last frame drew at, for the baseline's frame of that number.
-            var list = offsets[run];
-            var y = content!.AnchoredPosition.Y;
-            if (list.Count == frame - 1)
-            {
-                list.Add(y);
-            }
-        }
-
         if (Runs[run] != "scrolling")
         {
             return;
@@ -168,6 +157,16 @@ internal sealed class StudioBenchScene : IBenchScene
         var travel = frame * DragStep % (2 * DragSpan);
         var dy = travel <= DragSpan ? travel : (2 * DragSpan) - travel;
         engine.QueueInput(new InputEvent(InputEventKind.PointerMove, new Vector2(pointerX, pointerStartY - 20 - dy)));
+    }
+
+    public void EngineFrameDrawn(Engine engine, int run, int frame)
+    {
+        // The offset the frame drew at, for the baseline's frame of that number.
+        var list = offsets[run];
+        if (list.Count == frame)
+        {
+            list.Add(content!.AnchoredPosition.Y);
+        }
     }
 
     public string? CheckRun(Engine engine, int run)

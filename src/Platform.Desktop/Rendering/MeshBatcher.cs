@@ -10,13 +10,10 @@ namespace CorvaneSea.Platform.Desktop.Rendering;
 /// rectangle into one target) and sends them to the GPU in as few draw calls as the drawing
 /// order allows. The owner flushes when the clip rectangle or the target changes.
 /// <para>
-/// Each mesh (or each text's run of glyph quads) is an item with a screen-space bounding box.
-/// An item gets a depth: the highest depth of the earlier items it overlaps, one more where such
-/// an item has another texture. Items of one depth and different textures never overlap, so
-/// drawing by depth, then texture, then submission order puts the same colour in every pixel as
-/// drawing in submission order, while every texture of a depth becomes one draw call. Overlap is
-/// found through a coarse grid of the target; a crowded grid cell answers conservatively (as if
-/// everything in it overlapped), which keeps the cost bounded and the picture exact.
+/// Each mesh (or each text's run of glyph quads) is an item with a screen-space bounding box and
+/// a layer from <see cref="OverlapLayers"/>; drawing by layer, then texture, then submission
+/// order gives every pixel the colour submission order gives, while each texture of a layer
+/// becomes one draw call.
 /// </para>
 /// <para>
 /// A flush uploads the stretch's vertices and indices once into dynamic buffers, applies the
@@ -30,12 +27,7 @@ internal sealed class MeshBatcher : IDisposable
     /// <summary>Vertices one mesh may have: indices within a draw are 16-bit.</summary>
     public const int MaxVertices = ushort.MaxValue;
 
-    // Grid cells are this many pixels square; a cell holding more items than the scan limit is
-    // treated as one overlapping everything in it.
-    private const int CellSize = 32;
-    private const int CellScanLimit = 32;
-
-    // Sort keys pack depth, texture and submission order into 21 bits each.
+    // Sort keys pack layer, texture and submission order into 21 bits each.
     private const int KeyBits = 21;
     private const int MaxItems = (1 << KeyBits) - 1;
 
@@ -56,17 +48,8 @@ internal sealed class MeshBatcher : IDisposable
     private Texture2D? lastTexture;
     private int lastTextureIndex;
 
-    // The overlap grid. A cell counts only when its stamp is the current stretch's.
-    private int gridColumns;
-    private int gridRows;
-    private int[] cellStamp = [];
-    private int[] cellHead = [];
-    private int[] cellCount = [];
-    private int[] cellMaxDepth = [];
-    private int[] entryItem = new int[2048];
-    private int[] entryNext = new int[2048];
-    private int entryCount;
-    private int stamp = 1;
+    // Layers of the stretch's items, by overlap.
+    private readonly OverlapLayers layers = new();
 
     // Where a pixel can still be coloured (the clip rectangle).
     private float cullX0;
@@ -108,20 +91,7 @@ internal sealed class MeshBatcher : IDisposable
     {
         Flush();
         effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
-        var columns = Math.Max(1, (width + CellSize - 1) / CellSize);
-        var rows = Math.Max(1, (height + CellSize - 1) / CellSize);
-        if (columns != gridColumns || rows != gridRows)
-        {
-            gridColumns = columns;
-            gridRows = rows;
-            var cells = columns * rows;
-            cellStamp = new int[cells];
-            cellHead = new int[cells];
-            cellCount = new int[cells];
-            cellMaxDepth = new int[cells];
-            stamp = 1;
-        }
-
+        layers.SetTarget(width, height);
         SetCullRect(0, 0, width, height);
     }
 
@@ -362,86 +332,11 @@ internal sealed class MeshBatcher : IDisposable
         return index;
     }
 
-    /// <summary>Gives a finished item its depth and enters it into the grid.</summary>
+    /// <summary>Gives a finished item its layer.</summary>
     private void CloseItem(int index)
     {
         ref var item = ref items[index];
-        var (cx0, cy0, cx1, cy1) = Cells(item);
-        var depth = 0;
-        for (var cy = cy0; cy <= cy1; cy++)
-        {
-            for (var cx = cx0; cx <= cx1; cx++)
-            {
-                var cell = (cy * gridColumns) + cx;
-                if (cellStamp[cell] != stamp || cellMaxDepth[cell] + 1 <= depth)
-                {
-                    continue;
-                }
-
-                if (cellCount[cell] > CellScanLimit)
-                {
-                    depth = cellMaxDepth[cell] + 1;
-                    continue;
-                }
-
-                for (var e = cellHead[cell]; e >= 0; e = entryNext[e])
-                {
-                    ref readonly var other = ref items[entryItem[e]];
-                    if (other.Depth + 1 <= depth || !other.Overlaps(item))
-                    {
-                        continue;
-                    }
-
-                    depth = Math.Max(depth, other.Texture == item.Texture ? other.Depth : other.Depth + 1);
-                }
-            }
-        }
-
-        item.Depth = Math.Min(depth, MaxItems);
-        for (var cy = cy0; cy <= cy1; cy++)
-        {
-            for (var cx = cx0; cx <= cx1; cx++)
-            {
-                var cell = (cy * gridColumns) + cx;
-                if (cellStamp[cell] != stamp)
-                {
-                    cellStamp[cell] = stamp;
-                    cellHead[cell] = -1;
-                    cellCount[cell] = 0;
-                    cellMaxDepth[cell] = -1;
-                }
-
-                cellMaxDepth[cell] = Math.Max(cellMaxDepth[cell], item.Depth);
-                if (++cellCount[cell] > CellScanLimit)
-                {
-                    // Crowded: the cell now answers by its highest depth alone.
-                    continue;
-                }
-
-                if (entryCount == entryItem.Length)
-                {
-                    Array.Resize(ref entryItem, entryCount * 2);
-                    Array.Resize(ref entryNext, entryCount * 2);
-                }
-
-                entryItem[entryCount] = index;
-                entryNext[entryCount] = cellHead[cell];
-                cellHead[cell] = entryCount++;
-            }
-        }
-    }
-
-    /// <summary>Grid cells an item's box touches, clamped to the grid (a box with no number in it covers the grid).</summary>
-    private (int X0, int Y0, int X1, int Y1) Cells(in Item item)
-    {
-        if (!(item.X0 <= item.X1 && item.Y0 <= item.Y1))
-        {
-            return (0, 0, gridColumns - 1, gridRows - 1);
-        }
-
-        return (Cell(item.X0, gridColumns), Cell(item.Y0, gridRows), Cell(item.X1, gridColumns), Cell(item.Y1, gridRows));
-
-        static int Cell(float v, int count) => v <= 0 ? 0 : v >= count * (float)CellSize ? count - 1 : Math.Min(count - 1, (int)(v / CellSize));
+        item.Layer = Math.Min(layers.Add(item.X0, item.Y0, item.X1, item.Y1, item.Texture), MaxItems);
     }
 
     /// <summary>Orders the items and lays out their vertices and indices in drawing order; returns the batch count.</summary>
@@ -455,7 +350,7 @@ internal sealed class MeshBatcher : IDisposable
         for (var i = 0; i < itemCount; i++)
         {
             ref readonly var item = ref items[i];
-            keys[i] = ((long)item.Depth << (2 * KeyBits)) | ((long)item.Texture << KeyBits) | (uint)i;
+            keys[i] = ((long)item.Layer << (2 * KeyBits)) | ((long)item.Texture << KeyBits) | (uint)i;
         }
 
         Array.Sort(keys, 0, itemCount);
@@ -525,7 +420,6 @@ internal sealed class MeshBatcher : IDisposable
         vertexCount = 0;
         indexCount = 0;
         itemCount = 0;
-        entryCount = 0;
         for (var i = 0; i < textureCount; i++)
         {
             textures[i] = null!;
@@ -534,14 +428,10 @@ internal sealed class MeshBatcher : IDisposable
         textureCount = 0;
         textureIndex.Clear();
         lastTexture = null;
-        if (++stamp == int.MaxValue)
-        {
-            Array.Clear(cellStamp);
-            stamp = 1;
-        }
+        layers.Clear();
     }
 
-    /// <summary>One mesh or text run: where its vertices and indices lie, its box, its depth.</summary>
+    /// <summary>One mesh or text run: where its vertices and indices lie, its box, its layer.</summary>
     private struct Item
     {
         public int Texture;
@@ -549,7 +439,7 @@ internal sealed class MeshBatcher : IDisposable
         public int VertexCount;
         public int FirstIndex;
         public int IndexCount;
-        public int Depth;
+        public int Layer;
         public float X0;
         public float Y0;
         public float X1;
@@ -570,13 +460,6 @@ internal sealed class MeshBatcher : IDisposable
             X1 = MathF.Max(X1, x1);
             Y1 = MathF.Max(Y1, y1);
         }
-
-        /// <summary>
-        /// True when the two boxes share area, so some pixel centre could lie in both. Boxes
-        /// that only touch share none; a box with no number in it overlaps everything.
-        /// </summary>
-        public readonly bool Overlaps(in Item o) =>
-            !(X1 <= o.X0 || o.X1 <= X0 || Y1 <= o.Y0 || o.Y1 <= Y0);
     }
 
     private struct Batch

@@ -158,6 +158,7 @@ internal sealed class FrameTimeBench
             if (side == Side.Engine)
             {
                 s.DriverMs.Add(graphics.LastDriverSeconds * 1000);
+                s.DrawMs.Add(graphics.LastDrawSeconds * 1000);
                 s.Bytes.Add(host.LastFrameAllocatedBytes);
                 s.Items.Add(graphics.LastDrawItems);
             }
@@ -239,8 +240,9 @@ internal sealed class FrameTimeBench
             Line("median frame CPU time (ms)", Stats.Of(e.Ms).Median, Stats.Of(b.Ms).Median);
             Line("mean frame CPU time (ms)", Stats.Of(e.Ms).Mean, Stats.Of(b.Ms).Mean);
             Line("95th percentile (ms)", Stats.Of(e.Ms).P95, Stats.Of(b.Ms).P95);
-            Row("  of which in the GL driver (ms)", Stats.Of(e.DriverMs).Median.ToString("0.000", CultureInfo.InvariantCulture), string.Empty);
-            Row("  outside the driver (ms)", Stats.Of(e.Ms.Zip(e.DriverMs, (a, d) => a - d).ToList()).Median.ToString("0.000", CultureInfo.InvariantCulture), string.Empty);
+            Row("  drawing the scene (ms)", Ms(Stats.Of(e.DrawMs).Median), string.Empty);
+            Row("    of which in the GL driver (ms)", Ms(Stats.Of(e.DriverMs).Median), string.Empty);
+            Row("  input, updates, layout (ms)", Ms(Stats.Of(e.Ms.Zip(e.DrawMs, (a, d) => a - d).ToList()).Median), string.Empty);
             Row("draw calls per frame", Mean(e.DrawCalls), Mean(b.DrawCalls));
             Row("texture binds per frame", Mean(e.TextureBinds), Mean(b.TextureBinds));
             Row("shader changes per frame", Mean(e.ShaderChanges), Mean(b.ShaderChanges));
@@ -253,6 +255,8 @@ internal sealed class FrameTimeBench
 
         Console.WriteLine();
     }
+
+    private static string Ms(double value) => value.ToString("0.000", CultureInfo.InvariantCulture);
 
     private static string Mean(List<long> values) => values.Count == 0 ? "-" : values.Average().ToString("0.#", CultureInfo.InvariantCulture);
 
@@ -290,6 +294,8 @@ internal sealed class FrameTimeBench
         public List<double> Ms { get; } = [];
 
         public List<double> DriverMs { get; } = [];
+
+        public List<double> DrawMs { get; } = [];
 
         public List<long> Bytes { get; } = [];
 

@@ -41,6 +41,7 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
     private RectI currentClip;
     private int targetWidth;
     private int targetHeight;
+    private long frameStart;
 
     /// <summary>Creates the renderer; fonts come from <paramref name="fontFolder"/> (default: Content/Fonts beside the executable).</summary>
     public MonoGameGraphics(GraphicsDevice device, string? fontFolder = null)
@@ -80,6 +81,9 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
 
     /// <summary>Seconds the last finished frame spent inside the graphics driver's draw calls.</summary>
     public double LastDriverSeconds { get; private set; }
+
+    /// <summary>Seconds from the last finished frame's <see cref="BeginFrame"/> to its <see cref="EndFrame"/>: the whole drawing of the scene.</summary>
+    public double LastDrawSeconds { get; private set; }
 
     /// <summary>Keep each texture's straight pixels in <see cref="Texture.Pixels"/> (tests).</summary>
     public bool KeepPixels { get; init; }
@@ -169,6 +173,7 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
 
     public void BeginFrame(Color clear)
     {
+        frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         batcher.Discard();
         device.SetRenderTarget(offscreenEnabled ? offscreen : null);
         UpdateTargetSize();
@@ -246,6 +251,7 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
         LastDrawCalls = batcher.DrawCalls;
         LastDrawItems = batcher.Items;
         LastDriverSeconds = batcher.DriverTicks / (double)System.Diagnostics.Stopwatch.Frequency;
+        LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
         inFrame = false;
         if (offscreenEnabled && offscreen is not null)
         {

@@ -32,6 +32,16 @@ internal sealed class BenchScene : IBenchScene
 
     public IReadOnlyList<TextPlacement> Texts => texts;
 
+    /// <summary>Pictures gathered from another screen, for the baseline to draw in the same order.</summary>
+    public static BenchScene FromPlacements(List<SpritePlacement> sprites, List<TextPlacement> texts, List<int> textAfterSprite)
+    {
+        var scene = new BenchScene();
+        scene.sprites.AddRange(sprites);
+        scene.texts.AddRange(texts);
+        scene.textAfterSprite.AddRange(textAfterSprite);
+        return scene;
+    }
+
     /// <summary>For each text, the number of sprites drawn before it.</summary>
     public IReadOnlyList<int> TextAfterSprite => textAfterSprite;
 

@@ -4,22 +4,36 @@ namespace CorvaneSea.Bench;
 
 /// <summary>
 /// Benchmarks that need the real window. Usage:
-///   dotnet run -c Release --project bench/Bench -- [frame-time|studio] [frames]
+///   dotnet run -c Release --project bench/Bench -- [frame-time|studio-scroll] [frames]
 ///   dotnet run -c Release --project bench/Bench -- layout [rounds] [frames per case]
-/// The frame-time and studio benches open a window, so they need a display (under Linux without
-/// one: Xvfb); the layout bench runs the engine headless.
+///   dotnet run -c Release --project bench/Bench -- studio [rounds]
+///   dotnet run -c Release --project bench/Bench -- studio-frame [frames]
+/// frame-time draws a busy card grid; studio-scroll draws a studio-shaped scroll view of 2,000
+/// cells under 18 tabs, standing and dragged; both time the engine against a bare sprite batch.
+/// studio and studio-frame run the game's own studio screen. Every bench but layout opens a
+/// window, so it needs a display (under Linux without one: Xvfb); the layout bench runs headless.
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "studio")
+        {
+            return StudioBench.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "studio-frame")
+        {
+            return StudioFrameBench.Run(args[1..]);
+        }
+
         if (args.Length > 0 && args[0] == "layout")
         {
             return LayoutBench.Run(args[1..]);
         }
 
-        var studio = args.Length > 0 && args[0] == "studio";
-        var rest = args.SkipWhile(a => a is "frame-time" or "studio").ToArray();
+        var studio = args.Length > 0 && args[0] == "studio-scroll";
+        var rest = args.SkipWhile(a => a is "frame-time" or "studio-scroll").ToArray();
         var frames = rest.Length > 0 && int.TryParse(rest[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 600;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -29,7 +43,7 @@ internal static class Program
 
         Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") ?? "null");
         return studio
-            ? new FrameTimeBench(new StudioBenchScene(), "studio", frames, warmup: 120).Run()
+            ? new FrameTimeBench(new StudioBenchScene(), "studio-scroll", frames, warmup: 120).Run()
             : new FrameTimeBench(new BenchScene(), "frame-time", frames, warmup: 120).Run();
     }
 }

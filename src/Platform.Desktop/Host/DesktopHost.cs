@@ -30,6 +30,8 @@ public sealed class DesktopHost : Game
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "disposed on the quit path (QuitEngine), which every way out of the window runs")]
     private SdlMouseEvents? mouseEvents;
     private Task<(int Width, int Height, byte[] Rgba)?>? icon;
+    private Platform.Rendering.RectI? textInputRect;
+    private CursorKind cursor = CursorKind.Arrow;
     private readonly Action<InputEvent> queueInput;
     private readonly Stopwatch clock = new();
     private TimeSpan lastTick;
@@ -38,6 +40,7 @@ public sealed class DesktopHost : Game
     private char pendingHighSurrogate;
     private bool quit;
     private bool resizing;
+    private QuitSignals? quitSignals;
 
     public DesktopHost(DesktopHostOptions options, Action<Engine> boot)
     {
@@ -105,6 +108,7 @@ public sealed class DesktopHost : Game
         Activated += (_, _) => Engine?.QueueInput(new InputEvent(InputEventKind.FocusGained, pointerPosition()));
         Deactivated += (_, _) => Engine?.QueueInput(new InputEvent(InputEventKind.FocusLost, pointerPosition()));
         Exiting += (_, _) => QuitEngine();
+        quitSignals = QuitSignals.Listen();
         base.Initialize();
         options.StartupStep?.Invoke("device ready");
 
@@ -152,6 +156,12 @@ public sealed class DesktopHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (quitSignals?.TakeRequest() == true)
+        {
+            Exit(); // closes as the window's close button does (see QuitSignals)
+            return;
+        }
+
         var engine = Engine;
         if (engine is null || quit)
         {
@@ -192,6 +202,8 @@ public sealed class DesktopHost : Game
         else
         {
             engine.RunFrame(elapsed);
+            FollowCaret(engine);
+            FollowCursor(engine);
         }
 
         LastFrameSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -220,6 +232,51 @@ public sealed class DesktopHost : Game
     {
         // The engine's frame already drew into the back buffer; the window presents it after this.
         base.Draw(gameTime);
+    }
+
+    /// <summary>A hand over what takes clicks, the arrow elsewhere.</summary>
+    private void FollowCursor(Engine engine)
+    {
+        var look = engine.Pointer.Cursor;
+        if (look == cursor)
+        {
+            return;
+        }
+
+        cursor = look;
+        Mouse.SetCursor(look == CursorKind.Hand ? MouseCursor.Hand : MouseCursor.Arrow);
+    }
+
+    /// <summary>Tells the system where the caret of the field being edited is, so an input method's candidates open there.</summary>
+    private void FollowCaret(Engine engine)
+    {
+        var rect = engine.TextInputRect();
+        if (rect is not { } r || rect == textInputRect)
+        {
+            textInputRect = rect;
+            return;
+        }
+
+        textInputRect = rect;
+        try
+        {
+            var sdl = new Sdl.Rect { X = r.X, Y = r.Y, W = r.Width, H = r.Height };
+            Sdl.SetTextInputRect(ref sdl);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Warning("text input: SDL not reachable (" + ex.Message + ")");
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            quitSignals?.Dispose();
+        }
+
+        base.Dispose(disposing);
     }
 
     protected override void UnloadContent()

@@ -158,9 +158,13 @@ internal sealed class FrameTimeBench
             if (side == Side.Engine)
             {
                 s.DriverMs.Add(graphics.LastDriverSeconds * 1000);
+                s.UploadMs.Add(graphics.LastUploadSeconds * 1000);
+                s.BatchingMs.Add(graphics.LastBatchingSeconds * 1000);
                 s.DrawMs.Add(graphics.LastDrawSeconds * 1000);
                 s.Bytes.Add(host.LastFrameAllocatedBytes);
                 s.Items.Add(graphics.LastDrawItems);
+                s.Stretches.Add(graphics.LastStretches);
+                s.Layers.Add(graphics.LastLayers);
             }
         }
 
@@ -235,18 +239,22 @@ internal sealed class FrameTimeBench
             Console.WriteLine();
             Console.WriteLine($"{name}, {r.Name}{(r.Check is null ? string.Empty : " (" + r.Check + ")")}");
             Console.WriteLine();
-            Console.WriteLine("| measure                          |     engine |   baseline |   ratio |");
-            Console.WriteLine("|----------------------------------|-----------:|-----------:|--------:|");
+            Console.WriteLine("| measure                            |     engine |   baseline |   ratio |");
+            Console.WriteLine("|------------------------------------|-----------:|-----------:|--------:|");
             Line("median frame CPU time (ms)", Stats.Of(e.Ms).Median, Stats.Of(b.Ms).Median);
             Line("mean frame CPU time (ms)", Stats.Of(e.Ms).Mean, Stats.Of(b.Ms).Mean);
             Line("95th percentile (ms)", Stats.Of(e.Ms).P95, Stats.Of(b.Ms).P95);
             Row("  drawing the scene (ms)", Ms(Stats.Of(e.DrawMs).Median), string.Empty);
-            Row("    of which in the GL driver (ms)", Ms(Stats.Of(e.DriverMs).Median), string.Empty);
+            Row("    ordering into batches (ms)", Ms(Stats.Of(e.BatchingMs).Median), string.Empty);
+            Row("    in the GL driver (ms)", Ms(Stats.Of(e.DriverMs).Median), string.Empty);
+            Row("      of which vertex upload (ms)", Ms(Stats.Of(e.UploadMs).Median), string.Empty);
             Row("  input, updates, layout (ms)", Ms(Stats.Of(e.Ms.Zip(e.DrawMs, (a, d) => a - d).ToList()).Median), string.Empty);
             Row("draw calls per frame", Mean(e.DrawCalls), Mean(b.DrawCalls));
             Row("texture binds per frame", Mean(e.TextureBinds), Mean(b.TextureBinds));
             Row("shader changes per frame", Mean(e.ShaderChanges), Mean(b.ShaderChanges));
             Row("triangles per frame", Mean(e.Primitives), Mean(b.Primitives));
+            Row("  clip stretches per frame", Mean(e.Stretches), string.Empty);
+            Row("  overlap layers per frame", Mean(e.Layers), string.Empty);
             Row("meshes and text runs per frame", Mean(e.Items), string.Empty);
             Row("managed bytes per frame (mean)", Mean(e.Bytes), string.Empty);
             Row("managed bytes per frame (max)", e.Bytes.Max().ToString(CultureInfo.InvariantCulture), string.Empty);
@@ -284,16 +292,20 @@ internal sealed class FrameTimeBench
     }
 
     private static void Line(string label, double engine, double baseline) =>
-        Console.WriteLine($"| {label,-32} | {engine,10:0.000} | {baseline,10:0.000} | {engine / baseline,7:0.00} |");
+        Console.WriteLine($"| {label,-34} | {engine,10:0.000} | {baseline,10:0.000} | {engine / baseline,7:0.00} |");
 
     private static void Row(string label, string engine, string baseline) =>
-        Console.WriteLine($"| {label,-32} | {engine,10} | {baseline,10} | {string.Empty,7} |");
+        Console.WriteLine($"| {label,-34} | {engine,10} | {baseline,10} | {string.Empty,7} |");
 
     private sealed class SideResult
     {
         public List<double> Ms { get; } = [];
 
         public List<double> DriverMs { get; } = [];
+
+        public List<double> UploadMs { get; } = [];
+
+        public List<double> BatchingMs { get; } = [];
 
         public List<double> DrawMs { get; } = [];
 
@@ -308,6 +320,10 @@ internal sealed class FrameTimeBench
         public List<long> Primitives { get; } = [];
 
         public List<long> Items { get; } = [];
+
+        public List<long> Stretches { get; } = [];
+
+        public List<long> Layers { get; } = [];
     }
 
     private sealed class RunResult

@@ -70,7 +70,9 @@ public sealed class DrawOrderTests
     /// <summary>
     /// A grid of cards that do not overlap one another, each three pictures of its own page, one
     /// of the other page on top and a text on top of all: however many cards, the frame needs
-    /// one run per layer and texture (five), where submission order needs three per card.
+    /// four runs, where submission order needs three per card. Three layers hold five pairs of
+    /// layer and texture; the second layer takes its textures backwards, so its first run
+    /// continues the first layer's last.
     /// </summary>
     [Theory]
     [InlineData(6)]
@@ -96,16 +98,16 @@ public sealed class DrawOrderTests
             runs += boxes[order[p]].Texture == boxes[order[p - 1]].Texture ? 0 : 1;
         }
 
-        Assert.Equal(5, runs);
+        Assert.Equal(4, runs);
     }
 
-    /// <summary>Submission order of the boxes through the layering, as the backend sorts them: layer, texture, submission.</summary>
+    /// <summary>Submission order of the boxes through the layering and the backend's sort key.</summary>
     private static List<int> Order(List<(float X0, float Y0, float X1, float Y1, int Texture)> boxes)
     {
         var layers = new OverlapLayers();
         layers.SetTarget(TargetWidth, TargetHeight);
-        var keyed = boxes.Select((b, i) => (Layer: layers.Add(b.X0, b.Y0, b.X1, b.Y1, b.Texture), b.Texture, Index: i)).ToList();
-        return keyed.OrderBy(k => k.Layer).ThenBy(k => k.Texture).ThenBy(k => k.Index).Select(k => k.Index).ToList();
+        var keyed = boxes.Select((b, i) => (Key: MeshBatcher.SortKey(layers.Add(b.X0, b.Y0, b.X1, b.Y1, b.Texture), b.Texture, i), Index: i)).ToList();
+        return keyed.OrderBy(k => k.Key).Select(k => k.Index).ToList();
     }
 
     /// <summary>Boxes share a pixel centre only if they share area; a box with no number in it may cover anything.</summary>

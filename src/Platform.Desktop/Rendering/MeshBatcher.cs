@@ -83,8 +83,20 @@ internal sealed class MeshBatcher : IDisposable
     /// <summary>Items (meshes and text runs) drawn since the last <see cref="ResetStats"/>.</summary>
     public int Items { get; private set; }
 
-    /// <summary>Time spent handing batches to the graphics driver since the last <see cref="ResetStats"/>.</summary>
+    /// <summary>Stretches flushed with something in them since the last <see cref="ResetStats"/>: each starts a new batch.</summary>
+    public int Stretches { get; private set; }
+
+    /// <summary>Overlap layers drawn since the last <see cref="ResetStats"/>, over all stretches: each starts a new batch.</summary>
+    public int Layers { get; private set; }
+
+    /// <summary>Time spent ordering items into batches (our own work, before the driver) since the last <see cref="ResetStats"/>.</summary>
+    public long SortTicks { get; private set; }
+
+    /// <summary>Time spent inside the graphics driver (upload, effect, binds, draws) since the last <see cref="ResetStats"/>.</summary>
     public long DriverTicks { get; private set; }
+
+    /// <summary>The part of <see cref="DriverTicks"/> spent uploading vertices and indices.</summary>
+    public long UploadTicks { get; private set; }
 
     /// <summary>Pixels → clip space for a target of the given size; the cull rectangle becomes the whole target.</summary>
     public void SetTargetSize(int width, int height)
@@ -108,7 +120,11 @@ internal sealed class MeshBatcher : IDisposable
     {
         DrawCalls = 0;
         Items = 0;
+        Stretches = 0;
+        Layers = 0;
+        SortTicks = 0;
         DriverTicks = 0;
+        UploadTicks = 0;
     }
 
     /// <summary>Adds an engine mesh as one item: straight-alpha vertex colours are premultiplied here.</summary>
@@ -240,7 +256,9 @@ internal sealed class MeshBatcher : IDisposable
 
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         var batchCount = Sort();
+        var sorted = System.Diagnostics.Stopwatch.GetTimestamp();
         Upload();
+        var uploaded = System.Diagnostics.Stopwatch.GetTimestamp();
         effect.Texture = batches[0].Texture;
         effect.CurrentTechnique.Passes[0].Apply();
         device.SetVertexBuffer(vertexBuffer);
@@ -252,7 +270,10 @@ internal sealed class MeshBatcher : IDisposable
             device.DrawIndexedPrimitives(PrimitiveType.TriangleList, b.BaseVertex, b.StartIndex, b.IndexCount / 3);
         }
 
-        DriverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        Stretches++;
+        SortTicks += sorted - start;
+        UploadTicks += uploaded - sorted;
+        DriverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - sorted;
         DrawCalls += batchCount;
         Items += itemCount;
         Reset();
@@ -339,6 +360,17 @@ internal sealed class MeshBatcher : IDisposable
         item.Layer = Math.Min(layers.Add(item.X0, item.Y0, item.X1, item.Y1, item.Texture), MaxItems);
     }
 
+    /// <summary>
+    /// Where an item goes in drawing order: by layer, then texture, then submission. Textures of
+    /// one layer never overlap, so any order of them is right; odd layers take them backwards,
+    /// so a layer's last texture is often the next layer's first and the two batches join.
+    /// </summary>
+    internal static long SortKey(int layer, int texture, int submission)
+    {
+        var t = (layer & 1) == 0 ? texture : MaxItems - texture;
+        return ((long)layer << (2 * KeyBits)) | ((long)t << KeyBits) | (uint)submission;
+    }
+
     /// <summary>Orders the items and lays out their vertices and indices in drawing order; returns the batch count.</summary>
     private int Sort()
     {
@@ -350,7 +382,7 @@ internal sealed class MeshBatcher : IDisposable
         for (var i = 0; i < itemCount; i++)
         {
             ref readonly var item = ref items[i];
-            keys[i] = ((long)item.Layer << (2 * KeyBits)) | ((long)item.Texture << KeyBits) | (uint)i;
+            keys[i] = SortKey(item.Layer, item.Texture, i);
         }
 
         Array.Sort(keys, 0, itemCount);
@@ -367,10 +399,16 @@ internal sealed class MeshBatcher : IDisposable
         var batchCount = 0;
         var v = 0;
         var n = 0;
+        var layer = -1;
         for (var k = 0; k < itemCount; k++)
         {
             ref readonly var item = ref items[(int)(keys[k] & MaxItems)];
             var tex = textures[item.Texture];
+            var newLayer = item.Layer != layer;
+            layer = item.Layer;
+            Layers += newLayer ? 1 : 0;
+
+            // Batches of one texture in consecutive layers join: nothing of another texture lies between them.
             if (batchCount == 0 || !ReferenceEquals(batches[batchCount - 1].Texture, tex) || v - batches[batchCount - 1].BaseVertex + item.VertexCount > MaxVertices)
             {
                 if (batchCount == batches.Length)

@@ -79,8 +79,20 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
     /// <summary>Meshes and text runs the last finished frame drew (what its draw calls were made of).</summary>
     public int LastDrawItems { get; private set; }
 
-    /// <summary>Seconds the last finished frame spent inside the graphics driver's draw calls.</summary>
+    /// <summary>Clip stretches the last finished frame drew: a change of clip rectangle ends a batch.</summary>
+    public int LastStretches { get; private set; }
+
+    /// <summary>Overlap layers the last finished frame drew, over all its stretches: a new layer ends a batch unless its first texture is the last one's.</summary>
+    public int LastLayers { get; private set; }
+
+    /// <summary>Seconds the last finished frame spent inside the graphics driver: uploads, effect, binds and draw calls.</summary>
     public double LastDriverSeconds { get; private set; }
+
+    /// <summary>The part of <see cref="LastDriverSeconds"/> spent uploading vertices and indices.</summary>
+    public double LastUploadSeconds { get; private set; }
+
+    /// <summary>Seconds the last finished frame spent ordering its drawings into batches, before the driver.</summary>
+    public double LastBatchingSeconds { get; private set; }
 
     /// <summary>Seconds from the last finished frame's <see cref="BeginFrame"/> to its <see cref="EndFrame"/>: the whole drawing of the scene.</summary>
     public double LastDrawSeconds { get; private set; }
@@ -263,7 +275,11 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
         batcher.Flush();
         LastDrawCalls = batcher.DrawCalls;
         LastDrawItems = batcher.Items;
+        LastStretches = batcher.Stretches;
+        LastLayers = batcher.Layers;
         LastDriverSeconds = batcher.DriverTicks / (double)System.Diagnostics.Stopwatch.Frequency;
+        LastUploadSeconds = batcher.UploadTicks / (double)System.Diagnostics.Stopwatch.Frequency;
+        LastBatchingSeconds = batcher.SortTicks / (double)System.Diagnostics.Stopwatch.Frequency;
         LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
         inFrame = false;
         if (offscreenEnabled && offscreen is not null)

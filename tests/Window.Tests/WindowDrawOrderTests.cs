@@ -25,9 +25,9 @@ public sealed class WindowDrawOrderTests
         {
             engine.Renderer.ClearColor = new Color(1f, 1f, 1f);
             var gfx = engine.Graphics!;
-            var white = Sprite.FromTexture(gfx.CreateTexture("white", 4, 4, Fill(4, 4, 255, 255, 255)));
+            var white = Sprite.FromTexture(gfx.CreateTexture("white", 4, 4, SampleScene.Fill(4, 4, 255, 255, 255)));
             var red = new Color(1f, 0f, 0f);
-            var blue = Sprite.FromTexture(gfx.CreateTexture("blue", 4, 4, Fill(4, 4, 0, 0, 255)));
+            var blue = Sprite.FromTexture(gfx.CreateTexture("blue", 4, 4, SampleScene.Fill(4, 4, 0, 0, 255)));
             var root = engine.Scene.CreateNode("Root");
             for (var i = 0; i < 20; i++)
             {
@@ -86,9 +86,9 @@ public sealed class WindowDrawOrderTests
         {
             engine.Renderer.ClearColor = new Color(1f, 1f, 1f);
             var gfx = engine.Graphics!;
-            var a = Sprite.FromTexture(gfx.CreateTexture("a", 4, 4, Fill(4, 4, 255, 255, 255)));
-            var b = Sprite.FromTexture(gfx.CreateTexture("b", 4, 4, Fill(4, 4, 255, 255, 255)));
-            var halfGreen = Sprite.FromTexture(gfx.CreateTexture("half-green", 4, 4, Fill(4, 4, 0, 255, 0, 128)));
+            var a = Sprite.FromTexture(gfx.CreateTexture("a", 4, 4, SampleScene.Fill(4, 4, 255, 255, 255)));
+            var b = Sprite.FromTexture(gfx.CreateTexture("b", 4, 4, SampleScene.Fill(4, 4, 255, 255, 255)));
+            var halfGreen = Sprite.FromTexture(gfx.CreateTexture("half-green", 4, 4, SampleScene.Fill(4, 4, 0, 255, 0, 128)));
             var root = engine.Scene.CreateNode("Root");
             var whole = (0, 0, SampleScene.Width, SampleScene.Height);
 
@@ -218,19 +218,5 @@ public sealed class WindowDrawOrderTests
         var image = node.AddComponent<Image>();
         image.Sprite = sprite;
         image.Color = tint;
-    }
-
-    private static byte[] Fill(int w, int h, byte r, byte g, byte b, byte a = 255)
-    {
-        var px = new byte[w * h * 4];
-        for (var i = 0; i < px.Length; i += 4)
-        {
-            px[i] = r;
-            px[i + 1] = g;
-            px[i + 2] = b;
-            px[i + 3] = a;
-        }
-
-        return px;
     }
 }

@@ -97,6 +97,20 @@ public static class ContentBuild
             .Where(b => !previousBundles.TryGetValue(b.Key, out var h) || h != b.Value || !File.Exists(Path.Combine(packaged, b.Key)))
             .Select(b => b.Key)
             .ToHashSet(StringComparer.Ordinal);
+        if (loose is not null)
+        {
+            // A loose picture that went missing is drawn again with its bundle.
+            foreach (var job in jobs)
+            {
+                foreach (var (bundle, name) in job.Thumb is { } t ? new[] { (job.Bundle, job.SpriteName), (t.Bundle, job.SpriteName) } : [(job.Bundle, job.SpriteName)])
+                {
+                    if (LooseSprites.RelativePath(bundle, name) is { } file && !File.Exists(Path.Combine(loose, file)))
+                    {
+                        dirty.Add(BundleWriter.RelativePath(bundle));
+                    }
+                }
+            }
+        }
         var drawIndex = Enumerable.Range(0, jobs.Count)
             .Where(i => dirty.Contains(BundleWriter.RelativePath(jobs[i].Bundle))
                 || (jobs[i].Thumb is { } t && dirty.Contains(BundleWriter.RelativePath(t.Bundle))))

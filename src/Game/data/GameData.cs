@@ -133,13 +133,16 @@ public class GameData
     public static string ToDateForm(DateTime localTime) =>
         DateTime.SpecifyKind(localTime, DateTimeKind.Local).ToBinary().ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Reads a 64-bit date form text back as local time; false for a damaged text.</summary>
+    /// <summary>
+    /// Reads a 64-bit date form text back as local time (a date-time text, as a hand edit may
+    /// leave, is read too); false for a damaged text.
+    /// </summary>
     public static bool TryParseDateForm(string? text, out DateTime localTime)
     {
         localTime = default;
         if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var binary))
         {
-            return false;
+            return DateTimeText.TryParse(text, out localTime);
         }
 
         try

@@ -24,8 +24,10 @@ public sealed class DesktopHost : Game
 {
     private readonly DesktopHostOptions options;
     private readonly Action<Engine> boot;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "the framework's game disposes the device manager it registered as a service")]
     private readonly GraphicsDeviceManager deviceManager;
     private readonly PointerPoller pointer = new();
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "disposed on the quit path (QuitEngine), which every way out of the window runs")]
     private SdlMouseEvents? mouseEvents;
     private readonly Action<InputEvent> queueInput;
     private readonly Stopwatch clock = new();

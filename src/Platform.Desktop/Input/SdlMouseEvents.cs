@@ -35,7 +35,9 @@ internal sealed unsafe class SdlMouseEvents : IDisposable
     /// <summary>Starts watching; null when SDL cannot be reached (the caller polls instead).</summary>
     public static SdlMouseEvents? TryStart(Action<InputEvent> emit)
     {
+#pragma warning disable CA2000 // returned to the caller, who owns it; when watching cannot start it holds nothing but the handle freed below
         var watcher = new SdlMouseEvents(emit);
+#pragma warning restore CA2000
         watcher.self = GCHandle.Alloc(watcher);
         try
         {
@@ -136,7 +138,7 @@ internal sealed unsafe class SdlMouseEvents : IDisposable
                 }
             }
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        catch (Exception ex) when (!Errors.IsFatal(ex))
         {
             // Nothing may escape into SDL's C code.
             Log.Exception(ex, "mouse event");

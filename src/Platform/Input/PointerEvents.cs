@@ -90,7 +90,7 @@ public interface IKeyboardFocusable
 
     void OnFocusLost();
 
-    void OnTextInput(string text);
+    void OnTextInput(string input);
 
     void OnKey(Key key, KeyModifiers modifiers);
 }

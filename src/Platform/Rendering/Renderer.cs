@@ -20,8 +20,21 @@ public sealed class Renderer
         this.scene = scene;
     }
 
+    private Color clearColor = new(0.98f, 0.94f, 0.96f, 1f);
+
     /// <summary>Background colour of the window.</summary>
-    public Color ClearColor { get; set; } = new(0.98f, 0.94f, 0.96f, 1f);
+    public Color ClearColor
+    {
+        get => clearColor;
+        set
+        {
+            if (clearColor != value)
+            {
+                clearColor = value;
+                scene.MarkVisualChanged();
+            }
+        }
+    }
 
     /// <summary>Number of graphics drawn last frame.</summary>
     public int LastDrawCount { get; private set; }
@@ -150,7 +163,7 @@ public sealed class Renderer
                     gr.Draw(ctx!, alpha);
                     LastDrawCount++;
                 }
-                catch (Exception ex) when (ex is not OutOfMemoryException)
+                catch (Exception ex) when (!Errors.IsFatal(ex))
                 {
                     // One broken graphic must not blank the frame.
                     Log.Exception(ex, "drawing " + gr);

@@ -6,8 +6,14 @@ namespace CorvaneSea.Platform.UI;
 /// <summary>Something drawn in a node's rect, with a tint colour and an optional hit target.</summary>
 public abstract class Graphic : Component
 {
+    private Color color = Color.White;
+
     /// <summary>Tint multiplied into the drawing, alpha included.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => color;
+        set => Set(ref color, value);
+    }
 
     /// <summary>When true the pointer can hit this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;

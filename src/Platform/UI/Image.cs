@@ -28,34 +28,65 @@ public enum FillMethod
 public sealed class Image : Graphic
 {
     private Sprite? sprite;
+    private ImageType type = ImageType.Simple;
+    private FillMethod fillMethod = FillMethod.Horizontal;
+    private float fillAmount = 1f;
+    private bool fillFromEnd;
+    private bool fillClockwise = true;
+    private bool preserveAspect;
+    private bool fillCenter = true;
 
     public Sprite? Sprite
     {
         get => sprite;
-        set
-        {
-            sprite = value;
-            Node?.Scene.MarkLayoutDirty();
-        }
+        set => Set(ref sprite, value, layout: true);
     }
 
-    public ImageType Type { get; set; } = ImageType.Simple;
+    public ImageType Type
+    {
+        get => type;
+        set => Set(ref type, value);
+    }
 
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    public FillMethod FillMethod
+    {
+        get => fillMethod;
+        set => Set(ref fillMethod, value);
+    }
 
     /// <summary>0..1, for filled images.</summary>
-    public float FillAmount { get; set; } = 1f;
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => Set(ref fillAmount, value);
+    }
 
     /// <summary>Horizontal fills start at the right edge when true; radial fills run counter-clockwise when false.</summary>
-    public bool FillFromEnd { get; set; }
+    public bool FillFromEnd
+    {
+        get => fillFromEnd;
+        set => Set(ref fillFromEnd, value);
+    }
 
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise
+    {
+        get => fillClockwise;
+        set => Set(ref fillClockwise, value);
+    }
 
     /// <summary>Keep the sprite's aspect ratio inside the rect (simple images).</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => preserveAspect;
+        set => Set(ref preserveAspect, value);
+    }
 
     /// <summary>Sliced images draw their centre; false leaves a frame only.</summary>
-    public bool FillCenter { get; set; } = true;
+    public bool FillCenter
+    {
+        get => fillCenter;
+        set => Set(ref fillCenter, value);
+    }
 
     public override Vector2 PreferredSize => sprite is null ? base.PreferredSize : new Vector2(sprite.Width, sprite.Height);
 

@@ -33,11 +33,26 @@ public sealed class Label : Graphic
     private FontWeight layoutWeight;
     private bool layoutWrap;
     private string? layoutText;
+    private float fontSize = 40f;
+    private FontWeight weight = FontWeight.Regular;
+    private TextAnchor alignment = TextAnchor.MiddleCenter;
+    private bool wrap = true;
+    private float lineSpacing = 1f;
+    private Color outlineColor = Color.Clear;
+    private float outlineWidth;
+    private bool shrinkToFit;
 
     public Label()
     {
         RaycastTarget = false;
     }
+
+    /// <summary>
+    /// The text-table id the label's text came from (set by templates that name one); the label is
+    /// filled again from the table when the player changes the text language. Code that writes
+    /// <see cref="Text"/> itself clears nothing: a formatted text is the screen's to refresh.
+    /// </summary>
+    public int? TextId { get; set; }
 
     public string Text
     {
@@ -48,30 +63,62 @@ public sealed class Label : Graphic
             if (!string.Equals(text, value, StringComparison.Ordinal))
             {
                 text = value;
-                Node?.Scene.MarkLayoutDirty();
+                MarkChanged(layout: true);
             }
         }
     }
 
-    public float FontSize { get; set; } = 40f;
+    public float FontSize
+    {
+        get => fontSize;
+        set => Set(ref fontSize, value, layout: true);
+    }
 
-    public FontWeight Weight { get; set; } = FontWeight.Regular;
+    public FontWeight Weight
+    {
+        get => weight;
+        set => Set(ref weight, value, layout: true);
+    }
 
-    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public TextAnchor Alignment
+    {
+        get => alignment;
+        set => Set(ref alignment, value);
+    }
 
     /// <summary>Wrap at the rect's width; otherwise one line per line feed, overflowing.</summary>
-    public bool Wrap { get; set; } = true;
+    public bool Wrap
+    {
+        get => wrap;
+        set => Set(ref wrap, value, layout: true);
+    }
 
     /// <summary>Line spacing factor.</summary>
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set => Set(ref lineSpacing, value, layout: true);
+    }
 
-    public Color OutlineColor { get; set; } = Color.Clear;
+    public Color OutlineColor
+    {
+        get => outlineColor;
+        set => Set(ref outlineColor, value);
+    }
 
     /// <summary>Outline thickness in canvas units; 0 for none.</summary>
-    public float OutlineWidth { get; set; }
+    public float OutlineWidth
+    {
+        get => outlineWidth;
+        set => Set(ref outlineWidth, value);
+    }
 
     /// <summary>Shrink the font (down to half) when the text does not fit the rect's height.</summary>
-    public bool ShrinkToFit { get; set; }
+    public bool ShrinkToFit
+    {
+        get => shrinkToFit;
+        set => Set(ref shrinkToFit, value);
+    }
 
     /// <summary>The width the text wants on one line (no wrapping), in canvas units.</summary>
     public float PreferredWidth

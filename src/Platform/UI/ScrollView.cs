@@ -60,6 +60,7 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     public void OnDrag(PointerEventData e)
     {
+        ArgumentNullException.ThrowIfNull(e);
         if (Content is null)
         {
             return;
@@ -76,6 +77,7 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     public void OnScroll(PointerEventData e)
     {
+        ArgumentNullException.ThrowIfNull(e);
         velocity = Vector2.Zero;
         MoveBy(new Vector2(Horizontal && !Vertical ? -e.ScrollDelta.Y * WheelStep : 0, Vertical ? -e.ScrollDelta.Y * WheelStep : 0));
     }

@@ -44,11 +44,23 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IBegi
     /// <summary>Sets the value without telling the listeners.</summary>
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
-    public void OnPointerDown(PointerEventData e) => SetFromPointer(e);
+    public void OnPointerDown(PointerEventData e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        SetFromPointer(e);
+    }
 
-    public void OnBeginDrag(PointerEventData e) => SetFromPointer(e);
+    public void OnBeginDrag(PointerEventData e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        SetFromPointer(e);
+    }
 
-    public void OnDrag(PointerEventData e) => SetFromPointer(e);
+    public void OnDrag(PointerEventData e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        SetFromPointer(e);
+    }
 
     private void SetFromPointer(PointerEventData e)
     {

@@ -35,7 +35,7 @@ public static class DressCatalogue
         [14] = ("facedress", 110, 256, 292, 130),
         [15] = ("headdress", 60, 0, 392, 300),
         [16] = ("package", 250, 300, 216, 380),
-        [17] = ("wing", 0, 220, 512, 500),
+        [17] = ("wing", 2, 220, 508, 500), // a wing cut by the canvas edge would show a straight edge
         [18] = ("neck", 192, 396, 128, 124),
     };
 

@@ -162,19 +162,22 @@ public sealed class DressFitTests
 
         // Worn over the base doll, each item must change what the player sees.
         var baseOutfit = new[] { 1001, 2001, 3001, 4001, 5001, 6001, 10001, 13002 };
-        foreach (var row in Cat.Rows.Values.Where(r => r.Id % 1000 != 0 && r.Category is not (1 or 5)))
+        var bare = new System.Collections.Concurrent.ConcurrentDictionary<int, RgbaImage>();
+        var hidden = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(Cat.Rows.Values.Where(r => r.Id % 1000 != 0 && r.Category is not (1 or 5)), row =>
         {
-            var worn = baseOutfit.Where(id => Cat.Rows[id].Slot != row.Slot).Append(row.Id).ToList();
-            var without = Cat.Compose(worn.Where(id => id != row.Id));
-            var with = Cat.Compose(worn);
+            var kept = baseOutfit.Where(id => Cat.Rows[id].Slot != row.Slot).ToList();
+            var without = bare.GetOrAdd(row.Slot, _ => Cat.Compose(kept));
+            var with = Cat.Compose(kept.Append(row.Id));
             var item = Cat.Picture(row.Category, Name(row.Id))!;
             var changed = Changed(without, with);
             var opaque = item.Pixels.Where((_, k) => k % 4 == 3).Count(a => a > 128);
             if (changed < opaque / 10)
             {
-                problems.Add($"{row.Id}: hardly visible on the base doll ({changed} of {opaque} pixels)");
+                hidden.Add($"{row.Id}: hardly visible on the base doll ({changed} of {opaque} pixels)");
             }
-        }
+        });
+        problems.AddRange(hidden.Order(StringComparer.Ordinal));
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
@@ -199,13 +202,20 @@ public sealed class DressFitTests
             }
         }
 
-        // Front and back hair: their crowns start at the same height above the face's centre line.
-        var tops = Cat.Rows.Values.Where(r => r.Category is 2 or 3 && r.Id % 1000 != 0)
-            .Select(r => (r.Id, Top: TopAt(Cat.Picture(r.Category, Name(r.Id))!, 256)))
-            .ToList();
-        foreach (var (id, top) in tops.Where(t => t.Top is < 80 or > 104))
+        // Front and back hair meet at the hairline: every front piece covers the crown, every back
+        // piece fills the crown and the temples behind it, so no scalp shows between the two.
+        var front = new[] { (256, 112), (190, 136), (322, 136) };
+        var back = new[] { (256, 112), (100, 280), (412, 280) };
+        foreach (var row in Cat.Rows.Values.Where(r => r.Category is 2 or 3 && r.Id % 1000 != 0))
         {
-            problems.Add($"{id}: hairline at the crown is at y {top}, not 80–104");
+            var picture = Cat.Picture(row.Category, Name(row.Id))!;
+            foreach (var (x, y) in row.Category == 2 ? front : back)
+            {
+                if (picture.Alpha(x, y) < 200)
+                {
+                    problems.Add($"{row.Id}: leaves ({x}, {y}) of the hairline bare");
+                }
+            }
         }
 
         Assert.True(problems.Count == 0, string.Join("; ", problems));
@@ -215,19 +225,6 @@ public sealed class DressFitTests
     {
         var r = DressCatalogue.Categories[category];
         return (r.X, r.Y, r.W, r.H);
-    }
-
-    private static int TopAt(RgbaImage image, int x)
-    {
-        for (var y = 0; y < image.Height; y++)
-        {
-            if (image.Alpha(x, y) > 128)
-            {
-                return y;
-            }
-        }
-
-        return image.Height;
     }
 
     private static int Changed(RgbaImage a, RgbaImage b)

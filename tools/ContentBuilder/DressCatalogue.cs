@@ -20,18 +20,18 @@ public static class DressCatalogue
     public static readonly IReadOnlyDictionary<int, (string Folder, int X, int Y, int W, int H)> Categories = new Dictionary<int, (string, int, int, int, int)>
     {
         [1] = ("body", 0, 0, 512, 768),
-        [2] = ("fronthair", 60, 40, 392, 480),
+        [2] = ("fronthair", 60, 40, 392, 500),
         [3] = ("backhair", 16, 30, 480, 700),
         [4] = ("eye", 140, 250, 232, 110),
         [5] = ("brow", 150, 220, 212, 70),
         [6] = ("mouth", 210, 340, 92, 60),
         [7] = ("waistcoat", 150, 396, 212, 170),
         [8] = ("coat", 130, 396, 252, 300),
-        [9] = ("trosers", 180, 426, 152, 296), // bibs and straps reach the shoulders
+        [9] = ("trosers", 170, 426, 172, 296), // bibs and straps reach the shoulders
         [10] = ("skirt", 120, 426, 272, 290),
         [11] = ("dress", 110, 400, 292, 330),
-        [12] = ("sock", 196, 560, 120, 184),
-        [13] = ("shoes", 190, 636, 132, 116),
+        [12] = ("sock", 196, 544, 120, 200), // tights start at the waist band
+        [13] = ("shoes", 190, 636, 132, 120),
         [14] = ("facedress", 110, 256, 292, 130),
         [15] = ("headdress", 60, 0, 392, 300),
         [16] = ("package", 250, 300, 216, 380),

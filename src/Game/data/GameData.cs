@@ -83,6 +83,16 @@ public class GameData
         }
     }
 
+    /// <summary>Store key of the music volume, in whole percent.</summary>
+    public const string MusicVolumeKey = "MusicVolume";
+
+    /// <summary>The music volume the player set, 0..1 (stored as whole percent; 60 % until set; a damaged value reads clamped).</summary>
+    public float MusicVolume
+    {
+        get => Math.Clamp(Prefs.GetInt(MusicVolumeKey, 60), 0, 100) / 100f;
+        set => Prefs.SetInt(MusicVolumeKey, (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 100f));
+    }
+
     /// <summary>True until the dice board has been started once; stored inverted under "FirstGame".</summary>
     public bool IsFirstDiceGame
     {

@@ -56,6 +56,15 @@ public partial class CommonObject : Behaviour
     public void SetActive(bool show) => clickPtc?.SetActive(show);
 
     /// <summary>Plays or stops the background music.</summary>
+    /// <summary>Sets the music's loudness (0..1) at once, playing or not.</summary>
+    public void SetMusicVolume(float volume)
+    {
+        if (bg is not null)
+        {
+            bg.Volume = volume;
+        }
+    }
+
     public void SetBGSwitch(bool on)
     {
         if (bg is null)
@@ -80,6 +89,7 @@ public partial class CommonObject : Behaviour
     {
         _instance = this;
         bg = Node.GetComponent<AudioSource>();
+        SetMusicVolume(CommonData.Instance.GameData.MusicVolume);
         EventCenter.AddListener<bool>(EventType.Music, SetBGSwitch);
         SetBGSwitch(CommonData.Instance.GameData.MusicSwitch);
     }

@@ -29,6 +29,7 @@ public sealed class DesktopHost : Game
     private readonly PointerPoller pointer = new();
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "disposed on the quit path (QuitEngine), which every way out of the window runs")]
     private SdlMouseEvents? mouseEvents;
+    private Task<(int Width, int Height, byte[] Rgba)?>? icon;
     private readonly Action<InputEvent> queueInput;
     private readonly Stopwatch clock = new();
     private TimeSpan lastTick;
@@ -92,6 +93,10 @@ public sealed class DesktopHost : Game
 
     protected override void Initialize()
     {
+        // The icon's picture is read and decoded on a worker while the window opens; the window
+        // takes it on the first frame it is ready.
+        var packaged = options.PackagedDataPath ?? Storage.DataPaths.PackagedDataPath();
+        icon = Task.Run(() => AppIcon.Read(packaged));
         mouseEvents = SdlMouseEvents.TryStart(queueInput);
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
@@ -154,6 +159,15 @@ public sealed class DesktopHost : Game
         }
 
         PaceFrame();
+        if (icon is { IsCompleted: true } read)
+        {
+            icon = null;
+            if (read.IsCompletedSuccessfully && read.Result is { } picture)
+            {
+                AppIcon.SetOnWindow(Window.Handle, picture);
+            }
+        }
+
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         if (mouseEvents is null)
         {

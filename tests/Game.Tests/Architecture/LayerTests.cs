@@ -111,7 +111,7 @@ public sealed class LayerTests
     [Fact]
     public void NoSubsystemReachesAnotherSubsystemsScreens()
     {
-        string[] subsystems = ["dice", "dress", "room"];
+        string[] subsystems = ["dice", "dress", "room", "settings"];
         var offences = new List<string>();
         foreach (var (from, targets) in Graph.Value)
         {

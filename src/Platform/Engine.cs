@@ -75,6 +75,12 @@ public sealed partial class Engine
         DataPaths.Override = PersistentDataPath;
         PackagedDataPath = Path.GetFullPath(packagedDataPath);
         Resources = new ResourceStore(contentRoot);
+        if (persistPrefs)
+        {
+            // Writes a kill cut short leave their temporary files beside the store and the saves.
+            AtomicFile.RemoveLeftovers(PersistentDataPath);
+        }
+
         Prefs = persistPrefs ? new PreferenceStore(PersistentDataPath) : new PreferenceStore();
     }
 }

@@ -30,6 +30,7 @@ public sealed class DesktopHost : Game
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "disposed on the quit path (QuitEngine), which every way out of the window runs")]
     private SdlMouseEvents? mouseEvents;
     private Task<(int Width, int Height, byte[] Rgba)?>? icon;
+    private Platform.Rendering.RectI? textInputRect;
     private readonly Action<InputEvent> queueInput;
     private readonly Stopwatch clock = new();
     private TimeSpan lastTick;
@@ -38,6 +39,7 @@ public sealed class DesktopHost : Game
     private char pendingHighSurrogate;
     private bool quit;
     private bool resizing;
+    private QuitSignals? quitSignals;
 
     public DesktopHost(DesktopHostOptions options, Action<Engine> boot)
     {
@@ -105,6 +107,7 @@ public sealed class DesktopHost : Game
         Activated += (_, _) => Engine?.QueueInput(new InputEvent(InputEventKind.FocusGained, pointerPosition()));
         Deactivated += (_, _) => Engine?.QueueInput(new InputEvent(InputEventKind.FocusLost, pointerPosition()));
         Exiting += (_, _) => QuitEngine();
+        quitSignals = QuitSignals.Listen();
         base.Initialize();
         options.StartupStep?.Invoke("device ready");
 
@@ -152,6 +155,12 @@ public sealed class DesktopHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (quitSignals?.TakeRequest() == true)
+        {
+            Exit(); // closes as the window's close button does (see QuitSignals)
+            return;
+        }
+
         var engine = Engine;
         if (engine is null || quit)
         {
@@ -192,6 +201,7 @@ public sealed class DesktopHost : Game
         else
         {
             engine.RunFrame(elapsed);
+            FollowCaret(engine);
         }
 
         LastFrameSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -220,6 +230,38 @@ public sealed class DesktopHost : Game
     {
         // The engine's frame already drew into the back buffer; the window presents it after this.
         base.Draw(gameTime);
+    }
+
+    /// <summary>Tells the system where the caret of the field being edited is, so an input method's candidates open there.</summary>
+    private void FollowCaret(Engine engine)
+    {
+        var rect = engine.TextInputRect();
+        if (rect is not { } r || rect == textInputRect)
+        {
+            textInputRect = rect;
+            return;
+        }
+
+        textInputRect = rect;
+        try
+        {
+            var sdl = new Sdl.Rect { X = r.X, Y = r.Y, W = r.Width, H = r.Height };
+            Sdl.SetTextInputRect(ref sdl);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Warning("text input: SDL not reachable (" + ex.Message + ")");
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            quitSignals?.Dispose();
+        }
+
+        base.Dispose(disposing);
     }
 
     protected override void UnloadContent()

@@ -14,6 +14,7 @@ namespace CorvaneSea.Platform.Desktop.Input;
 /// </summary>
 internal sealed unsafe class SdlMouseEvents : IDisposable
 {
+    private const uint TextEditing = 0x302;
     private const uint MouseMotion = 0x400;
     private const uint MouseButtonDown = 0x401;
     private const uint MouseButtonUp = 0x402;
@@ -72,6 +73,12 @@ internal sealed unsafe class SdlMouseEvents : IDisposable
             case MouseMotion:
                 e = new InputEvent(InputEventKind.PointerMove, Point(ev));
                 return true;
+            case TextEditing:
+                // SDL_TextEditingEvent: the composition as NUL-terminated UTF-8 in bytes 12..43.
+                var composing = ev.Slice(12, Math.Min(32, ev.Length - 12));
+                var end = composing.IndexOf((byte)0);
+                e = new InputEvent(InputEventKind.Composition, lastPosition, Text: System.Text.Encoding.UTF8.GetString(end < 0 ? composing : composing[..end]));
+                return true;
             case MouseButtonDown or MouseButtonUp:
                 var button = ev[16] switch
                 {
@@ -129,7 +136,7 @@ internal sealed unsafe class SdlMouseEvents : IDisposable
                 var bytes = new ReadOnlySpan<byte>((void*)sdlEvent, EventSize);
                 if (TryTranslate(bytes, watcher.Position, out var e))
                 {
-                    if (e.Kind != InputEventKind.Wheel)
+                    if (e.Kind is not (InputEventKind.Wheel or InputEventKind.Composition))
                     {
                         watcher.Position = e.Position;
                     }

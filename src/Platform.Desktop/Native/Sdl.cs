@@ -67,6 +67,19 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_SetWindowIcon")]
     internal static partial void SetWindowIcon(IntPtr window, IntPtr surface);
 
+    /// <summary>SDL_Rect.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    internal struct Rect
+    {
+        public int X;
+        public int Y;
+        public int W;
+        public int H;
+    }
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetTextInputRect")]
+    internal static partial void SetTextInputRect(ref Rect rect);
+
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
     {
         if (name != Library)

@@ -145,6 +145,9 @@ public sealed class PointerRouter
             case InputEventKind.KeyDown:
                 Focused?.OnKey(e.Key, e.Modifiers);
                 break;
+            case InputEventKind.Composition:
+                Focused?.OnComposition(e.Text ?? string.Empty);
+                break;
         }
     }
 

@@ -12,13 +12,13 @@ public sealed class ContentSizeFitter : Component
     public bool FitWidth
     {
         get => fitWidth;
-        set => Set(ref fitWidth, value, layout: true);
+        set => SetVisual(ref fitWidth, value, layout: true);
     }
 
     public bool FitHeight
     {
         get => fitHeight;
-        set => Set(ref fitHeight, value, layout: true);
+        set => SetVisual(ref fitHeight, value, layout: true);
     }
 
     protected internal override void OnAttached() => MarkChanged(layout: true);

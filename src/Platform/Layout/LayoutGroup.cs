@@ -30,19 +30,19 @@ public abstract class LayoutGroup : Component
     public Padding Padding
     {
         get => padding;
-        set => Set(ref padding, value, layout: true);
+        set => SetVisual(ref padding, value, layout: true);
     }
 
     public float Spacing
     {
         get => spacing;
-        set => Set(ref spacing, value, layout: true);
+        set => SetVisual(ref spacing, value, layout: true);
     }
 
     public ChildAlignment Alignment
     {
         get => alignment;
-        set => Set(ref alignment, value, layout: true);
+        set => SetVisual(ref alignment, value, layout: true);
     }
 
     /// <summary>Size of the block of children after the last layout (for content-size fitters).</summary>
@@ -53,7 +53,7 @@ public abstract class LayoutGroup : Component
     protected internal override void OnEnabledChanged() => MarkChanged(layout: true);
 
     /// <summary>For the settings of a kind of group: a change lays the children out again.</summary>
-    protected void SetLayoutValue<T>(ref T field, T value) => Set(ref field, value, layout: true);
+    protected void SetLayoutValue<T>(ref T field, T value) => SetVisual(ref field, value, layout: true);
 
     internal void Apply()
     {

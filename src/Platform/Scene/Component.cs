@@ -59,7 +59,7 @@ public abstract class Component
     }
 
     /// <summary>Stores a property's new value; a real change is reported as by <see cref="MarkChanged"/>.</summary>
-    private protected void Set<T>(ref T field, T value, bool layout = false)
+    private protected void SetVisual<T>(ref T field, T value, bool layout = false)
     {
         if (EqualityComparer<T>.Default.Equals(field, value))
         {

@@ -10,6 +10,6 @@ public sealed class Canvas : Component
     public int SortOrder
     {
         get => sortOrder;
-        set => Set(ref sortOrder, value);
+        set => SetVisual(ref sortOrder, value);
     }
 }

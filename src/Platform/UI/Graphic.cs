@@ -12,7 +12,7 @@ public abstract class Graphic : Component
     public Color Color
     {
         get => color;
-        set => Set(ref color, value);
+        set => SetVisual(ref color, value);
     }
 
     /// <summary>When true the pointer can hit this graphic.</summary>

@@ -39,53 +39,53 @@ public sealed class Image : Graphic
     public Sprite? Sprite
     {
         get => sprite;
-        set => Set(ref sprite, value, layout: true);
+        set => SetVisual(ref sprite, value, layout: true);
     }
 
     public ImageType Type
     {
         get => type;
-        set => Set(ref type, value);
+        set => SetVisual(ref type, value);
     }
 
     public FillMethod FillMethod
     {
         get => fillMethod;
-        set => Set(ref fillMethod, value);
+        set => SetVisual(ref fillMethod, value);
     }
 
     /// <summary>0..1, for filled images.</summary>
     public float FillAmount
     {
         get => fillAmount;
-        set => Set(ref fillAmount, value);
+        set => SetVisual(ref fillAmount, value);
     }
 
     /// <summary>Horizontal fills start at the right edge when true; radial fills run counter-clockwise when false.</summary>
     public bool FillFromEnd
     {
         get => fillFromEnd;
-        set => Set(ref fillFromEnd, value);
+        set => SetVisual(ref fillFromEnd, value);
     }
 
     public bool FillClockwise
     {
         get => fillClockwise;
-        set => Set(ref fillClockwise, value);
+        set => SetVisual(ref fillClockwise, value);
     }
 
     /// <summary>Keep the sprite's aspect ratio inside the rect (simple images).</summary>
     public bool PreserveAspect
     {
         get => preserveAspect;
-        set => Set(ref preserveAspect, value);
+        set => SetVisual(ref preserveAspect, value);
     }
 
     /// <summary>Sliced images draw their centre; false leaves a frame only.</summary>
     public bool FillCenter
     {
         get => fillCenter;
-        set => Set(ref fillCenter, value);
+        set => SetVisual(ref fillCenter, value);
     }
 
     public override Vector2 PreferredSize => sprite is null ? base.PreferredSize : new Vector2(sprite.Width, sprite.Height);

@@ -71,53 +71,53 @@ public sealed class Label : Graphic
     public float FontSize
     {
         get => fontSize;
-        set => Set(ref fontSize, value, layout: true);
+        set => SetVisual(ref fontSize, value, layout: true);
     }
 
     public FontWeight Weight
     {
         get => weight;
-        set => Set(ref weight, value, layout: true);
+        set => SetVisual(ref weight, value, layout: true);
     }
 
     public TextAnchor Alignment
     {
         get => alignment;
-        set => Set(ref alignment, value);
+        set => SetVisual(ref alignment, value);
     }
 
     /// <summary>Wrap at the rect's width; otherwise one line per line feed, overflowing.</summary>
     public bool Wrap
     {
         get => wrap;
-        set => Set(ref wrap, value, layout: true);
+        set => SetVisual(ref wrap, value, layout: true);
     }
 
     /// <summary>Line spacing factor.</summary>
     public float LineSpacing
     {
         get => lineSpacing;
-        set => Set(ref lineSpacing, value, layout: true);
+        set => SetVisual(ref lineSpacing, value, layout: true);
     }
 
     public Color OutlineColor
     {
         get => outlineColor;
-        set => Set(ref outlineColor, value);
+        set => SetVisual(ref outlineColor, value);
     }
 
     /// <summary>Outline thickness in canvas units; 0 for none.</summary>
     public float OutlineWidth
     {
         get => outlineWidth;
-        set => Set(ref outlineWidth, value);
+        set => SetVisual(ref outlineWidth, value);
     }
 
     /// <summary>Shrink the font (down to half) when the text does not fit the rect's height.</summary>
     public bool ShrinkToFit
     {
         get => shrinkToFit;
-        set => Set(ref shrinkToFit, value);
+        set => SetVisual(ref shrinkToFit, value);
     }
 
     /// <summary>The width the text wants on one line (no wrapping), in canvas units.</summary>
@@ -361,6 +361,12 @@ public sealed class Label : Graphic
             }
 
             var cut = lastBreak >= lineStart ? lastBreak + 1 : end;
+            if (cut > lineStart + 1 && char.IsHighSurrogate(span[cut - 1]))
+            {
+                // A forced break never splits the two halves of one character.
+                cut--;
+            }
+
             var piece = span[lineStart..cut].TrimEnd(' ');
             lines.Add((start + lineStart, piece.Length, fonts.MeasureWidth(piece, Weight, size)));
             lineStart = cut;
@@ -371,13 +377,21 @@ public sealed class Label : Graphic
         }
     }
 
-    /// <summary>A line may break after a space, or after/before any CJK character.</summary>
+    /// <summary>
+    /// A line may break after a space or a hyphen, or after/before any CJK character; never
+    /// before closing punctuation, after opening punctuation, or inside a surrogate pair.
+    /// </summary>
     private static bool IsBreakAfter(ReadOnlySpan<char> s, int i)
     {
         var c = s[i];
         if (c == ' ' || c == '-')
         {
             return true;
+        }
+
+        if (char.IsHighSurrogate(c) || IsOpeningPunctuation(c))
+        {
+            return false;
         }
 
         if (IsCjk(c))
@@ -391,5 +405,7 @@ public sealed class Label : Graphic
 
     private static bool IsCjk(char c) => c >= 0x2E80;
 
-    private static bool IsClosingPunctuation(char c) => c is '，' or '。' or '！' or '？' or '、' or '；' or '：' or '）' or '》' or '”' or '」' or ',' or '.' or '!' or '?';
+    private static bool IsOpeningPunctuation(char c) => c is '（' or '《' or '“' or '‘' or '「' or '『' or '【' or '〈' or '(' or '[';
+
+    private static bool IsClosingPunctuation(char c) => c is '，' or '。' or '！' or '？' or '、' or '；' or '：' or '）' or '》' or '”' or '’' or '」' or '』' or '】' or '〉' or ')' or ']' or ',' or '.' or '!' or '?';
 }

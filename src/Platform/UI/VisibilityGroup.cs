@@ -15,7 +15,7 @@ public sealed class VisibilityGroup : Component
     public float Alpha
     {
         get => alpha;
-        set => Set(ref alpha, value);
+        set => SetVisual(ref alpha, value);
     }
 
     public bool Interactable { get; set; } = true;
@@ -26,6 +26,6 @@ public sealed class VisibilityGroup : Component
     public bool IgnoreParentGroups
     {
         get => ignoreParentGroups;
-        set => Set(ref ignoreParentGroups, value);
+        set => SetVisual(ref ignoreParentGroups, value);
     }
 }

@@ -181,6 +181,28 @@ public sealed class LayoutInvalidationTests
         Assert.Equal(cells[0].AnchoredPosition.Y, cells[3].AnchoredPosition.Y);
     }
 
+    [Fact]
+    public void A_resized_window_lays_out_groups_stretched_over_the_canvas_again()
+    {
+        using var f = new SceneFixture();
+        var bar = f.Box("Bar", null, Vector2.Zero, Vector2.Zero, image: false);
+        bar.StretchToParent();
+        var grid = bar.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(270, 100);
+        var cells = Enumerable.Range(0, 4).Select(i => f.Box("Cell" + i, bar, Vector2.Zero, Vector2.One)).ToArray();
+        f.Host.Frame();
+        Assert.Equal(cells[0].AnchoredPosition.Y, cells[3].AnchoredPosition.Y);
+
+        // Matched by height, a window twice as tall doubles the scale: the canvas is 540 units wide,
+        // room for two cells a row.
+        f.Root.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = 1;
+        f.Host.Engine.SetScreenSize(new Vector2(1080, 3840));
+        f.Host.Frame();
+        Assert.Equal(540f, bar.Rect.Width, 1);
+        Assert.Equal(cells[0].AnchoredPosition.Y, cells[1].AnchoredPosition.Y);
+        Assert.NotEqual(cells[0].AnchoredPosition.Y, cells[2].AnchoredPosition.Y);
+    }
+
     public static TheoryData<string, Action<Node, Image, Label>> VisualChanges() => new()
     {
         { "move", (n, _, _) => n.AnchoredPosition += Vector2.One },

@@ -1,5 +1,6 @@
 using CorvaneSea.Data;
 using CorvaneSea.Platform.Scene;
+using CorvaneSea.Platform.Tween;
 using CorvaneSea.Platform.UI;
 
 namespace CorvaneSea.Dress;
@@ -34,6 +35,7 @@ public class DressItem
             // Hair is drawn in neutral greys: its thumbnail wears the doll's hair colour.
             show.Color = DollColours.Hair(DressRole._instance?.HairColorID ?? DollColours.DefaultHair());
         }
+
         if (row.isShowStore)
         {
             Lock(false);
@@ -70,7 +72,11 @@ public class DressItem
     /// <summary>True while the cell shows the selected frame.</summary>
     public bool IsSelected { get; private set; }
 
-    public void OnClickItem() => DressItemMgr.Instance.OnClickDressItem(this);
+    public void OnClickItem()
+    {
+        Pop();
+        DressItemMgr.Instance.OnClickDressItem(this);
+    }
 
     /// <summary>Shows (true) or hides (false) the cell; a hidden cell takes no room in the grid.</summary>
     public void Lock(bool isShow) => node.SetActive(isShow);
@@ -96,6 +102,19 @@ public class DressItem
 
     /// <summary>On a take-off cell: selected while nothing of the category is worn.</summary>
     public void DeleteID(bool isSelect) => SetFrame(isSelect);
+
+    /// <summary>A short squeeze of the tapped cell, so the tap is felt before the doll changes.</summary>
+    private void Pop()
+    {
+        if (node.IsGone)
+        {
+            return;
+        }
+
+        node.KillTweens();
+        node.LocalScale = System.Numerics.Vector3.One;
+        node.TweenScale(0.9f, 0.07f).SetEase(Ease.QuadOut).OnComplete(() => node.TweenScale(1f, 0.14f).SetEase(Ease.BackOut));
+    }
 
     private void SetFrame(bool selected)
     {

@@ -15,6 +15,14 @@ public static class DressSprites
 {
     private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
 
+    static DressSprites() => Core.GameState.Register(typeof(DressSprites), () =>
+    {
+        lock (Reported)
+        {
+            Reported.Clear();
+        }
+    });
+
     private static ILoader Loader => LoaderManager.Instance.loader;
 
     public static Sprite? Thumb(BigEquipType type, int id) => Try(() => Loader.LoadDressThumbSprite(type, id), "thumbnail", type, id);

@@ -79,6 +79,11 @@ internal static class DressContentRules
         }
 
         WearingRules(common, problems);
+        if (sprites is not null)
+        {
+            Overlays(common, sprites, problems);
+        }
+
         return problems;
     }
 
@@ -145,6 +150,35 @@ internal static class DressContentRules
         if (!common.GlobalTable.ContainsKey("DefaultBodyID") || !common.DressTableData.TryGetValue(common.GetGlobalInt("DefaultBodyID"), out var body) || body.BigEquipTypeID != BigEquipType.Body || body.isShowStore)
         {
             problems.Add("global DefaultBodyID: names no body shown from the start");
+        }
+    }
+
+    /// <summary>Drawn items of the hand slot have their hand overlay, drawn front hair its highlight.</summary>
+    private static void Overlays(CommonData common, Func<string, IReadOnlySet<string>?> sprites, List<string> problems)
+    {
+        var hand = common.GlobalTable.ContainsKey("handSmall") ? common.GetGlobalInt("handSmall") : int.MinValue;
+        foreach (var row in common.DressTableData.Values)
+        {
+            if (!common.DressPath.TryGetValue((int)row.BigEquipTypeID, out var path) || sprites(LoaderNames.DressImg + path.path) is not { } drawn)
+            {
+                continue;
+            }
+
+            var id = Num(row.ID);
+            if (!drawn.Contains(id))
+            {
+                continue;
+            }
+
+            if (row.SmallEquipType == hand && !drawn.Contains(id + "line"))
+            {
+                problems.Add("dress " + id + ": held in the hand but has no hand overlay " + id + "line");
+            }
+
+            if (row.BigEquipTypeID == BigEquipType.FrontHair && !drawn.Contains(id + "light"))
+            {
+                problems.Add("dress " + id + ": front hair without its highlight " + id + "light");
+            }
         }
     }
 

@@ -48,6 +48,14 @@ public sealed class DressContentTests : IDisposable
     }
 
     [Fact]
+    public void AHeldItemWithoutItsHandOverlayIsNamed()
+    {
+        var drawn = new HashSet<string>(StringComparer.Ordinal) { "16051", "16052", "16052line" };
+        var problems = DressContentRules.Problems(common, bundle => bundle.EndsWith("/package", StringComparison.Ordinal) ? drawn : null);
+        Assert.Equal(["dress 16051: held in the hand but has no hand overlay 16051line"], problems);
+    }
+
+    [Fact]
     public void AnAnimationFrameTheArtLacksIsNamed()
     {
         var row = common.DressTableData[4001];

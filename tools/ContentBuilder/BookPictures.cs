@@ -72,28 +72,8 @@ public static class BookPictures
                 var (id, items) = Entries[i];
                 var body = items.FirstOrDefault(r => r.Category == 1);
                 var skin = body is not null && Skins.TryGetValue(body.ColorId, out var s) ? s : ((byte)255, (byte)220, (byte)200);
-                var canvas = new RgbaImage(Width * 2, Height * 2);
-                foreach (var row in items)
-                {
-                    var key = row.Id.ToString(CultureInfo.InvariantCulture);
-                    if (Picture(row.Category, key) is not { } item)
-                    {
-                        continue;
-                    }
-
-                    var hair = row.Category is 2 or 3;
-                    canvas.Over(hair ? item.Modulate(Hair.R, Hair.G, Hair.B) : item);
-                    if (hair && Picture(row.Category, key + "light") is { } light)
-                    {
-                        canvas.Over(light);
-                    }
-
-                    if (row.Slot == HandSlot && Picture(row.Category, key + "line") is { } hand)
-                    {
-                        canvas.Over(hand.Modulate(skin.Item1, skin.Item2, skin.Item3));
-                    }
-                }
-
+                var rows = items.DistinctBy(r => r.Id).ToDictionary(r => r.Id);
+                var canvas = DressCatalogue.Compose(rows.Keys, rows, Picture, skin, Hair, Width * 2, Height * 2);
                 result[i] = new RenderedSprite
                 {
                     Name = id.ToString(CultureInfo.InvariantCulture),

@@ -61,8 +61,12 @@ public sealed class DressContentTests : IDisposable
         var row = common.DressTableData[4001];
         row.aminType = AnimType.Yoyo;
         row.num_frames = 3;
-        var drawn = new HashSet<string>(StringComparer.Ordinal) { "4001", "4001_1" };
-        var problems = DressContentRules.Problems(common, bundle => bundle.EndsWith("/eye", StringComparison.Ordinal) ? drawn : null);
+        // The shipped eyes, with 4001 drawn in two frames only: the other animated eyes are complete.
+        var shipped = DressContentRules.PackagedSprites(TestHosts.PackagedRoot);
+        IReadOnlySet<string>? Drawn(string bundle) => bundle.EndsWith("/eye", StringComparison.Ordinal) && shipped(bundle) is { } eyes
+            ? eyes.Where(n => !n.StartsWith("4001", StringComparison.Ordinal)).Concat(["4001", "4001_1"]).ToHashSet(StringComparer.Ordinal)
+            : shipped(bundle);
+        var problems = DressContentRules.Problems(common, Drawn);
         Assert.Equal(["dress 4001: animation frame 4001_2 is not drawn"], problems);
     }
 

@@ -32,8 +32,9 @@ public sealed class GridScrollTests
         Assert.True(afterWheel > 100, "the wheel moved the grid by " + afterWheel);
 
         var worn = StudioGame.Worn();
-        var cell = host.ScreenCenterOf(studio.Game.Find(StudioGame.CellPath(4110)));
-        host.DragBetween(cell, cell + new Vector2(0, 200));
+        // The drag starts on whichever cell the wheel brought under the grid's centre.
+        Assert.NotNull(studio.Engine.Pointer.HitTest(centre));
+        host.DragBetween(centre, centre + new Vector2(0, 200));
         studio.Frames(3);
         Assert.True(content.AnchoredPosition.Y < afterWheel - 50, "the drag moved the grid back by " + (afterWheel - content.AnchoredPosition.Y));
         Assert.Equal(worn, StudioGame.Worn());

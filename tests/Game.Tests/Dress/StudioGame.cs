@@ -52,6 +52,17 @@ internal sealed class StudioGame : IDisposable
 
         Game.Tap("Canvas/DiceStartPanel/BG/Start");
         Game.Advance(OpenSeconds);
+        CloseBook();
+    }
+
+    /// <summary>Closes the book as a player does, when it is open over the studio (the first visit in a run opens it).</summary>
+    public void CloseBook()
+    {
+        if (PanelController.Instance.Get<BookPanel>() is not null)
+        {
+            Game.Tap("CanvasWindows/BookPanel/BG/Close");
+            Game.Host.Frame();
+        }
     }
 
     /// <summary>Opens the studio directly in a mode, behind its cover, and waits until it is up.</summary>
@@ -59,6 +70,7 @@ internal sealed class StudioGame : IDisposable
     {
         PanelController.Instance.Open<DressPanel>(parameters);
         Game.Advance(OpenSeconds);
+        CloseBook();
     }
 
     public static string CellPath(int id)

@@ -185,7 +185,9 @@ public sealed class BookItem
         }
         else
         {
+            // The player comes from the book: the studio does not open it again as a first visit would.
             panels.Close("RoomPanel");
+            CommonData.Instance.isFirstOpenDress = false;
             panels.Open<DressPanel>(DressOpenType.Suit, ID);
         }
     }

@@ -168,15 +168,15 @@ public static class BookPictures
         return new Plan(entries, Colour.Parse("#" + hairLabel), skins, handSlot, art, hash);
     }
 
-    /// <summary>The rows of a table file: one JSON object per line between the bracket lines.</summary>
+    /// <summary>The rows of a table file: one JSON object per line between the bracket lines (a last newline or not).</summary>
     private static List<JsonElement> Rows(string path)
     {
         var lines = File.ReadAllText(path).Split('\n');
         var rows = new List<JsonElement>();
-        for (var i = 1; i < lines.Length - 1; i++)
+        for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i].Trim().TrimEnd(',');
-            if (line.Length == 0)
+            if (line is "" or "[" or "]")
             {
                 continue;
             }

@@ -50,8 +50,7 @@ public sealed class DressContentTests : IDisposable
     [Fact]
     public void AHeldItemWithoutItsHandOverlayIsNamed()
     {
-        var drawn = new HashSet<string>(StringComparer.Ordinal) { "16051", "16052", "16052line" };
-        var problems = DressContentRules.Problems(common, bundle => bundle.EndsWith("/package", StringComparison.Ordinal) ? drawn : null);
+        var problems = DressContentRules.Problems(common, ShippedBut("/package", n => n == "16051line", []));
         Assert.Equal(["dress 16051: held in the hand but has no hand overlay 16051line"], problems);
     }
 
@@ -61,13 +60,17 @@ public sealed class DressContentTests : IDisposable
         var row = common.DressTableData[4001];
         row.aminType = AnimType.Yoyo;
         row.num_frames = 3;
-        // The shipped eyes, with 4001 drawn in two frames only: the other animated eyes are complete.
-        var shipped = DressContentRules.PackagedSprites(TestHosts.PackagedRoot);
-        IReadOnlySet<string>? Drawn(string bundle) => bundle.EndsWith("/eye", StringComparison.Ordinal) && shipped(bundle) is { } eyes
-            ? eyes.Where(n => !n.StartsWith("4001", StringComparison.Ordinal)).Concat(["4001", "4001_1"]).ToHashSet(StringComparer.Ordinal)
-            : shipped(bundle);
-        var problems = DressContentRules.Problems(common, Drawn);
+        var problems = DressContentRules.Problems(common, ShippedBut("/eye", n => n.StartsWith("4001", StringComparison.Ordinal), ["4001", "4001_1"]));
         Assert.Equal(["dress 4001: animation frame 4001_2 is not drawn"], problems);
+    }
+
+    /// <summary>The shipped sprites, with one bundle's <paramref name="drop"/> names left out and <paramref name="add"/> drawn instead.</summary>
+    private static Func<string, IReadOnlySet<string>?> ShippedBut(string bundleEnd, Func<string, bool> drop, string[] add)
+    {
+        var shipped = DressContentRules.PackagedSprites(TestHosts.PackagedRoot);
+        return bundle => bundle.EndsWith(bundleEnd, StringComparison.Ordinal) && shipped(bundle) is { } names
+            ? names.Where(n => !drop(n)).Concat(add).ToHashSet(StringComparer.Ordinal)
+            : shipped(bundle);
     }
 
     private void Break(string fault)

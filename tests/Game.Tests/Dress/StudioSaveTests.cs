@@ -168,3 +168,24 @@ public sealed class StudioSaveTests
         Assert.Equal(1, PrefsData.Instance.GetInt(ConstClass.BodySaveSum, 0));
     }
 }
+
+/// <summary>The studio's saves drive the rating question: it opens after the third new character and not before.</summary>
+public sealed class StudioRatingRoadTests
+{
+    [Fact]
+    public void TheThirdSavedCharacterOpensTheRatingQuestion()
+    {
+        using var studio = StudioGame.Open(() => CommonData.Instance.GameData.BodySaveSum = 1);
+        studio.Game.Tap(StudioGame.Studio + "UI/Save");
+        studio.Game.Tap(StudioGame.Studio + "UI/SaveTip/bg/Yes");
+        studio.Frames(2);
+        Assert.False(PanelController.Instance.panels.ContainsKey(nameof(CorvaneSea.Services.Rating.RatePanel)));
+
+        studio.EnterFromHub();
+        studio.Game.Tap(StudioGame.Studio + "UI/Save");
+        studio.Game.Tap(StudioGame.Studio + "UI/SaveTip/bg/Yes");
+        studio.Frames(2);
+        Assert.Equal(3, PrefsData.Instance.GetInt(ConstClass.BodySaveSum, 0));
+        Assert.True(PanelController.Instance.panels.ContainsKey(nameof(CorvaneSea.Services.Rating.RatePanel)));
+    }
+}

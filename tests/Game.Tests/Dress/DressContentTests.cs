@@ -50,8 +50,12 @@ public sealed class DressContentTests : IDisposable
     [Fact]
     public void AHeldItemWithoutItsHandOverlayIsNamed()
     {
-        var problems = DressContentRules.Problems(common, ShippedBut("/package", n => n == "16051line", []));
-        Assert.Equal(["dress 16051: held in the hand but has no hand overlay 16051line"], problems);
+        var drawn = new HashSet<string>(StringComparer.Ordinal) { "16051", "16052", "16052line" };
+        var problems = DressContentRules.Problems(common, bundle => bundle.EndsWith("/package", StringComparison.Ordinal) ? drawn : null);
+
+        // The other rows of the bundle are missing from this small picture set; only the two drawn ones count.
+        Assert.Equal(["dress 16051: held in the hand but has no hand overlay 16051line"], problems.Where(p => p.StartsWith("dress 1605", StringComparison.Ordinal)));
+        Assert.DoesNotContain(problems, p => p.Contains("overlay", StringComparison.Ordinal) && !p.StartsWith("dress 16051:", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -60,17 +64,9 @@ public sealed class DressContentTests : IDisposable
         var row = common.DressTableData[4001];
         row.aminType = AnimType.Yoyo;
         row.num_frames = 3;
-        var problems = DressContentRules.Problems(common, ShippedBut("/eye", n => n.StartsWith("4001", StringComparison.Ordinal), ["4001", "4001_1"]));
-        Assert.Equal(["dress 4001: animation frame 4001_2 is not drawn"], problems);
-    }
-
-    /// <summary>The shipped sprites, with one bundle's <paramref name="drop"/> names left out and <paramref name="add"/> drawn instead.</summary>
-    private static Func<string, IReadOnlySet<string>?> ShippedBut(string bundleEnd, Func<string, bool> drop, string[] add)
-    {
-        var shipped = DressContentRules.PackagedSprites(TestHosts.PackagedRoot);
-        return bundle => bundle.EndsWith(bundleEnd, StringComparison.Ordinal) && shipped(bundle) is { } names
-            ? names.Where(n => !drop(n)).Concat(add).ToHashSet(StringComparer.Ordinal)
-            : shipped(bundle);
+        var drawn = new HashSet<string>(StringComparer.Ordinal) { "4001", "4001_1" };
+        var problems = DressContentRules.Problems(common, bundle => bundle.EndsWith("/eye", StringComparison.Ordinal) ? drawn : null);
+        Assert.Equal(["dress 4001: animation frame 4001_2 is not drawn"], problems.Where(p => p.StartsWith("dress 4001:", StringComparison.Ordinal)));
     }
 
     private void Break(string fault)

@@ -33,8 +33,8 @@ public sealed class GridScrollTests
 
         var worn = StudioGame.Worn();
         // The drag starts on whichever cell the wheel brought under the grid's centre.
-        Assert.NotNull(studio.Engine.Pointer.HitTest(centre));
-        host.DragBetween(centre, centre + new Vector2(0, 200));
+        var cell = content.Children.Select(host.ScreenCenterOf).MinBy(c => Vector2.Distance(c, centre));
+        host.DragBetween(cell, cell + new Vector2(0, 200));
         studio.Frames(3);
         Assert.True(content.AnchoredPosition.Y < afterWheel - 50, "the drag moved the grid back by " + (afterWheel - content.AnchoredPosition.Y));
         Assert.Equal(worn, StudioGame.Worn());

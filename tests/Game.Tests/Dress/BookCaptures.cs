@@ -17,6 +17,7 @@ public sealed class BookCaptures
         {
             PrefsData.Instance.SetInt(ConstClass.BookAdsID + "2", 2);
             PrefsData.Instance.SetInt(ConstClass.SigninDay, 2);
+            PrefsData.Instance.SetString(SigninDays.StampKey, CorvaneSea.Core.DateTimeText.Format(new DateTime(2024, 1, 1, 9, 0, 0, DateTimeKind.Local)));
         }, screen: new System.Numerics.Vector2(width, height), closeBook: false);
         studio.Game.Advance(0.5);
         studio.Capture("book_" + suffix + ".png");

@@ -4,13 +4,15 @@ namespace CorvaneSea.Bench;
 
 /// <summary>
 /// Benchmarks that need the real window. Usage:
-///   dotnet run -c Release --project bench/Bench -- [frame-time] [frames]
+///   dotnet run -c Release --project bench/Bench -- [frame-time|studio-scroll] [frames]
 ///   dotnet run -c Release --project bench/Bench -- layout [rounds] [frames per case]
 ///   dotnet run -c Release --project bench/Bench -- room [frames]
 ///   dotnet run -c Release --project bench/Bench -- studio [rounds]
 ///   dotnet run -c Release --project bench/Bench -- studio-frame [frames]
-/// The frame-time bench opens a window, so it needs a display (under Linux without one: Xvfb);
-/// the layout bench runs the engine headless.
+/// frame-time draws a busy card grid; studio-scroll draws a studio-shaped scroll view of 2,000
+/// cells under 18 tabs, standing and dragged; both time the engine against a bare sprite batch.
+/// studio and studio-frame run the game's own studio screen, room the decorated room. Every bench but layout opens a
+/// window, so it needs a display (under Linux without one: Xvfb); the layout bench runs headless.
 /// </summary>
 internal static class Program
 {
@@ -32,7 +34,8 @@ internal static class Program
         }
 
         var room = args.Length > 0 && args[0] == "room";
-        var rest = args.SkipWhile(a => a is "frame-time" or "room").ToArray();
+        var studio = args.Length > 0 && args[0] == "studio-scroll";
+        var rest = args.SkipWhile(a => a is "frame-time" or "studio-scroll" or "room").ToArray();
         var frames = rest.Length > 0 && int.TryParse(rest[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 600;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -41,6 +44,13 @@ internal static class Program
         }
 
         Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") ?? "null");
-        return room ? new RoomFrameBench(frames, warmup: 120).Run() : new FrameTimeBench(frames, warmup: 120).Run();
+        if (room)
+        {
+            return new RoomFrameBench(frames, warmup: 120).Run();
+        }
+
+        return studio
+            ? new FrameTimeBench(new StudioBenchScene(), "studio-scroll", frames, warmup: 120).Run()
+            : new FrameTimeBench(new BenchScene(), "frame-time", frames, warmup: 120).Run();
     }
 }

@@ -78,9 +78,7 @@ public sealed class StudioSaveTests
         Assert.Equal((true, false), (prefs.HasKey("TaskNO1"), prefs.HasKey("TaskNO2")));
 
         // Saving leads to the room; its home button leads back to the hub.
-        studio.Game.Advance(StudioGame.OpenSeconds);
-        studio.Game.Tap("Canvas/RoomPanel/UI/Return");
-        studio.Game.Advance(0.2);
+        studio.BackFromRoomToHub();
         studio.EnterFromHub();
         studio.Game.Tap(Save);
         studio.Game.Tap(Yes);
@@ -187,9 +185,7 @@ public sealed class StudioRatingRoadTests
         Assert.False(PanelController.Instance.panels.ContainsKey(nameof(CorvaneSea.Services.Rating.RatePanel)));
 
         // Saving leads to the room; its home button leads back to the hub.
-        studio.Game.Advance(StudioGame.OpenSeconds);
-        studio.Game.Tap("Canvas/RoomPanel/UI/Return");
-        studio.Game.Advance(0.2);
+        studio.BackFromRoomToHub();
         studio.EnterFromHub();
         studio.Game.Tap(StudioGame.Studio + "UI/Save");
         studio.Game.Tap(StudioGame.Studio + "UI/SaveTip/bg/Yes");

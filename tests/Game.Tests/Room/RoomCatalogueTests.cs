@@ -144,19 +144,29 @@ public sealed class RoomCatalogueTests
         Assert.Equal(4, CommonData.Instance.currentSaveID);
         Assert.NotNull(CorvaneSea.Shell.PanelController.Instance.Get<DressPanel>());
 
+        // The studio's first visit in a run opens the book over it.
+        CorvaneSea.Shell.PanelController.Instance.Close(nameof(BookPanel));
         CorvaneSea.Shell.PanelController.Instance.Close(nameof(DressPanel));
         room.Game.Advance(0.2);
         room.OpenRoom();
         room.Game.Tap(RoomGame.Grids + "body/Viewport/Content/AddBG/Add");
         room.Game.Advance(RoomGame.OpenSeconds);
-        Assert.Equal(0, CommonData.Instance.currentSaveID);
-        Assert.NotNull(CorvaneSea.Shell.PanelController.Instance.Get<DressPanel>());
+        Assert.True(CorvaneSea.Shell.PanelController.Instance.Get<DressPanel>()!.isAdd);
 
-        // The book arrives later; until then its button does nothing.
+        // The book opens over the room; trying a suit on leaves the room (saving it) for the studio.
         CorvaneSea.Shell.PanelController.Instance.Close(nameof(DressPanel));
         room.Game.Advance(0.2);
         room.OpenRoom();
+        room.Place("decorate", 303);
         room.Game.Tap(RoomGame.Room + "UI/BookButton");
+        room.Game.Advance(0.5);
+        Assert.NotNull(CorvaneSea.Shell.PanelController.Instance.Get<BookPanel>());
         Assert.NotNull(RoomGame.Panel);
+        room.Game.Tap(CorvaneSea.Tests.Dress.StudioGame.Entry(1) + "OneDress");
+        room.Game.Advance(RoomGame.OpenSeconds);
+        Assert.False(CorvaneSea.Shell.PanelController.Instance.panels.ContainsKey(nameof(RoomPanel)));
+        Assert.NotNull(CorvaneSea.Shell.PanelController.Instance.Get<DressPanel>());
+        saved = LocalDataManager.Instance.ReadData<LocalRoomData>(LocalDataManager.RoomPath());
+        Assert.Equal([302, 303], saved!.localRoomDataItems.Select(i => i.ID));
     }
 }

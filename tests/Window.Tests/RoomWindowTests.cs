@@ -143,6 +143,10 @@ public sealed class RoomWindowTests
                 Tap(script, engine, () => Find("Canvas/DiceStartPanel/Vosk/Check"), "consent");
                 Tap(script, engine, () => Find("Canvas/DiceStartPanel/BG/Start"), "studio");
                 script.Then("studio up", () => PanelController.Instance.panels.ContainsKey("DressPanel") && PanelController.Instance.Get<LoadingPanel>() is null, () => { });
+
+                // The first visit in a run opens the book over the studio.
+                Tap(script, engine, () => Find("CanvasWindows/BookPanel/BG/Close"), "close the book");
+                script.Then("book closed", () => !PanelController.Instance.panels.ContainsKey("BookPanel"), () => { });
                 Tap(script, engine, () => Find("Canvas/DressPanel/UI/Save"), "save");
                 Tap(script, engine, () => Find("Canvas/DressPanel/UI/SaveTip/bg/Yes"), "yes, to the room");
                 script.Then("room up", () => PanelController.Instance.panels.ContainsKey("RoomPanel") && PanelController.Instance.Get<LoadingPanel>() is null, () => { });

@@ -186,6 +186,14 @@ public static class ContentBuild
                 ReviewSheets.WriteSheet(Path.Combine(review, "outfits.png"), outfits, 480, font);
             }
 
+            if (everything)
+            {
+                foreach (var (folder, dolls) in DressCatalogue.WornSheets(art, drawJobs, drawn.Select(d => d.Preview).ToList(), palette))
+                {
+                    ReviewSheets.WriteSheet(Path.Combine(review, $"worn_{folder}.png"), dolls, 384, font);
+                }
+            }
+
             options.Log?.WriteLine($"review sheets in {phase.Elapsed.TotalSeconds:0.00} s");
         }
 
@@ -242,7 +250,7 @@ public static class ContentBuild
             Add(job.Bundle, "sprite|" + job.Bundle + "|" + common);
             if (job.Thumb is { } t)
             {
-                Add(t.Bundle, "thumb|" + t.Bundle + "|" + common + "|" + Nums(t.Frame) + "|" + Nums(t.Size));
+                Add(t.Bundle, "thumb|" + t.Bundle + "|" + common + "|" + Nums(t.Frame) + "|" + Nums(t.Size) + "|" + Nums(t.Tight is { } side ? [side] : null));
             }
         }
 

@@ -188,10 +188,8 @@ public static class ContentBuild
 
             if (everything)
             {
-                foreach (var (folder, dolls) in DressCatalogue.WornSheets(art, drawJobs, drawn.Select(d => d.Preview).ToList(), palette))
-                {
-                    ReviewSheets.WriteSheet(Path.Combine(review, $"worn_{folder}.png"), dolls, 384, font);
-                }
+                Parallel.ForEach(DressCatalogue.WornSheets(art, drawJobs, drawn.Select(d => d.Preview).ToList(), palette), sheet =>
+                    ReviewSheets.WriteSheet(Path.Combine(review, $"worn_{sheet.Folder}.png"), sheet.Dolls, 384, font));
             }
 
             options.Log?.WriteLine($"review sheets in {phase.Elapsed.TotalSeconds:0.00} s");

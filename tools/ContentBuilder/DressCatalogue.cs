@@ -136,27 +136,42 @@ public static class DressCatalogue
 
         var skin = palette.Ramps.TryGetValue("skin", out var skins) ? SkinOf(1001, skins) : ((byte)255, (byte)220, (byte)200);
         var hair = palette.HairTints.TryGetValue("brown", out var tint) ? Colour.Parse(tint) : Colour.Parse("#A0704C");
-        var result = new List<(string, List<(string, RgbaImage)>)>();
-        foreach (var (category, info) in Categories.OrderBy(c => c.Key))
+        var result = new (string, List<(string, RgbaImage)>)[Categories.Count];
+        Parallel.ForEach(Categories.OrderBy(c => c.Key).Select((c, k) => (c.Key, c.Value.Folder, k)), entry =>
         {
+            var (category, folder, k) = entry;
             var items = rows.Values.Where(r => r.Category == category && (r.Id % 1000 != 0 || category == 1)).OrderBy(r => r.Id).ToList();
-            var dolls = new (string, RgbaImage)[items.Count];
             var head = category is 4 or 5 or 6 or 14;
-            Parallel.For(0, items.Count, i =>
-            {
-                var row = items[i];
-                var worn = BaseOutfit.Where(id => rows.TryGetValue(id, out var b) && b.Slot != row.Slot && !(category == 1 && b.Category == 1)).Append(row.Id);
-                var skinOf = category == 1 && skins is not null ? SkinOf(row.Id, skins) : skin;
-                var doll = Compose(worn, rows, picture, skinOf, hair);
-                dolls[i] = (row.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + (row.Hidden ? " ·" : ""), head ? doll.Crop(112, 150, 288, 288) : doll);
-            });
-            if (dolls.Length > 0)
-            {
-                result.Add((info.Folder, dolls.ToList()));
-            }
-        }
 
-        return result;
+            // The base outfit below and above the category's layer, drawn once per slot and layer.
+            var layered = new Dictionary<(int, int), (RgbaImage Below, RgbaImage Above)>();
+            var dolls = new List<(string, RgbaImage)>();
+            foreach (var row in items)
+            {
+                var kept = BaseOutfit.Where(id => rows.TryGetValue(id, out var b) && b.Slot != row.Slot && !(category == 1 && b.Category == 1)).ToList();
+                if (!layered.TryGetValue((row.Slot, row.Layer), out var around))
+                {
+                    around = (Compose(kept.Where(id => rows[id].Layer < row.Layer), rows, picture, skin, hair),
+                        Compose(kept.Where(id => rows[id].Layer >= row.Layer), rows, picture, skin, hair));
+                    layered[(row.Slot, row.Layer)] = around;
+                }
+
+                var doll = category == 1 && skins is not null
+                    ? Compose(kept.Append(row.Id), rows, picture, SkinOf(row.Id, skins), hair) // the hands' tint follows the body
+                    : around.Below.Copy();
+                if (category != 1)
+                {
+                    doll.Over(Compose([row.Id], rows, picture, skin, hair));
+                    doll.Over(around.Above);
+                }
+
+                dolls.Add((row.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + (row.Hidden ? " ·" : ""), head ? doll.Crop(112, 150, 288, 288) : doll));
+            }
+
+            result[k] = (folder, dolls);
+        });
+
+        return result.Where(r => r.Item2.Count > 0).ToList();
     }
 
     /// <summary>The table's rows and a look-up of the drawn pictures by category and sprite name; null without a table.</summary>

@@ -91,6 +91,8 @@ public sealed class RgbaImage
         return result;
     }
 
+    public RgbaImage Copy() => new(Width, Height, (byte[])Pixels.Clone());
+
     public bool SamePixels(RgbaImage other) =>
         other.Width == Width && other.Height == Height && other.Pixels.AsSpan().SequenceEqual(Pixels);
 

@@ -27,7 +27,7 @@ if [ -z "${DISPLAY:-}" ]; then
     # Let Xvfb pick a free display number and write it into a file we read back.
     display_file="$log_dir/xvfb-display"
     : > "$display_file"
-    Xvfb -displayfd 3 -screen 0 1280x2100x24 -nolisten tcp 3>"$display_file" 2>/dev/null &
+    Xvfb -displayfd 3 -screen 0 1920x2100x24 -nolisten tcp 3>"$display_file" 2>/dev/null &
     xvfb_pid=$!
     for _ in $(seq 1 100); do
       [ -s "$display_file" ] && break
@@ -57,7 +57,7 @@ passed=0; failed=0; skipped=0
 while IFS= read -r line; do
   p=$(sed -n 's/.*Passed: *\([0-9]*\).*/\1/p' <<<"$line"); f=$(sed -n 's/.*Failed: *\([0-9]*\).*/\1/p' <<<"$line"); s=$(sed -n 's/.*Skipped: *\([0-9]*\).*/\1/p' <<<"$line")
   passed=$((passed + ${p:-0})); failed=$((failed + ${f:-0})); skipped=$((skipped + ${s:-0}))
-done < <(grep -E '^(Passed|Failed)! +- ' "$out")
+done < <(grep -aE '^(Passed|Failed)! +- ' "$out")
 
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
   # The build or a test host failed before any test could report.

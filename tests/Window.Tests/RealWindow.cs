@@ -15,7 +15,12 @@ internal static class RealWindow
     public static DesktopHost? Current { get; private set; }
 
     /// <summary>Runs <paramref name="boot"/>'s scene for <paramref name="frames"/> frames and returns the captured frame, also written to artifacts/window-tests/<paramref name="name"/>.png.</summary>
-    public static CapturedFrame Capture(string name, Action<Engine> boot, int width, int height, int frames = 3, int maxFps = 0)
+    /// <remarks>
+    /// With <paramref name="finished"/>, the frame is captured as soon as it returns true after a
+    /// frame (else after <paramref name="frames"/>). A <paramref name="width"/> of 0 opens the
+    /// window at the size it remembers; <paramref name="seedData"/> fills the data folder first.
+    /// </remarks>
+    public static CapturedFrame Capture(string name, Action<Engine> boot, int width, int height, int frames = 3, int maxFps = 0, Func<bool>? finished = null, Action<string>? seedData = null)
     {
         RequireDisplay();
         Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", "null");
@@ -24,9 +29,30 @@ internal static class RealWindow
         CapturedFrame? captured = null;
         try
         {
+            Directory.CreateDirectory(data);
+            seedData?.Invoke(data);
+            if (finished is not null)
+            {
+                var inner = boot;
+                boot = engine =>
+                {
+                    inner(engine);
+                    engine.FrameEnded += () =>
+                    {
+                        if (captured is null && finished())
+                        {
+                            var rgb = engine.CaptureRgb24(out var w, out var h)!;
+                            File.WriteAllBytes(png, Engine.EncodePng(rgb, w, h));
+                            captured = new CapturedFrame(rgb, w, h, png);
+                            Current!.Exit();
+                        }
+                    };
+                };
+            }
+
             var options = new DesktopHostOptions
             {
-                WindowSize = (width, height),
+                WindowSize = width > 0 ? (width, height) : null,
                 VSync = false,
                 MaxFramesPerSecond = maxFps,
                 InactiveSleep = TimeSpan.Zero,
@@ -35,7 +61,7 @@ internal static class RealWindow
                 RethrowHookErrors = true,
                 CapturePath = png,
                 CaptureAfterFrames = frames,
-                Captured = f => captured = f,
+                Captured = f => captured ??= f,
             };
             var host = new DesktopHost(options, boot);
             Closed.Add(host);
@@ -60,7 +86,7 @@ internal static class RealWindow
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            Assert.Fail("the window tests need a display: DISPLAY is not set. Run ./test.sh (it starts Xvfb), or start one yourself: Xvfb :99 -screen 0 1280x2000x24 & export DISPLAY=:99");
+            Assert.Fail("the window tests need a display: DISPLAY is not set. Run ./test.sh (it starts Xvfb), or start one yourself: Xvfb :99 -screen 0 1920x2100x24 & export DISPLAY=:99");
         }
     }
 

@@ -25,6 +25,12 @@ public sealed class DesktopHostOptions
     public bool VSync { get; init; } = true;
 
     /// <summary>
+    /// Keep the window's size, place and full-screen state in the preference store and bring them
+    /// back at start (a <see cref="WindowSize"/> given wins over what was remembered).
+    /// </summary>
+    public bool RememberWindow { get; init; } = true;
+
+    /// <summary>
     /// The most frames a second the loop runs (it sleeps out the rest of a frame that finished
     /// early), so a display without a working vertical sync does not spin the processor; 0 runs
     /// uncapped; null follows the display's refresh rate (60 when it is not known), a tenth above

@@ -11,7 +11,8 @@ public sealed class DressFitTests
 {
     private static readonly Lazy<Catalogue> Shipped = new(Catalogue.Load);
 
-    private static Catalogue Cat => Shipped.Value;
+    /// <summary>The shipped clothing art and table, read once.</summary>
+    internal static Catalogue Cat => Shipped.Value;
 
     [Fact]
     public void Every_row_has_its_picture_thumbnail_frames_and_hand()
@@ -254,7 +255,7 @@ public sealed class DressFitTests
     }
 
     /// <summary>The shipped dress art expanded into sprite jobs, and pictures drawn on demand.</summary>
-    private sealed class Catalogue
+    internal sealed class Catalogue
     {
         private readonly Dictionary<(string, string), SpriteJob> byName = [];
         private readonly Dictionary<(string, string), RgbaImage> drawn = [];

@@ -91,6 +91,15 @@ public static class ContentBuild
 
         // Only bundles whose inputs changed are drawn and written again; the others keep their files.
         var bundleHashes = BundleHashes(jobs);
+
+        // The book's pictures are composed from the clothing art by the book table, not drawn from a source of their own.
+        var book = BookPictures.Load(art, jobs);
+        var bookFile = BundleWriter.RelativePath(BookPictures.Bundle);
+        if (book is not null)
+        {
+            bundleHashes[bookFile] = book.Hash;
+        }
+
         var bundleStampPath = Path.Combine(packaged, BundleStampName);
         var previousBundles = options.Force ? [] : ReadBundleStamp(bundleStampPath);
         var dirty = bundleHashes
@@ -110,6 +119,11 @@ public static class ContentBuild
                     }
                 }
             }
+
+            if (book is not null && book.Names.Any(n => LooseSprites.RelativePath(BookPictures.Bundle, n) is { } file && !File.Exists(Path.Combine(loose, file))))
+            {
+                dirty.Add(bookFile);
+            }
         }
         var drawIndex = Enumerable.Range(0, jobs.Count)
             .Where(i => dirty.Contains(BundleWriter.RelativePath(jobs[i].Bundle))
@@ -128,6 +142,14 @@ public static class ContentBuild
         phase.Restart();
 
         var all = drawn.Select(d => d.Sprite).Concat(drawn.Where(d => d.Thumb is not null).Select(d => d.Thumb!)).ToList();
+        var bookSprites = book is not null && dirty.Contains(bookFile) ? book.Draw() : [];
+        all.AddRange(bookSprites);
+        if (bookSprites.Count > 0)
+        {
+            options.Log?.WriteLine($"composed {bookSprites.Count} book pictures in {phase.Elapsed.TotalSeconds:0.00} s");
+            phase.Restart();
+        }
+
         foreach (var group in jobs.SelectMany(j => j.Thumb is { } t ? new[] { j.Bundle, t.Bundle } : [j.Bundle])
                      .Distinct(StringComparer.Ordinal).GroupBy(BundleWriter.RelativePath, StringComparer.Ordinal))
         {
@@ -160,6 +182,7 @@ public static class ContentBuild
         {
             looseWrite.GetAwaiter().GetResult();
             looseFiles = jobs.SelectMany(j => new[] { LooseSprites.RelativePath(j.Bundle, j.SpriteName), j.Thumb is { } t ? LooseSprites.RelativePath(t.Bundle, j.SpriteName) : null })
+                .Concat(book?.Names.Select(n => LooseSprites.RelativePath(BookPictures.Bundle, n)) ?? [])
                 .OfType<string>().Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToList();
             options.Log?.WriteLine($"wrote {all.Count(s => LooseSprites.RelativePath(s) is not null)} loose pictures {phase.Elapsed.TotalSeconds:0.00} s later");
             phase.Restart();
@@ -190,6 +213,11 @@ public static class ContentBuild
             {
                 Parallel.ForEach(DressCatalogue.WornSheets(art, drawJobs, drawn.Select(d => d.Preview).ToList(), palette), sheet =>
                     ReviewSheets.WriteSheet(Path.Combine(review, $"worn_{sheet.Folder}.png"), sheet.Dolls, 384, font));
+            }
+
+            if (bookSprites.Count > 0)
+            {
+                ReviewSheets.WriteSheet(Path.Combine(review, "book.png"), bookSprites.Select(b => (b.Name, b.Image)).ToList(), 360, font);
             }
 
             options.Log?.WriteLine($"review sheets in {phase.Elapsed.TotalSeconds:0.00} s");
@@ -290,6 +318,17 @@ public static class ContentBuild
         sha.AppendData(Encoding.UTF8.GetBytes(typeof(ContentBuild).Assembly.ManifestModule.ModuleVersionId.ToString()));
         sha.AppendData(Encoding.UTF8.GetBytes($"music={options.Music};review={options.ReviewDir is not null}"));
         var art = Path.GetFullPath(options.ArtDir);
+        foreach (var table in BookPictures.Tables)
+        {
+            // The book's pictures follow the tables they are composed from.
+            var file = Path.Combine(art, "..", table);
+            if (File.Exists(file))
+            {
+                sha.AppendData(Encoding.UTF8.GetBytes("\n" + table + "\n"));
+                sha.AppendData(File.ReadAllBytes(file));
+            }
+        }
+
         if (Directory.Exists(art))
         {
             foreach (var file in Directory.EnumerateFiles(art, "*", SearchOption.AllDirectories)

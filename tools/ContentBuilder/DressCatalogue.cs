@@ -66,11 +66,12 @@ public static class DressCatalogue
     /// <summary>
     /// A doll wearing <paramref name="ids"/>: each item's picture (and its hand overlay, tinted with
     /// <paramref name="skin"/>) in ascending layer order; tintable hair modulated by <paramref name="hair"/>.
+    /// The pictures are of the canvas's size: the whole 512 × 768 doll canvas unless a frame of it was drawn.
     /// </summary>
     public static RgbaImage Compose(IEnumerable<int> ids, IReadOnlyDictionary<int, DressRow> rows, Func<int, string, RgbaImage?> picture,
-        (byte R, byte G, byte B) skin, (byte R, byte G, byte B)? hair)
+        (byte R, byte G, byte B) skin, (byte R, byte G, byte B)? hair, int width = 512, int height = 768)
     {
-        var canvas = new RgbaImage(512, 768);
+        var canvas = new RgbaImage(width, height);
         foreach (var row in ids.Where(rows.ContainsKey).Select(id => rows[id]).OrderBy(r => r.Layer))
         {
             if (picture(row.Category, row.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } item)

@@ -133,6 +133,7 @@ public sealed class DesktopHost : Game
             Log.OpenFile(Path.Combine(Engine.PersistentDataPath, "logs"));
         }
 
+        Engine.SkipStillFrames = options.SkipStillFrames;
         options.StartupStep?.Invoke("engine ready");
         // Following the display, the cap sits a tenth above its rate while vertical sync is asked
         // for: a working sync then always paces the frames itself (a cap right at the rate could
@@ -168,6 +169,13 @@ public sealed class DesktopHost : Game
         var elapsed = FrameCount == 0 ? 1.0 / 60 : (now - lastTick).TotalSeconds;
         lastTick = now;
 
+        // A frame to capture, and the first after the window's picture may have been lost, are drawn whatever changed.
+        var capturing = (options.CapturePath is not null || options.Captured is not null) && FrameCount + 1 == options.CaptureAfterFrames;
+        if (capturing || mouseEvents?.TakeExposed() == true)
+        {
+            engine.Changes.RequestRedraw();
+        }
+
         var start = Stopwatch.GetTimestamp();
         if (FrameOverride is { } custom)
         {
@@ -176,6 +184,11 @@ public sealed class DesktopHost : Game
         else
         {
             engine.RunFrame(elapsed);
+            if (!engine.LastFrameDrawn)
+            {
+                // Nothing changed: the window keeps showing the last frame; nothing is presented.
+                SuppressDraw();
+            }
         }
 
         LastFrameSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -345,7 +358,8 @@ public sealed class DesktopHost : Game
     /// <summary>
     /// Waits until the next frame is due: frames are due one period apart, counted from the last
     /// due time so the rate does not drift; a frame that ran late makes the next one due a whole
-    /// period after it began. Sleeps to within a millisecond, then yields until the moment.
+    /// period after it began. Sleeps to within a millisecond, then yields until the moment (after
+    /// a frame that was not drawn, it only sleeps).
     /// </summary>
     private void PaceFrame()
     {
@@ -362,6 +376,15 @@ public sealed class DesktopHost : Game
         }
 
         var left = nextFrameDue - now;
+        if (Engine is { LastFrameDrawn: false })
+        {
+            // The screen is still: the next frame need not start to the microsecond, so the loop
+            // sleeps the whole wait rather than spinning out its last millisecond.
+            Thread.Sleep(left);
+            nextFrameDue += framePeriod;
+            return;
+        }
+
         if (left > TimeSpan.FromMilliseconds(1.5))
         {
             Thread.Sleep((int)(left.TotalMilliseconds - 1));

@@ -20,8 +20,18 @@ public sealed class Renderer
         this.scene = scene;
     }
 
+    private Color clearColor = new(0.98f, 0.94f, 0.96f, 1f);
+
     /// <summary>Background colour of the window.</summary>
-    public Color ClearColor { get; set; } = new(0.98f, 0.94f, 0.96f, 1f);
+    public Color ClearColor
+    {
+        get => clearColor;
+        set
+        {
+            clearColor = value;
+            scene.Engine.Changes.Mark();
+        }
+    }
 
     /// <summary>Number of graphics drawn last frame.</summary>
     public int LastDrawCount { get; private set; }

@@ -5,5 +5,18 @@ namespace CorvaneSea.Platform.UI;
 /// <summary>Marks a root node as a drawing surface; roots are drawn by ascending sort order, then scene order.</summary>
 public sealed class Canvas : Component
 {
-    public int SortOrder { get; set; }
+    private int sortOrder;
+
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder != value)
+            {
+                sortOrder = value;
+                Node?.Scene.Engine.Changes.Mark();
+            }
+        }
+    }
 }

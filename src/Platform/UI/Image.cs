@@ -27,6 +27,13 @@ public enum FillMethod
 /// </summary>
 public sealed class Image : Graphic
 {
+    private bool fillCenterValue = true;
+    private bool preserveAspectValue;
+    private bool fillClockwiseValue = true;
+    private bool fillFromEndValue;
+    private float fillAmountValue = 1f;
+    private FillMethod fillMethodValue = FillMethod.Horizontal;
+    private ImageType imageTypeValue = ImageType.Simple;
     private Sprite? sprite;
 
     public Sprite? Sprite
@@ -39,23 +46,51 @@ public sealed class Image : Graphic
         }
     }
 
-    public ImageType Type { get; set; } = ImageType.Simple;
+    public ImageType Type
+    {
+        get => imageTypeValue;
+        set => SetDrawn(ref imageTypeValue, value);
+    }
 
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    public FillMethod FillMethod
+    {
+        get => fillMethodValue;
+        set => SetDrawn(ref fillMethodValue, value);
+    }
 
     /// <summary>0..1, for filled images.</summary>
-    public float FillAmount { get; set; } = 1f;
+    public float FillAmount
+    {
+        get => fillAmountValue;
+        set => SetDrawn(ref fillAmountValue, value);
+    }
 
     /// <summary>Horizontal fills start at the right edge when true; radial fills run counter-clockwise when false.</summary>
-    public bool FillFromEnd { get; set; }
+    public bool FillFromEnd
+    {
+        get => fillFromEndValue;
+        set => SetDrawn(ref fillFromEndValue, value);
+    }
 
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise
+    {
+        get => fillClockwiseValue;
+        set => SetDrawn(ref fillClockwiseValue, value);
+    }
 
     /// <summary>Keep the sprite's aspect ratio inside the rect (simple images).</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => preserveAspectValue;
+        set => SetDrawn(ref preserveAspectValue, value);
+    }
 
     /// <summary>Sliced images draw their centre; false leaves a frame only.</summary>
-    public bool FillCenter { get; set; } = true;
+    public bool FillCenter
+    {
+        get => fillCenterValue;
+        set => SetDrawn(ref fillCenterValue, value);
+    }
 
     public override Vector2 PreferredSize => sprite is null ? base.PreferredSize : new Vector2(sprite.Width, sprite.Height);
 

@@ -26,6 +26,14 @@ public enum TextAnchor
 /// </summary>
 public sealed class Label : Graphic
 {
+    private bool shrinkToFitValue;
+    private float outlineWidthValue;
+    private Color outlineColorValue = Color.Clear;
+    private float lineSpacingValue = 1f;
+    private bool wrapValue = true;
+    private TextAnchor alignmentValue = TextAnchor.MiddleCenter;
+    private FontWeight weightValue = FontWeight.Regular;
+    private float fontSizeValue = 40f;
     private readonly List<(int Start, int Length, float Width)> lines = [];
     private string text = string.Empty;
     private float layoutWidth = -1;
@@ -53,25 +61,57 @@ public sealed class Label : Graphic
         }
     }
 
-    public float FontSize { get; set; } = 40f;
+    public float FontSize
+    {
+        get => fontSizeValue;
+        set => SetDrawn(ref fontSizeValue, value);
+    }
 
-    public FontWeight Weight { get; set; } = FontWeight.Regular;
+    public FontWeight Weight
+    {
+        get => weightValue;
+        set => SetDrawn(ref weightValue, value);
+    }
 
-    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public TextAnchor Alignment
+    {
+        get => alignmentValue;
+        set => SetDrawn(ref alignmentValue, value);
+    }
 
     /// <summary>Wrap at the rect's width; otherwise one line per line feed, overflowing.</summary>
-    public bool Wrap { get; set; } = true;
+    public bool Wrap
+    {
+        get => wrapValue;
+        set => SetDrawn(ref wrapValue, value);
+    }
 
     /// <summary>Line spacing factor.</summary>
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing
+    {
+        get => lineSpacingValue;
+        set => SetDrawn(ref lineSpacingValue, value);
+    }
 
-    public Color OutlineColor { get; set; } = Color.Clear;
+    public Color OutlineColor
+    {
+        get => outlineColorValue;
+        set => SetDrawn(ref outlineColorValue, value);
+    }
 
     /// <summary>Outline thickness in canvas units; 0 for none.</summary>
-    public float OutlineWidth { get; set; }
+    public float OutlineWidth
+    {
+        get => outlineWidthValue;
+        set => SetDrawn(ref outlineWidthValue, value);
+    }
 
     /// <summary>Shrink the font (down to half) when the text does not fit the rect's height.</summary>
-    public bool ShrinkToFit { get; set; }
+    public bool ShrinkToFit
+    {
+        get => shrinkToFitValue;
+        set => SetDrawn(ref shrinkToFitValue, value);
+    }
 
     /// <summary>The width the text wants on one line (no wrapping), in canvas units.</summary>
     public float PreferredWidth

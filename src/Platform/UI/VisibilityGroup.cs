@@ -9,12 +9,37 @@ namespace CorvaneSea.Platform.UI;
 /// </summary>
 public sealed class VisibilityGroup : Component
 {
-    public float Alpha { get; set; } = 1f;
+    private float alpha = 1f;
+    private bool ignoreParentGroups;
+
+    public float Alpha
+    {
+        get => alpha;
+        set
+        {
+            if (alpha != value)
+            {
+                alpha = value;
+                Node?.Scene.Engine.Changes.Mark();
+            }
+        }
+    }
 
     public bool Interactable { get; set; } = true;
 
     public bool BlocksRaycasts { get; set; } = true;
 
     /// <summary>This group ignores the groups above it.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => ignoreParentGroups;
+        set
+        {
+            if (ignoreParentGroups != value)
+            {
+                ignoreParentGroups = value;
+                Node?.Scene.Engine.Changes.Mark();
+            }
+        }
+    }
 }

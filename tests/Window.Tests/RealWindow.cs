@@ -3,7 +3,10 @@ using CorvaneSea.Platform.Desktop.Host;
 
 namespace CorvaneSea.Tests;
 
-/// <summary>Opens the real window on the test's thread, runs a few frames of a scene and captures the last one.</summary>
+/// <summary>
+/// Opens the real window on the test's thread, runs a few frames of a scene and captures the last
+/// one. Frames in which nothing changed are skipped, as in the game; the captured frame is always drawn.
+/// </summary>
 internal static class RealWindow
 {
     // Windows that have closed are kept, not disposed: disposing a window's game tears down the
@@ -29,6 +32,7 @@ internal static class RealWindow
                 WindowSize = (width, height),
                 VSync = false,
                 MaxFramesPerSecond = maxFps,
+                SkipStillFrames = true,
                 InactiveSleep = TimeSpan.Zero,
                 LogToFile = false,
                 PersistentDataPath = data,

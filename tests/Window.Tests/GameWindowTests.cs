@@ -1,5 +1,5 @@
 using CorvaneSea.Platform.Desktop.Host;
-using CorvaneSea.Platform.Showcase;
+using CorvaneSea.Showcase;
 using CorvaneSea.Shell;
 using CorvaneSea.TestKit;
 

@@ -3,14 +3,14 @@ using System.Diagnostics.Tracing;
 using System.Globalization;
 using System.Text;
 
-namespace CorvaneSea.App;
+namespace CorvaneSea.Platform.Desktop.Diagnostics;
 
 /// <summary>
 /// Development aid (CORVANESEA_BOOT_TRACE=jit): listens to the runtime's compiler events and lists
 /// the methods compiled on the main thread during the boot with how long each took, so the
 /// start-up's remaining just-in-time work can be found.
 /// </summary>
-internal sealed class JitTrace : EventListener
+public sealed class JitTrace : EventListener
 {
     private const EventKeywords JitKeyword = (EventKeywords)0x10;
 

@@ -108,7 +108,9 @@ public static class BundleFile
         for (var i = 0; i < pages.Length; i++)
         {
             var page = map.Pages[i];
-            pages[i] = new AtlasPage(path, page.File, $"{map.Name}_{i}", page.Width, page.Height, contents.Pngs[i], textures, contents.Decoding[i]);
+            // The page keeps none of the bytes read for the checks: a page not decoding yet reads
+            // them from the file again when it is needed.
+            pages[i] = new AtlasPage(path, page.File, $"{map.Name}_{i}", page.Width, page.Height, null, textures, contents.Decoding[i]);
         }
 
         var sprites = new Dictionary<string, Sprite>(map.Sprites.Count, StringComparer.Ordinal);
@@ -136,7 +138,7 @@ public static class BundleFile
         }
     }
 
-    private static byte[] ReadEntry(ZipArchive zip, string name)
+    internal static byte[] ReadEntry(ZipArchive zip, string name)
     {
         var entry = zip.GetEntry(name) ?? throw new InvalidDataException($"page {name} is missing");
         using var s = entry.Open();
@@ -177,7 +179,7 @@ public static class BundleFile
     }
 
     private static Sprite MakeSprite(AtlasMap.SpriteEntry s, AtlasPage page, string pageName) =>
-        new(s.Name, pageName, page.GetTexture, new RectI(s.X, s.Y, s.W, s.H))
+        new(s.Name, pageName, page, new RectI(s.X, s.Y, s.W, s.H))
         {
             OriginalWidth = s.OriginalWidth,
             OriginalHeight = s.OriginalHeight,

@@ -24,6 +24,9 @@ internal sealed class GameTour
     /// <summary>Frames a screen is given to finish opening (tweens, read-ahead uploads) before it is measured.</summary>
     private const int SettleFrames = 150;
 
+    /// <summary>Frames each screen stays up in the cycle mode.</summary>
+    private const int CycleSettleFrames = 30;
+
     private readonly Engine engine;
     private readonly Node root;
     private readonly double idleSeconds;
@@ -107,12 +110,7 @@ internal sealed class GameTour
 
         for (var i = 1; i <= cycles; i++)
         {
-            foreach (var s in Open(Go, ToDice))
-            {
-                yield return s;
-            }
-
-            foreach (var s in Open(ToDice, Return))
+            foreach (var s in Open(Go, ToDice, CycleSettleFrames).Concat(Open(ToDice, Return, CycleSettleFrames)))
             {
                 yield return s;
             }
@@ -135,7 +133,7 @@ internal sealed class GameTour
     }
 
     /// <summary>Taps <paramref name="tap"/> (when given) and waits until <paramref name="shown"/> is on screen, then lets it settle.</summary>
-    private IEnumerable<object?> Open(string shown, string? tap)
+    private IEnumerable<object?> Open(string shown, string? tap, int settle = SettleFrames)
     {
         if (tap is not null)
         {
@@ -159,15 +157,15 @@ internal sealed class GameTour
             yield return null;
         }
 
-        foreach (var s in Settle())
+        foreach (var s in Settle(settle))
         {
             yield return s;
         }
     }
 
-    private static IEnumerable<object?> Settle()
+    private static IEnumerable<object?> Settle(int frames = SettleFrames)
     {
-        for (var i = 0; i < SettleFrames; i++)
+        for (var i = 0; i < frames; i++)
         {
             yield return null;
         }

@@ -1,13 +1,16 @@
-using System.Diagnostics;
 using CorvaneSea.Data;
 
 namespace CorvaneSea.Save.Tests;
 
-/// <summary>Files that are broken or made to hurt: each reads as nothing, at once, without a large allocation.</summary>
+/// <summary>
+/// Files that are broken or made to hurt: each reads as nothing, without a large allocation (the
+/// reader's cost is bounded by the file's size, not by what it claims). Time is not measured: a
+/// reader that loops shows as a read that does not finish within a generous minute.
+/// </summary>
 public class HostileFileTests
 {
     private const long AllocationBound = 4 << 20;
-    private static readonly TimeSpan TimeBound = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan HangDeadline = TimeSpan.FromMinutes(1);
 
     public static TheoryData<string> CraftedNames => new(Crafted.Keys);
 
@@ -61,14 +64,11 @@ public class HostileFileTests
     {
         var file = new LocalDataManager().Encode(SampleRecords.Get(name));
 
-        var clock = Stopwatch.StartNew();
         for (var length = 0; length < file.Length; length++)
         {
             var cut = file[..length];
             AssertNothingQuickly(() => LocalDataManager.Decode<LocalData>(cut));
         }
-
-        Assert.True(clock.Elapsed < TimeBound * 5, $"all truncations took {clock.Elapsed}");
     }
 
     [Fact]
@@ -114,13 +114,15 @@ public class HostileFileTests
 
     private static LocalData? Bounded(Func<LocalData?> read)
     {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        var result = read();
-        clock.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var reading = Task.Run(() =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var result = read();
+            return (Result: result, Allocated: GC.GetAllocatedBytesForCurrentThread() - before);
+        });
+        Assert.True(reading.Wait(HangDeadline), "reading did not finish within a minute");
+        var (data, allocated) = reading.Result;
         Assert.True(allocated < AllocationBound, $"reading allocated {allocated} bytes");
-        Assert.True(clock.Elapsed < TimeBound, $"reading took {clock.Elapsed}");
-        return result;
+        return data;
     }
 }

@@ -17,8 +17,14 @@ internal static class RealWindow
     /// <summary>The window being run.</summary>
     public static DesktopHost? Current { get; private set; }
 
-    /// <summary>Runs <paramref name="boot"/>'s scene for <paramref name="frames"/> frames and returns the captured frame, also written to artifacts/window-tests/<paramref name="name"/>.png.</summary>
-    public static CapturedFrame Capture(string name, Action<Engine> boot, int width, int height, int frames = 3, int maxFps = 0)
+    /// <summary>
+    /// Runs <paramref name="boot"/>'s scene for <paramref name="frames"/> frames and returns the
+    /// captured frame, also written to artifacts/window-tests/<paramref name="name"/>.png. With
+    /// <paramref name="until"/>, the frame is captured as soon as a frame starts with it true, and
+    /// <paramref name="frames"/> is only the deadline (make it generous: on a busy machine the
+    /// display server and the tools a test drives answer late).
+    /// </summary>
+    public static CapturedFrame Capture(string name, Action<Engine> boot, int width, int height, int frames = 3, int maxFps = 0, Func<bool>? until = null)
     {
         RequireDisplay();
         Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", "null");
@@ -39,6 +45,7 @@ internal static class RealWindow
                 RethrowHookErrors = true,
                 CapturePath = png,
                 CaptureAfterFrames = frames,
+                CaptureWhen = until,
                 Captured = f => captured = f,
             };
             var host = new DesktopHost(options, boot);

@@ -11,12 +11,10 @@ namespace CorvaneSea.Platform.Desktop.Audio;
 /// </summary>
 internal static unsafe class AlsaErrors
 {
-    private static int installed;
-
-    /// <summary>Routes the library's error lines to a handler that drops them (once a process; Linux only).</summary>
+    /// <summary>Routes the library's error lines to a handler that drops them (Linux only; doing it again changes nothing).</summary>
     public static void Silence()
     {
-        if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref installed, 1) != 0)
+        if (!OperatingSystem.IsLinux())
         {
             return;
         }

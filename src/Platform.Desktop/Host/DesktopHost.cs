@@ -170,7 +170,8 @@ public sealed class DesktopHost : Game
         lastTick = now;
 
         // A frame to capture, and the first after the window's picture may have been lost, are drawn whatever changed.
-        var capturing = (options.CapturePath is not null || options.Captured is not null) && FrameCount + 1 == options.CaptureAfterFrames;
+        var capturing = (options.CapturePath is not null || options.Captured is not null)
+                        && (FrameCount + 1 == options.CaptureAfterFrames || (FrameCount > 0 && options.CaptureWhen?.Invoke() == true));
         if (capturing || mouseEvents?.TakeExposed() == true)
         {
             engine.Changes.RequestRedraw();
@@ -196,13 +197,10 @@ public sealed class DesktopHost : Game
         FrameCount++;
         FrameSubmitted?.Invoke(this);
 
-        if (options.CapturePath is not null || options.Captured is not null)
+        if (capturing)
         {
-            if (FrameCount == options.CaptureAfterFrames)
-            {
-                Capture();
-                Exit();
-            }
+            Capture();
+            Exit();
         }
 
         if (options.ExitAfterFrames is int last && FrameCount >= last)

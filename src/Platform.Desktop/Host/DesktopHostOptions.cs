@@ -53,6 +53,13 @@ public sealed class DesktopHostOptions
 
     public int CaptureAfterFrames { get; init; } = 30;
 
+    /// <summary>
+    /// When set, the capture is taken at the first frame that starts with this true, and
+    /// <see cref="CaptureAfterFrames"/> is only the latest frame for it (tests wait on a condition,
+    /// with the frame count as a generous deadline).
+    /// </summary>
+    public Func<bool>? CaptureWhen { get; init; }
+
     /// <summary>Called with the captured frame (tests look at it).</summary>
     public Action<CapturedFrame>? Captured { get; init; }
 

@@ -12,8 +12,8 @@ namespace CorvaneSea.ScreenBench;
 /// <summary>
 /// Walks the game in its window as a player would, one step a frame: the hub, into the board,
 /// each reward window and the lucky box opened over it, back to the hub. After each screen has
-/// settled it prints a <see cref="Reading"/>, and at the hub and the board, still, it measures the
-/// processor first (in the cycle mode it opens and closes the board over and over instead).
+/// settled it prints a <see cref="Reading"/>; it measures the processor at the still hub and, on a
+/// second visit, at the still board (in the cycle mode it opens and closes the board over and over instead).
 /// </summary>
 internal sealed class GameTour
 {
@@ -70,7 +70,7 @@ internal sealed class GameTour
         }
 
         Print(Reading.Take("hub"));
-        foreach (var s in Open(Go, ToDice).Concat(MeasureCpu("still board")))
+        foreach (var s in Open(Go, ToDice))
         {
             yield return s;
         }
@@ -98,6 +98,18 @@ internal sealed class GameTour
         }
 
         Print(Reading.Take("hub again"));
+
+        // How much of that is garbage not collected yet: the same after a full collection.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Print(Reading.Take("hub again, after a full collection"));
+
+        // The second visit: on the first, a hand bobs over the throw button until the first throw.
+        foreach (var s in Open(Go, ToDice).Concat(MeasureCpu("still board")))
+        {
+            yield return s;
+        }
     }
 
     /// <summary>The board opened from the hub and closed again, <see cref="cycles"/> times; readings after the first and the last.</summary>

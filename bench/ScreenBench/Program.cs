@@ -102,11 +102,13 @@ internal static class Program
         var baseline = bare.Select(Reading.Parse).FirstOrDefault(r => r is not null);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"Memory after each screen, {Width}x{Height} window (MB; ratio: resident / bare window's resident)"));
-        Console.WriteLine(string.Create(inv, $"{"screen",-28} {"resident",9} {"anon",7} {"file",7} {"heap",7} {"heap-live",9} {"textures",9} {"count",6} {"ratio",6}"));
+        Console.WriteLine("  anon: anonymous resident memory (the managed heap, native allocations, texture copies of a software GL); file: mapped files (the runtime, libraries)");
+        Console.WriteLine("  gc: what the collector holds; heap: its size at the last collection; allocated: bytes allocated not yet collected; textures: live texture pixels");
+        Console.WriteLine(string.Create(inv, $"{"screen",-34} {"resident",9} {"anon",7} {"file",7} {"gc",7} {"heap",7} {"allocated",9} {"textures",9} {"count",6} {"ratio",6}"));
         foreach (var r in new[] { baseline }.Concat(ships.Concat(cycled).Select(Reading.Parse)).OfType<Reading>())
         {
             var ratio = baseline is null ? double.NaN : r.RssMb / baseline.RssMb;
-            Console.WriteLine(string.Create(inv, $"{r.Screen,-28} {r.RssMb,9:0.0} {r.AnonMb,7:0.0} {r.FileMb,7:0.0} {r.HeapMb,7:0.0} {r.HeapLiveMb,9:0.0} {r.TextureMb,9:0.0} {r.Textures,6} {ratio,6:0.00}"));
+            Console.WriteLine(string.Create(inv, $"{r.Screen,-34} {r.RssMb,9:0.0} {r.AnonMb,7:0.0} {r.FileMb,7:0.0} {r.CommittedMb,7:0.0} {r.HeapMb,7:0.0} {r.HeapLiveMb,9:0.0} {r.TextureMb,9:0.0} {r.Textures,6} {ratio,6:0.00}"));
         }
 
         Console.WriteLine();

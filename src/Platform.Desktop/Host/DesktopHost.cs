@@ -44,6 +44,7 @@ public sealed class DesktopHost : Game
         this.boot = boot;
         queueInput = e => Engine?.QueueInput(e);
 
+        NativeHeap.KeepLargeBlocksMapped();
         options.StartupStep?.Invoke("host created");
         var (w, h) = options.WindowSize ?? DesktopSize();
         deviceManager = new GraphicsDeviceManager(this)

@@ -64,10 +64,14 @@ public static class BundleFile
     }
 
     /// <summary>The map and the undecoded pages of a bundle, read and checked; decoding may have started.</summary>
-    internal sealed record Contents(AtlasMap Map, byte[][] Pngs, Task<DecodedPage>?[] Decoding);
+    internal sealed record Contents(AtlasMap Map, byte[]?[] Pngs, Task<DecodedPage>?[] Decoding);
 
-    /// <summary>Reads a bundle's map and page files and checks them (not the pages' pixels).</summary>
-    internal static Contents ReadContents(string path, string? atlasName)
+    /// <summary>
+    /// Reads a bundle's map and checks it and its pages' headers (not the pages' pixels). The
+    /// bytes of the pages <paramref name="keep"/> picks (by the map and the page's index) are read
+    /// whole into <see cref="Contents.Pngs"/>; of the others only the header is read (their entry is null).
+    /// </summary>
+    internal static Contents ReadContents(string path, string? atlasName, Func<AtlasMap, int, bool>? keep = null)
     {
         using var zip = ZipFile.OpenRead(path);
         var mapEntry = FindMap(zip, atlasName, path);
@@ -77,12 +81,21 @@ public static class BundleFile
             map = AtlasMap.Parse(s);
         }
 
-        var pngs = new byte[map.Pages.Count][];
+        var pngs = new byte[]?[map.Pages.Count];
+        Span<byte> head = stackalloc byte[HeaderBytes];
         for (var i = 0; i < pngs.Length; i++)
         {
             var page = map.Pages[i];
-            pngs[i] = ReadEntry(zip, page.File);
-            if (!PngPixels.TryReadSize(pngs[i], out var w, out var h))
+            int w, h;
+            if (keep?.Invoke(map, i) == true)
+            {
+                pngs[i] = ReadEntry(zip, page.File);
+                if (!PngPixels.TryReadSize(pngs[i], out w, out h))
+                {
+                    throw new InvalidDataException($"{page.File} is not a readable PNG");
+                }
+            }
+            else if (!PngPixels.TryReadSize(ReadHead(zip, page.File, head), out w, out h))
             {
                 throw new InvalidDataException($"{page.File} is not a readable PNG");
             }
@@ -136,6 +149,16 @@ public static class BundleFile
             ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
             throw;
         }
+    }
+
+    /// <summary>Bytes of a PNG up to the end of its header chunk: enough for its size.</summary>
+    private const int HeaderBytes = 33;
+
+    private static ReadOnlySpan<byte> ReadHead(ZipArchive zip, string name, Span<byte> head)
+    {
+        var entry = zip.GetEntry(name) ?? throw new InvalidDataException($"page {name} is missing");
+        using var s = entry.Open();
+        return head[..s.ReadAtLeast(head, head.Length, throwOnEndOfStream: false)];
     }
 
     internal static byte[] ReadEntry(ZipArchive zip, string name)

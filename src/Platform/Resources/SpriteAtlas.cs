@@ -204,6 +204,11 @@ internal sealed class AtlasPage : ITexturePage, IDisposable
             }
 
             made = page.ToTexture(textureName, textures);
+            if (made.Pixels is null)
+            {
+                // The pixels are on the GPU and the backend kept no copy: the buffer serves the next decode.
+                PageBuffers.Return(page.Rgba);
+            }
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentException or IOException)
         {

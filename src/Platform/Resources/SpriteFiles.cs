@@ -22,8 +22,19 @@ public static class SpriteFiles
 
         var (w, h, rgba) = PngPixels.Decode(File.ReadAllBytes(path), path);
         var name = Path.GetFileNameWithoutExtension(path);
-        var page = new FilePage(path, name, w, h, textures, textures.CreateTexture(name, w, h, rgba));
+        var page = new FilePage(path, name, w, h, textures, Upload(textures, name, w, h, rgba));
         return new Sprite(name, name, page, new RectI(0, 0, w, h)) { PivotX = pivotX, PivotY = pivotY };
+    }
+
+    private static Texture Upload(ITextureFactory textures, string name, int w, int h, byte[] rgba)
+    {
+        var texture = textures.CreateTexture(name, w, h, rgba);
+        if (texture.Pixels is null)
+        {
+            PageBuffers.Return(rgba);
+        }
+
+        return texture;
     }
 
     /// <summary>A picture file's texture: made now, let go when unused, read again from the file when needed.</summary>
@@ -62,7 +73,7 @@ public static class SpriteFiles
                 throw new InvalidDataException($"picture {path} changed size while the game ran ({width}x{height}, now {w}x{h})");
             }
 
-            texture = textures.CreateTexture(name, w, h, rgba);
+            texture = Upload(textures, name, w, h, rgba);
             UnusedTextures.Loaded(this);
             return texture;
         }

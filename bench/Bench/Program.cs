@@ -5,12 +5,19 @@ namespace CorvaneSea.Bench;
 /// <summary>
 /// Benchmarks that need the real window. Usage:
 ///   dotnet run -c Release --project bench/Bench -- [frame-time] [frames]
-/// They open a window, so they need a display (under Linux without one: Xvfb).
+///   dotnet run -c Release --project bench/Bench -- layout [rounds] [frames per case]
+/// The frame-time bench opens a window, so it needs a display (under Linux without one: Xvfb);
+/// the layout bench runs the engine headless.
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "layout")
+        {
+            return LayoutBench.Run(args[1..]);
+        }
+
         var rest = args.SkipWhile(a => a == "frame-time").ToArray();
         var frames = rest.Length > 0 && int.TryParse(rest[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 600;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

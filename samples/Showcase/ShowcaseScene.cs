@@ -26,7 +26,11 @@ public sealed partial class ShowcaseScene : Behaviour
     public int CellCount { get; private set; }
 
     /// <summary>Builds the showcase scene as a new root.</summary>
-    public static Node Open(Engine engine) => engine.Templates.Instantiate(TemplatePath, null);
+    public static Node Open(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Templates.Instantiate(TemplatePath, null);
+    }
 
     protected override void OnCreated()
     {

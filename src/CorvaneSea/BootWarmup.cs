@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using CorvaneSea.Core;
 using CorvaneSea.Data;
+using CorvaneSea.Platform;
 using CorvaneSea.Platform.Resources;
 using CorvaneSea.Platform.Storage;
 using CorvaneSea.Shell;
@@ -37,7 +39,7 @@ internal static class BootWarmup
         {
             step();
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (!Errors.IsFatal(e))
         {
             // The main thread does the same work for real and reports what goes wrong there.
         }

@@ -10,8 +10,13 @@ namespace CorvaneSea.App;
 internal static class Program
 {
     [STAThread]
-    private static int Main()
+    private static int Main(string[] args)
     {
+        if (MenuEntry.TryRun(args, out var menuExit))
+        {
+            return menuExit;
+        }
+
         BootTrace.Begin();
 
         // The boot's tables are read and parsed on workers while the window is created.

@@ -18,7 +18,7 @@ namespace CorvaneSea.Platform;
 ///  5. tweens advance;
 ///  6. delayed and repeating calls that are due run;
 ///  7. destroy flush;
-///  8. layout (canvas geometry, layout groups, content-size fitters);
+///  8. layout (canvas geometry, then the layout groups and content-size fitters of what changed);
 ///  9. draw (nodes marked destroyed are never drawn); with <see cref="SkipStillFrames"/> on, a
 ///     frame in which nothing visible changed is not drawn (see <see cref="Rendering.VisualChanges"/>);
 /// 10. routines waiting for the end of the frame resume; then a second destroy flush;
@@ -32,6 +32,7 @@ public sealed partial class Engine
     private readonly object mainThreadGate = new();
     private readonly List<Action> mainThreadBatch = [];
     private bool focused = true;
+    private LayoutPass layoutPass = null!;
 
     public GameTime Time { get; private set; } = null!;
 
@@ -86,6 +87,26 @@ public sealed partial class Engine
     /// <summary>Resolves text ids of templates' labels; set by the game once its text table is loaded.</summary>
     public Func<int, string>? TextResolver { get; set; }
 
+    /// <summary>Fills every label that came from a text id again through <see cref="TextResolver"/> (after a change of text language).</summary>
+    public void RefreshTexts()
+    {
+        if (TextResolver is not { } resolve)
+        {
+            return;
+        }
+
+        foreach (var root in Scene.Roots)
+        {
+            foreach (var label in root.GetComponentsInChildren<UI.Label>(includeInactive: true))
+            {
+                if (label.TextId is int id)
+                {
+                    label.Text = resolve(id);
+                }
+            }
+        }
+    }
+
     /// <summary>
     /// A key went down while no input field has the keyboard (game shortcuts); raised in phase 1.
     /// Keys typed into a focused field go to that field only.
@@ -99,6 +120,7 @@ public sealed partial class Engine
     {
         Time = new GameTime();
         Scene = new SceneGraph(this);
+        layoutPass = new LayoutPass(Scene);
         Routines = new RoutineRunner(this);
         Delayed = new DelayedCalls(this);
         Tweens = new TweenManager(this);
@@ -154,12 +176,11 @@ public sealed partial class Engine
         Changes.NoteActivity(Tweens.AnyTweenPlaying);
         Delayed.Run();                   // 6
         Scene.FlushDestroyed();          // 7
-        var layoutWasDirty = Scene.LayoutDirty;
         RunLayout();                     // 8
         LastFrameDrawn = false;
         if (Graphics is not null)
         {
-            if (!SkipStillFrames || Changes.ChangedSinceLastDraw(layoutWasDirty, Time.RealTimeSinceStartup))
+            if (!SkipStillFrames || Changes.ChangedSinceLastDraw(Time.RealTimeSinceStartup))
             {
                 Renderer.Draw(Graphics); // 9
                 Changes.Drawn(Time.RealTimeSinceStartup);
@@ -189,61 +210,8 @@ public sealed partial class Engine
         Prefs.Flush();
     }
 
-    /// <summary>Lays out the scene now (normally done once a frame).</summary>
-    public void RunLayout()
-    {
-        Scene.UpdateCanvasGeometry();
-        if (!Scene.LayoutDirty)
-        {
-            return;
-        }
-
-        foreach (var r in Scene.Roots)
-        {
-            LayoutNode(r);
-        }
-
-        Scene.ClearLayoutDirty();
-    }
-
-    private static void LayoutNode(Node n)
-    {
-        if (!n.ActiveSelf || n.IsDestroyed)
-        {
-            return;
-        }
-
-        try
-        {
-            var comps = n.Components;
-            for (var i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is LayoutGroup { Enabled: true } g)
-                {
-                    g.Apply();
-                }
-            }
-
-            for (var i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is ContentSizeFitter { Enabled: true } f)
-                {
-                    f.Apply();
-                }
-            }
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
-            // One failing element logs and leaves the rest of the frame alone.
-            Log.Exception(ex, "layout of " + n.Path);
-        }
-
-        var ch = n.Children;
-        for (var i = 0; i < ch.Count; i++)
-        {
-            LayoutNode(ch[i]);
-        }
-    }
+    /// <summary>Lays out what changed now (normally done once a frame, in the layout phase).</summary>
+    public void RunLayout() => layoutPass.Run();
 
     private bool HasQueuedInput()
     {
@@ -301,7 +269,7 @@ public sealed partial class Engine
             {
                 a();
             }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
+            catch (Exception ex) when (!Errors.IsFatal(ex))
             {
                 Log.Exception(ex, "main-thread message");
                 if (RethrowHookErrors)
@@ -320,7 +288,7 @@ public sealed partial class Engine
         {
             KeyPressed?.Invoke(key, modifiers);
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        catch (Exception ex) when (!Errors.IsFatal(ex))
         {
             Log.Exception(ex, "key " + key);
             if (RethrowHookErrors)

@@ -34,6 +34,12 @@ public sealed partial class Engine
     /// <summary>The one random source of the game (seeded in tests).</summary>
     public Random Random { get; set; } = new();
 
+    /// <summary>
+    /// The wall clock (the device's date and time of day) that player state reads: day gates,
+    /// absence stamps, the power clock. The system clock unless the backend or a test gives another.
+    /// </summary>
+    public TimeProvider WallClock { get; set; } = TimeProvider.System;
+
     /// <summary>Creates the engine of this process from its backend's settings.</summary>
     public Engine(EngineOptions options)
     {
@@ -44,6 +50,8 @@ public sealed partial class Engine
         {
             Random = new Random(seed);
         }
+
+        WallClock = options.WallClock ?? TimeProvider.System;
 
         InitCore(options);
     }
@@ -67,6 +75,12 @@ public sealed partial class Engine
         DataPaths.Override = PersistentDataPath;
         PackagedDataPath = Path.GetFullPath(packagedDataPath);
         Resources = new ResourceStore(contentRoot);
+        if (persistPrefs)
+        {
+            // Writes a kill cut short leave their temporary files beside the store and the saves.
+            AtomicFile.RemoveLeftovers(PersistentDataPath);
+        }
+
         Prefs = persistPrefs ? new PreferenceStore(PersistentDataPath) : new PreferenceStore();
     }
 }

@@ -15,6 +15,9 @@ public sealed class EngineOptions
     /// <summary>Seed of the game's random source; null seeds from the clock.</summary>
     public int? RandomSeed { get; init; }
 
+    /// <summary>The wall clock; null is the system clock.</summary>
+    public TimeProvider? WallClock { get; init; }
+
     /// <summary>The backend's drawing; null runs without drawing.</summary>
     public Rendering.IGraphics? Graphics { get; init; }
 

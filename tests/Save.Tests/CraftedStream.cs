@@ -117,6 +117,23 @@ public sealed class CraftedStream
         return this;
     }
 
+    /// <summary>An array of objects (id <paramref name="id"/>) whose slots are references to <paramref name="slots"/>.</summary>
+    public CraftedStream ObjectArray(int id, params int[] slots)
+    {
+        writer.Write((byte)7);
+        writer.Write(id);
+        writer.Write((byte)0);
+        writer.Write(1);
+        writer.Write(slots.Length);
+        writer.Write((byte)2);
+        foreach (var slot in slots)
+        {
+            Reference(slot);
+        }
+
+        return this;
+    }
+
     public CraftedStream Null()
     {
         writer.Write((byte)10);

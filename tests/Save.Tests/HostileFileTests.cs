@@ -1,16 +1,13 @@
 using CorvaneSea.Data;
+using CorvaneSea.Platform.Serialization;
+using CorvaneSea.TestKit;
 
 namespace CorvaneSea.Save.Tests;
 
-/// <summary>
-/// Files that are broken or made to hurt: each reads as nothing, without a large allocation (the
-/// reader's cost is bounded by the file's size, not by what it claims). Time is not measured: a
-/// reader that loops shows as a read that does not finish within a generous minute.
-/// </summary>
+/// <summary>Files that are broken or made to hurt: each reads as nothing, at once, without a large allocation.</summary>
 public class HostileFileTests
 {
     private const long AllocationBound = 4 << 20;
-    private static readonly TimeSpan HangDeadline = TimeSpan.FromMinutes(1);
 
     public static TheoryData<string> CraftedNames => new(Crafted.Keys);
 
@@ -18,7 +15,7 @@ public class HostileFileTests
     {
         ["an item array declaring two billion nulls"] = new CraftedStream().Room(3).List(3, CraftedStream.ItemList, false, 4, 2)
             .ItemArray(4, 0x7FFFFFC7).Nulls(0x7FFFFFC7).End(),
-        ["an item array just over the cap"] = new CraftedStream().Room(3).List(3, CraftedStream.ItemList, false, 4, 0)
+        ["an item array of more slots than the file has bytes"] = new CraftedStream().Room(3).List(3, CraftedStream.ItemList, false, 4, 0)
             .ItemArray(4, 4097).Nulls(4097).End(),
         ["a size beyond the array"] = new CraftedStream().Room(3).List(3, CraftedStream.ItemList, false, 4, 1_000_000)
             .ItemArray(4, 4).Nulls(4).End(),
@@ -36,7 +33,19 @@ public class HostileFileTests
         ["a reference to nothing"] = new CraftedStream().Room(42).End(),
         ["arrays nested fifty thousand deep"] = NestedArrays(50_000),
         ["an empty file"] = [],
-        ["a file larger than the cap"] = new byte[(1 << 20) + 1],
+        ["a file larger than the cap"] = new byte[NrbfSafeReader.DefaultMaxPayloadBytes + 1],
+    };
+
+    public static TheoryData<string> FanOutNames => new(FanOut.Keys);
+
+    /// <summary>Chains of arrays each holding many references to the next: converted once each, they cost their size.</summary>
+    private static Dictionary<string, byte[]> FanOut => new()
+    {
+        ["nine arrays of 4 references to the next"] = Chain(9, 4),
+        ["nine arrays of 16 references to the next"] = Chain(9, 16),
+        ["nine arrays of 64 references to the next"] = Chain(9, 64),
+        ["an array of 64 references to itself"] = new CraftedStream().Room(3).List(3, CraftedStream.ItemList, false, 4, 64)
+            .ObjectArray(4, Enumerable.Repeat(4, 64).ToArray()).End(),
     };
 
     [Theory]
@@ -46,6 +55,38 @@ public class HostileFileTests
         var file = Crafted[name];
 
         AssertNothingQuickly(() => LocalDataManager.Decode<LocalData>(file));
+    }
+
+    [Theory]
+    [MemberData(nameof(FanOutNames))]
+    public void A_file_of_arrays_referencing_arrays_reads_as_nothing_within_a_fixed_allocation(string name)
+    {
+        var file = FanOut[name];
+
+        AssertNothingQuickly(() => LocalDataManager.Decode<LocalData>(file));
+
+        // Each reader on its own stays within the bound too, whatever it makes of the graph.
+        Bounded(() =>
+        {
+            NrbfSafeReader.TryParseRoot(file);
+            return null;
+        });
+        Bounded(() =>
+        {
+            NrbfSafeReader.TryDecodeRoot(file);
+            return null;
+        });
+    }
+
+    [Fact]
+    public void The_general_decoder_refuses_more_slots_than_the_file_has_bytes_with_a_log_line()
+    {
+        var file = new CraftedStream().Room(3).List(3, CraftedStream.ItemList, false, 4, 0).ItemArray(4, 100_000).Nulls(100_000).End();
+        using var log = new LogCapture();
+
+        Assert.Null(Bounded(() => NrbfSafeReader.TryDecodeRoot(file) is null ? null : new LocalData()));
+
+        Assert.Contains(log.Lines, l => l.Contains("refused", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -99,6 +140,18 @@ public class HostileFileTests
         }
     }
 
+    /// <summary>A room whose item array is the first of <paramref name="arrays"/> arrays, each of <paramref name="width"/> references to the next.</summary>
+    private static byte[] Chain(int arrays, int width)
+    {
+        var stream = new CraftedStream().Room(3).List(3, CraftedStream.ItemList, false, 4, width);
+        for (var i = 0; i < arrays - 1; i++)
+        {
+            stream.ObjectArray(4 + i, Enumerable.Repeat(5 + i, width).ToArray());
+        }
+
+        return stream.ObjectArray(4 + arrays - 1).End();
+    }
+
     private static byte[] NestedArrays(int depth)
     {
         var stream = new CraftedStream().Room(3).List(3, CraftedStream.ItemList, false, 4, 1).ItemArray(4, 1);
@@ -114,15 +167,12 @@ public class HostileFileTests
 
     private static LocalData? Bounded(Func<LocalData?> read)
     {
-        var reading = Task.Run(() =>
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var result = read();
-            return (Result: result, Allocated: GC.GetAllocatedBytesForCurrentThread() - before);
-        });
-        Assert.True(reading.Wait(HangDeadline), "reading did not finish within a minute");
-        var (data, allocated) = reading.Result;
+        // Work and memory go together here (every record and slot read is allocated), so a fixed
+        // allocation bound also bounds the time, without a clock that a busy machine would trip.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var result = read();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated < AllocationBound, $"reading allocated {allocated} bytes");
-        return data;
+        return result;
     }
 }

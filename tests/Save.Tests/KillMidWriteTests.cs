@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using CorvaneSea.Data;
 using CorvaneSea.Platform.Serialization;
+using CorvaneSea.Platform.Storage;
 
 namespace CorvaneSea.Save.Tests;
 
@@ -30,7 +31,13 @@ public class KillMidWriteTests
             var marker = role.NickName == "A" ? 1 : 2;
             Assert.Contains(role.NickName, new[] { "A", "B" });
             Assert.Equal(Enumerable.Repeat(marker, 3000), role.RoleDataIDList);
+
+            // Every write goes through the same temporary name: kills leave one at most, never a pile.
+            Assert.True(Directory.GetFiles(folder.BodyDir).Count(AtomicFile.IsTemporary) <= 1);
         }
+
+        AtomicFile.RemoveLeftovers(folder.Path);
+        Assert.Equal(["BodySave_1.data"], Directory.GetFiles(folder.BodyDir).Select(Path.GetFileName));
     }
 
     private static Process StartChild(string child, string dataFolder)

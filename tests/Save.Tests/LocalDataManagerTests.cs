@@ -97,7 +97,7 @@ public sealed class LocalDataManagerTests : IDisposable
 
         Assert.StartsWith("Write:", Assert.Single(lines), StringComparison.Ordinal);
         Assert.Equal("old", manager.ReadData<LocalRoleData>(LocalDataManager.RolePath(2))?.NickName);
-        Assert.DoesNotContain(Directory.GetFileSystemEntries(folder.BodyDir), name => name.Contains(".tmp-", StringComparison.Ordinal));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(folder.BodyDir), Platform.Storage.AtomicFile.IsTemporary);
     }
 
     [Fact]
@@ -151,6 +151,7 @@ public sealed class LocalDataManagerTests : IDisposable
         manager.SaveData(new LocalRoomData { SaveNameID = 7 }, LocalDataManager.RolePrefix);
         File.WriteAllText(Path.Combine(folder.BodyDir, "notes.txt"), "not a record");
         File.WriteAllBytes(Path.Combine(folder.BodyDir, "BodySave_1.data.tmp-99-0123abcd"), [0, 1, 2]);
+        File.WriteAllBytes(Path.Combine(folder.BodyDir, "BodySave_1.data.tmp"), [0, 1, 2]);
 
         Assert.Null(manager.ReadData<LocalRoleData>("/BodyDir/BodySave_7.data"));
         Assert.Null(manager.ReadData<LocalRoleData>("/BodyDir/notes.txt"));

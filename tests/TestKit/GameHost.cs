@@ -1,4 +1,5 @@
 using System.Numerics;
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Headless;
@@ -65,34 +66,11 @@ public sealed class GameHost : IDisposable
 
     public void Advance(double seconds) => Host.Advance(seconds);
 
-    /// <summary>Empties every game singleton and the event center, and puts the clock back to the real one.</summary>
-    public static void ResetGame()
-    {
-        ResetSingletons();
-        GameClock.Reset();
-    }
+    /// <summary>Empties every piece of process-wide game state (singletons, scene handles, the event center).</summary>
+    public static void ResetGame() => ResetSingletons();
 
     /// <summary>Empties every game singleton and the event center, as a new run of the game over the same store would find them.</summary>
-    public static void ResetSingletons()
-    {
-        CommonData.Instance = null!;
-        PrefsData.Instance = null!;
-        DiceData.Instance = null!;
-        TIO_TimeManager.Instance = null!;
-        TableManager.Instance = null!;
-        LanguageManager.Instance = null!;
-        LoaderManager.Instance = null!;
-        PanelController.Instance = null!;
-        foreach (var name in new[] { "LocalDataManager", "DressData", "RoomData", "DressItemMgr", "RoomItemMgr", "AdsController", "AnalyticsController", "SDKManager", "Tools", "SharePic" })
-        {
-            LateBound.ResetSingleton(name);
-        }
-
-        GameLanuch._instance = null;
-        CommonObject._instance = null;
-        UICurrentcyCollect._instance = null;
-        EventCenter.Clear();
-    }
+    public static void ResetSingletons() => GameState.ResetAll();
 
     public void Dispose()
     {

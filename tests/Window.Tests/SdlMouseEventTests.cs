@@ -41,6 +41,23 @@ public sealed class SdlMouseEventTests
         Assert.True(expected == got, $"{what}: expected [{expected}], got [{got}]");
     }
 
+    [Theory]
+    [InlineData("zhong", "zhong")]
+    [InlineData("中文", "中文")]
+    [InlineData("", "")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz0123456789", "abcdefghijklmnopqrstuvwxyz01234")]
+    public void An_input_methods_composition_becomes_a_composition_event(string composing, string expected)
+    {
+        var ev = new byte[56];
+        BinaryPrimitives.WriteUInt32LittleEndian(ev, 0x302);
+        var utf8 = System.Text.Encoding.UTF8.GetBytes(composing);
+        utf8.AsSpan(0, Math.Min(utf8.Length, 31)).CopyTo(ev.AsSpan(12));
+
+        Assert.True(SdlMouseEvents.TryTranslate(ev, new Vector2(7, 8), out var e));
+        Assert.Equal(InputEventKind.Composition, e.Kind);
+        Assert.Equal(expected, e.Text);
+    }
+
     private static string Describe(InputEvent e) => e.Kind == InputEventKind.Wheel
         ? $"Wheel ({e.Wheel.X}, {e.Wheel.Y}) at ({e.Position.X}, {e.Position.Y})"
         : $"{e.Kind} {e.Button} ({e.Position.X}, {e.Position.Y})";

@@ -1,5 +1,5 @@
 using System.Globalization;
-using CorvaneSea.Shell;
+using CorvaneSea.Core;
 
 namespace CorvaneSea.Data;
 

@@ -1,3 +1,5 @@
+using CorvaneSea.Core;
+
 namespace CorvaneSea.Data;
 
 /// <summary>Preference keys, save-file name parts and the two shared durations.</summary>
@@ -8,7 +10,7 @@ public static class ConstClass
     public const string MusicSwitch = "MusicSwitch";
     public const string LastTime = "LastTime";
     public const string SigninItem = "SigninItem";
-    public const string Signin = "Signin";
+    public const string Signin = Helper.SigninStampKey;
     public const string SigninDay = "SigninDay";
 
     /// <summary>Prefix of the progress flags "TaskNO1" … "TaskNO6".</summary>

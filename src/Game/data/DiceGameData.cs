@@ -1,5 +1,5 @@
+using CorvaneSea.Core;
 using CorvaneSea.Platform;
-using CorvaneSea.Shell;
 
 namespace CorvaneSea.Data;
 
@@ -8,7 +8,7 @@ namespace CorvaneSea.Data;
 /// on every change and announced on the event center so that open panels refresh. Setters do not
 /// clamp: callers keep the values in range.
 /// </summary>
-public class DiceGameData
+public class DiceGameData : SingleTon<DiceGameData>
 {
     /// <summary>The power clock's reset value: minutes:seconds 10:00 left until the next point.</summary>
     public const string DefaultPowerTime = "2020/7/23 17:10:00";

@@ -1,6 +1,6 @@
 using System.Globalization;
+using CorvaneSea.Core;
 using CorvaneSea.Platform;
-using CorvaneSea.Shell;
 
 namespace CorvaneSea.Data;
 
@@ -83,6 +83,16 @@ public class GameData
         }
     }
 
+    /// <summary>Store key of the music volume, in whole percent.</summary>
+    public const string MusicVolumeKey = "MusicVolume";
+
+    /// <summary>The music volume the player set, 0..1 (stored as whole percent; 60 % until set; a damaged value reads clamped).</summary>
+    public float MusicVolume
+    {
+        get => Math.Clamp(Prefs.GetInt(MusicVolumeKey, 60), 0, 100) / 100f;
+        set => Prefs.SetInt(MusicVolumeKey, (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 100f));
+    }
+
     /// <summary>True until the dice board has been started once; stored inverted under "FirstGame".</summary>
     public bool IsFirstDiceGame
     {
@@ -133,13 +143,16 @@ public class GameData
     public static string ToDateForm(DateTime localTime) =>
         DateTime.SpecifyKind(localTime, DateTimeKind.Local).ToBinary().ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Reads a 64-bit date form text back as local time; false for a damaged text.</summary>
+    /// <summary>
+    /// Reads a 64-bit date form text back as local time (a date-time text, as a hand edit may
+    /// leave, is read too); false for a damaged text.
+    /// </summary>
     public static bool TryParseDateForm(string? text, out DateTime localTime)
     {
         localTime = default;
         if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var binary))
         {
-            return false;
+            return DateTimeText.TryParse(text, out localTime);
         }
 
         try

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
+using CorvaneSea.Core;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Storage;
-using CorvaneSea.Shell;
 
 namespace CorvaneSea.Data;
 

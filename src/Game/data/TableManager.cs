@@ -1,8 +1,8 @@
 using System.Text;
 using System.Text.Json;
+using CorvaneSea.Core;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Resources;
-using CorvaneSea.Shell;
 
 namespace CorvaneSea.Data;
 

@@ -1,5 +1,6 @@
 using CorvaneSea.Data;
 using CorvaneSea.Dice.Rewards;
+using CorvaneSea.Platform.Rendering;
 using CorvaneSea.Platform.UI;
 using CorvaneSea.Shell;
 
@@ -7,7 +8,10 @@ namespace CorvaneSea.Dice;
 
 /// <summary>
 /// The chosen step: spend one token to walk the piece 1 to 6 cells. Choices that would walk past
-/// the last cell are greyed out; the walk runs on the launch behaviour, so it outlives this window.
+/// the last cell are greyed out, again whenever the piece has moved (the window may be opened
+/// during a roll's walk), and the limit is checked once more at confirmation: a confirmation
+/// that cannot walk says why in a toast and spends nothing. The walk runs on the launch
+/// behaviour, so it outlives this window.
 /// </summary>
 public sealed class AddappointPanel : PanelBase
 {
@@ -17,8 +21,25 @@ public sealed class AddappointPanel : PanelBase
 
     private const string OffSprite = "Atlas/Static/board#step_btn_off";
 
+    /// <summary>Toast: confirming with no choice made.</summary>
+    public const int ChooseFirstText = 10402;
+
+    /// <summary>Toast: confirming while the piece is still on its way.</summary>
+    public const int PieceMovingText = 10403;
+
+    /// <summary>Toast: the choice would pass the last cell; {0} is the number of cells left.</summary>
+    public const int TooFarText = 10404;
+
+    /// <summary>Toast: no token left to spend.</summary>
+    public const int NoTokenText = 10405;
+
     /// <summary>The chosen number of steps; 0 while nothing is chosen.</summary>
     public int current;
+
+    private readonly Sprite?[] onSprites = new Sprite?[Choices + 1];
+
+    // The piece's cell and walking state the buttons were last set for.
+    private (int Position, bool Walking) shownFor = (-1, false);
 
     public override void OnInit()
     {
@@ -43,16 +64,45 @@ public sealed class AddappointPanel : PanelBase
         PanelNodes.SetText(root, "BG/Title", 10060);
         PanelNodes.SetText(root, "BG/YesButton/Text", 10061);
         PanelNodes.SetText(root, "BG/Count", 10062, DiceData.Instance.GameDatas.Appoint);
+        for (var n = 1; n <= Choices; n++)
+        {
+            onSprites[n] = root.FindOrThrow(SelectPath + n).GetRequiredComponent<Image>().Sprite;
+        }
+
         LimitToBoard();
     }
 
-    /// <summary>Spends a token and starts the walk; without a choice, or while the piece is on its way, nothing happens.</summary>
+    /// <summary>
+    /// Spends a token and starts the walk. Without a choice, without a token, while the piece is on
+    /// its way, or when the choice would pass the last cell, a toast says why and nothing is spent.
+    /// </summary>
     public void OnClickYesButton()
     {
         var dice = DiceData.Instance.GameDatas;
-        // No token is spent unless a piece stands ready to walk.
-        if (current == 0 || dice.Appoint <= 0 || BoardPiece.Piece is not { IsBusy: false })
+        if (current == 0)
         {
+            Toast(ChooseFirstText);
+            return;
+        }
+
+        if (dice.Appoint <= 0)
+        {
+            Toast(NoTokenText);
+            return;
+        }
+
+        if (BoardPiece.Piece is not { IsBusy: false })
+        {
+            Toast(PieceMovingText);
+            return;
+        }
+
+        // The piece may have moved since the buttons were set: the limit is worked out again now.
+        var left = CellsLeft();
+        if (current > left)
+        {
+            LimitToBoard();
+            PanelController.Instance.Open<ToastTip>(ToastType.Text, LanguageManager.Instance.Format(TooFarText, left));
             return;
         }
 
@@ -71,20 +121,45 @@ public sealed class AddappointPanel : PanelBase
         }
     }
 
-    private void LimitToBoard()
+    /// <summary>The buttons follow the piece: when it has moved (a walk under the window ended), they are set again.</summary>
+    protected override void OnUpdate()
     {
-        var remaining = BoardPiece.CellCount - DiceData.Instance.GameDatas.CurrentPos;
-        if (remaining > Choices - 1)
+        if (panelTransform is null || panelTransform.IsGone)
         {
             return;
         }
 
-        var off = Engine.Sprites.Get(OffSprite);
-        for (var n = Choices; n >= Math.Max(1, remaining + 1); n--)
+        if ((DiceData.Instance.GameDatas.CurrentPos, BoardPiece.IsWalking) != shownFor)
+        {
+            LimitToBoard();
+        }
+    }
+
+    private static int CellsLeft() => BoardPiece.CellCount - DiceData.Instance.GameDatas.CurrentPos;
+
+    private static void Toast(int textId) => PanelController.Instance.Open<ToastTip>(ToastType.LangID, textId);
+
+    /// <summary>Greys out the choices that would pass the last cell and restores the others; a choice now out of reach is cleared.</summary>
+    private void LimitToBoard()
+    {
+        shownFor = (DiceData.Instance.GameDatas.CurrentPos, BoardPiece.IsWalking);
+        var left = CellsLeft();
+        Sprite? off = null;
+        for (var n = 1; n <= Choices; n++)
         {
             var node = panelTransform!.FindOrThrow(SelectPath + n);
-            node.GetRequiredComponent<Button>().Interactable = false;
-            node.GetRequiredComponent<Image>().Sprite = off;
+            var reachable = n <= left;
+            node.GetRequiredComponent<Button>().Interactable = reachable;
+            node.GetRequiredComponent<Image>().Sprite = reachable ? onSprites[n] : off ??= Engine.Sprites.Get(OffSprite);
+        }
+
+        if (current > left)
+        {
+            current = 0;
+            for (var n = 1; n <= Choices; n++)
+            {
+                panelTransform!.FindOrThrow(SelectPath + n + "/Sel").SetActive(false);
+            }
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Scene;

@@ -89,7 +89,11 @@ public sealed class DiceSelectDressPanel : PanelBase
         DrawOffer();
     }
 
-    /// <summary>The three different items, or the toast when fewer than three are left.</summary>
+    /// <summary>
+    /// The three different items, or the toast when fewer than three are left: then the cards stay
+    /// unset and the video button is hidden (a video that grants nothing is never offered), so the
+    /// window's other button just closes it.
+    /// </summary>
     public void DrawOffer()
     {
         var tickets = DressLottery.BuildPool();
@@ -100,6 +104,8 @@ public sealed class DiceSelectDressPanel : PanelBase
             {
                 image.Enabled = false;
             }
+
+            panelTransform!.FindOrThrow("Step3/AdsButton").SetActive(false);
 
             PanelController.Instance.Open<ToastTip>(ToastType.LangID, 10071);
             return;
@@ -144,7 +150,14 @@ public sealed class DiceSelectDressPanel : PanelBase
         Close();
     }
 
-    public void OnClickAdsButton() => RewardedVideo.Request(this, AdsCallBack);
+    /// <summary>Asks for the video that turns the offer into all three; with nothing to grant, none is asked for.</summary>
+    public void OnClickAdsButton()
+    {
+        if (exisDressID)
+        {
+            RewardedVideo.Request(this, AdsCallBack);
+        }
+    }
 
     /// <summary>The video was watched: all three cards face up, ready to be taken together.</summary>
     public void AdsCallBack()

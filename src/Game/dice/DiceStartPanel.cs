@@ -1,3 +1,4 @@
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Platform.Scene;
 using CorvaneSea.Platform.Tween;
@@ -54,6 +55,7 @@ public class DiceStartPanel : PanelBase
         var chinese = GameLanuch.IsChinese(Engine.SystemLanguage);
         root.FindOrThrow(chinese ? "BG/cn" : "BG/en").SetActive(true);
         Wire("GM", () => PanelController.Instance.Open<GMPanel>());
+        Wire("Settings", () => PanelController.Instance.Open("SettingsPanel"));
         checkImage = root.FindOrThrow("Vosk/Check/Image");
         Wire("Vosk/Check", () => checkImage.SetActive(!checkImage.ActiveSelf));
         Wire("Vosk/User", () => AdsController.Instance.AdsInstance?.JumpToUserAgreementView());

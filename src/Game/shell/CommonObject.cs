@@ -1,4 +1,5 @@
 using System.Numerics;
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Scene;
@@ -13,6 +14,8 @@ public partial class CommonObject : Behaviour
     public const string ClickPtcPath = "Effect/clickPtc";
 
     public static CommonObject? _instance;
+
+    static CommonObject() => GameState.Register(typeof(CommonObject), () => _instance = null);
 
     /// <summary>The background music on this object.</summary>
     public AudioSource? bg;
@@ -53,6 +56,15 @@ public partial class CommonObject : Behaviour
     public void SetActive(bool show) => clickPtc?.SetActive(show);
 
     /// <summary>Plays or stops the background music.</summary>
+    /// <summary>Sets the music's loudness (0..1) at once, playing or not.</summary>
+    public void SetMusicVolume(float volume)
+    {
+        if (bg is not null)
+        {
+            bg.Volume = volume;
+        }
+    }
+
     public void SetBGSwitch(bool on)
     {
         if (bg is null)
@@ -77,6 +89,7 @@ public partial class CommonObject : Behaviour
     {
         _instance = this;
         bg = Node.GetComponent<AudioSource>();
+        SetMusicVolume(CommonData.Instance.GameData.MusicVolume);
         EventCenter.AddListener<bool>(EventType.Music, SetBGSwitch);
         SetBGSwitch(CommonData.Instance.GameData.MusicSwitch);
     }

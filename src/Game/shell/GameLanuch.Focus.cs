@@ -1,4 +1,6 @@
+using CorvaneSea.Core;
 using CorvaneSea.Data;
+using CorvaneSea.Platform;
 
 namespace CorvaneSea.Shell;
 
@@ -30,9 +32,21 @@ public partial class GameLanuch
             }
         }
 
-        DiceData.Instance.GameDatas.RecoverOfflinePower();
+        DiceGameData.Instance.RecoverOfflinePower();
     }
 
-    /// <summary>Boot step 2: the ads service is installed by its manager.</summary>
-    private static void InitServices() => Services.Ads.SDKManager.Instance.Init();
+    /// <summary>
+    /// Boot step 2: the ads service is installed by its manager, reached by name (the boot sits
+    /// above the services, which use the panel framework of this folder).
+    /// </summary>
+    private static void InitServices()
+    {
+        if (GameTypes.Find("SDKManager") is null)
+        {
+            Log.Error("boot: the ads service (SDKManager) is not part of this build");
+            return;
+        }
+
+        LateBound.CallSingleton("SDKManager", "Init");
+    }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Layout;
@@ -20,6 +21,8 @@ public partial class GameLanuch : Behaviour
     public const string DayCounterKey = ConstClass.TaskNO + "6";
 
     public static GameLanuch? _instance;
+
+    static GameLanuch() => GameState.Register(typeof(GameLanuch), () => _instance = null);
 
     /// <summary>Set when the screen passed the tablet test.</summary>
     public bool IsPad;
@@ -91,6 +94,7 @@ public partial class GameLanuch : Behaviour
     protected override void OnStart()
     {
         StartRoutine(Boot(), "Boot");
+        KeyboardShortcuts.Install(Engine);
 
         // Launching is the app's first focus gain.
         if (Engine.IsFocused)
@@ -119,7 +123,8 @@ public partial class GameLanuch : Behaviour
         Platform.Resources.Prefetch.Template(Engine, "Panel/DicePanel/DiceStartPanel");
         yield return null;
         yield return Platform.Timing.Wait.Seconds(1f);
-        PanelController.Instance.Open<Dice.DiceStartPanel>();
+        // The hub is opened by name: the boot sits above the subsystems and names none of their classes.
+        PanelController.Instance.Open("DiceStartPanel");
         yield return null;
         Node.FindOrThrow("Canvas/StartLoading").Destroy();
         CommonObject._instance?.InsClickPtc(Node.FindOrThrow("CanvasTips"));

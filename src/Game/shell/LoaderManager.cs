@@ -1,3 +1,5 @@
+using CorvaneSea.Core;
+
 namespace CorvaneSea.Shell;
 
 /// <summary>Holds the installed picture loader.</summary>

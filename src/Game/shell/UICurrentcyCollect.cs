@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using CorvaneSea.Core;
 using CorvaneSea.Platform.Scene;
 using CorvaneSea.Platform.Timing;
 
@@ -15,6 +16,8 @@ public class UICurrentcyCollect : Behaviour
     public const float GlowSeconds = 0.5f;
 
     public static UICurrentcyCollect? _instance;
+
+    static UICurrentcyCollect() => GameState.Register(typeof(UICurrentcyCollect), () => _instance = null);
 
     /// <summary>Scatter radius in world units.</summary>
     public float range = 1f;

@@ -63,6 +63,7 @@ public static class BootTrace
     /// <summary>Records the length of every frame from now on.</summary>
     public static void Watch(Engine engine)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         if (!Enabled)
         {
             return;

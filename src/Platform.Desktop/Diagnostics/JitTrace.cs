@@ -38,14 +38,17 @@ public sealed class JitTrace : EventListener
 
     protected override void OnEventSourceCreated(EventSource eventSource)
     {
+        ArgumentNullException.ThrowIfNull(eventSource);
         if (eventSource.Name == "Microsoft-Windows-DotNETRuntime")
         {
             EnableEvents(eventSource, EventLevel.Verbose, JitKeyword);
         }
     }
 
-    protected override void OnEventWritten(EventWrittenEventArgs e)
+    protected override void OnEventWritten(EventWrittenEventArgs eventData)
     {
+        ArgumentNullException.ThrowIfNull(eventData);
+        var e = eventData;
         // 145: compiling started; 143: method loaded (compiled).
         if (e.EventId is not (145 or 143) || e.Payload is null)
         {

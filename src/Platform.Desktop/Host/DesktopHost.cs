@@ -24,9 +24,13 @@ public sealed class DesktopHost : Game
 {
     private readonly DesktopHostOptions options;
     private readonly Action<Engine> boot;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "the framework's game disposes the device manager it registered as a service")]
     private readonly GraphicsDeviceManager deviceManager;
     private readonly PointerPoller pointer = new();
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "disposed on the quit path (QuitEngine), which every way out of the window runs")]
     private SdlMouseEvents? mouseEvents;
+    private Task<(int Width, int Height, byte[] Rgba)?>? icon;
+    private Platform.Rendering.RectI? textInputRect;
     private readonly Action<InputEvent> queueInput;
     private readonly Stopwatch clock = new();
     private TimeSpan lastTick;
@@ -35,6 +39,7 @@ public sealed class DesktopHost : Game
     private char pendingHighSurrogate;
     private bool quit;
     private bool resizing;
+    private QuitSignals? quitSignals;
 
     public DesktopHost(DesktopHostOptions options, Action<Engine> boot)
     {
@@ -91,6 +96,10 @@ public sealed class DesktopHost : Game
 
     protected override void Initialize()
     {
+        // The icon's picture is read and decoded on a worker while the window opens; the window
+        // takes it on the first frame it is ready.
+        var packaged = options.PackagedDataPath ?? Storage.DataPaths.PackagedDataPath();
+        icon = Task.Run(() => AppIcon.Read(packaged));
         mouseEvents = SdlMouseEvents.TryStart(queueInput);
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
@@ -99,6 +108,7 @@ public sealed class DesktopHost : Game
         Activated += (_, _) => Engine?.QueueInput(new InputEvent(InputEventKind.FocusGained, pointerPosition()));
         Deactivated += (_, _) => Engine?.QueueInput(new InputEvent(InputEventKind.FocusLost, pointerPosition()));
         Exiting += (_, _) => QuitEngine();
+        quitSignals = QuitSignals.Listen();
         base.Initialize();
         options.StartupStep?.Invoke("device ready");
 
@@ -147,6 +157,12 @@ public sealed class DesktopHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (quitSignals?.TakeRequest() == true)
+        {
+            Exit(); // closes as the window's close button does (see QuitSignals)
+            return;
+        }
+
         var engine = Engine;
         if (engine is null || quit)
         {
@@ -154,6 +170,15 @@ public sealed class DesktopHost : Game
         }
 
         PaceFrame();
+        if (icon is { IsCompleted: true } read)
+        {
+            icon = null;
+            if (read.IsCompletedSuccessfully && read.Result is { } picture)
+            {
+                AppIcon.SetOnWindow(Window.Handle, picture);
+            }
+        }
+
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         if (mouseEvents is null)
         {
@@ -186,6 +211,7 @@ public sealed class DesktopHost : Game
         else
         {
             engine.RunFrame(elapsed);
+            FollowCaret(engine);
             if (!engine.LastFrameDrawn)
             {
                 // Nothing changed: the window keeps showing the last frame; nothing is presented.
@@ -216,6 +242,38 @@ public sealed class DesktopHost : Game
     {
         // The engine's frame already drew into the back buffer; the window presents it after this.
         base.Draw(gameTime);
+    }
+
+    /// <summary>Tells the system where the caret of the field being edited is, so an input method's candidates open there.</summary>
+    private void FollowCaret(Engine engine)
+    {
+        var rect = engine.TextInputRect();
+        if (rect is not { } r || rect == textInputRect)
+        {
+            textInputRect = rect;
+            return;
+        }
+
+        textInputRect = rect;
+        try
+        {
+            var sdl = new Sdl.Rect { X = r.X, Y = r.Y, W = r.Width, H = r.Height };
+            Sdl.SetTextInputRect(ref sdl);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Warning("text input: SDL not reachable (" + ex.Message + ")");
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            quitSignals?.Dispose();
+        }
+
+        base.Dispose(disposing);
     }
 
     protected override void UnloadContent()

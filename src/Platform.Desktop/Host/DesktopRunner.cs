@@ -19,7 +19,7 @@ public static class DesktopRunner
             host.Run();
             return host.ExitCode;
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        catch (Exception ex) when (!Errors.IsFatal(ex))
         {
             Log.Exception(ex, "the game stopped");
             return 1;

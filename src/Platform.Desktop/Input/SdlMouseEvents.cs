@@ -14,6 +14,7 @@ namespace CorvaneSea.Platform.Desktop.Input;
 /// </summary>
 internal sealed unsafe class SdlMouseEvents : IDisposable
 {
+    private const uint TextEditing = 0x302;
     private const uint MouseMotion = 0x400;
     private const uint MouseButtonDown = 0x401;
     private const uint MouseButtonUp = 0x402;
@@ -51,7 +52,9 @@ internal sealed unsafe class SdlMouseEvents : IDisposable
     /// <summary>Starts watching; null when SDL cannot be reached (the caller polls instead).</summary>
     public static SdlMouseEvents? TryStart(Action<InputEvent> emit)
     {
+#pragma warning disable CA2000 // returned to the caller, who owns it; when watching cannot start it holds nothing but the handle freed below
         var watcher = new SdlMouseEvents(emit);
+#pragma warning restore CA2000
         watcher.self = GCHandle.Alloc(watcher);
         try
         {
@@ -85,6 +88,12 @@ internal sealed unsafe class SdlMouseEvents : IDisposable
         {
             case MouseMotion:
                 e = new InputEvent(InputEventKind.PointerMove, Point(ev));
+                return true;
+            case TextEditing:
+                // SDL_TextEditingEvent: the composition as NUL-terminated UTF-8 in bytes 12..43.
+                var composing = ev.Slice(12, Math.Min(32, ev.Length - 12));
+                var end = composing.IndexOf((byte)0);
+                e = new InputEvent(InputEventKind.Composition, lastPosition, Text: System.Text.Encoding.UTF8.GetString(end < 0 ? composing : composing[..end]));
                 return true;
             case MouseButtonDown or MouseButtonUp:
                 var button = ev[16] switch
@@ -147,7 +156,7 @@ internal sealed unsafe class SdlMouseEvents : IDisposable
                 }
                 else if (TryTranslate(bytes, watcher.Position, out var e))
                 {
-                    if (e.Kind != InputEventKind.Wheel)
+                    if (e.Kind is not (InputEventKind.Wheel or InputEventKind.Composition))
                     {
                         watcher.Position = e.Position;
                     }
@@ -156,7 +165,7 @@ internal sealed unsafe class SdlMouseEvents : IDisposable
                 }
             }
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        catch (Exception ex) when (!Errors.IsFatal(ex))
         {
             // Nothing may escape into SDL's C code.
             Log.Exception(ex, "mouse event");

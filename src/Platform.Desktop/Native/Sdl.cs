@@ -55,6 +55,31 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_SetWindowSize")]
     internal static partial void SetWindowSize(IntPtr window, int width, int height);
 
+    /// <summary>SDL_PIXELFORMAT_ABGR8888: bytes R, G, B, A in memory on little-endian machines.</summary>
+    internal const uint PixelFormatRgba32 = 0x16762004;
+
+    [LibraryImport(Library, EntryPoint = "SDL_CreateRGBSurfaceWithFormatFrom")]
+    internal static partial IntPtr CreateRgbSurfaceWithFormatFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
+
+    [LibraryImport(Library, EntryPoint = "SDL_FreeSurface")]
+    internal static partial void FreeSurface(IntPtr surface);
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetWindowIcon")]
+    internal static partial void SetWindowIcon(IntPtr window, IntPtr surface);
+
+    /// <summary>SDL_Rect.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    internal struct Rect
+    {
+        public int X;
+        public int Y;
+        public int W;
+        public int H;
+    }
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetTextInputRect")]
+    internal static partial void SetTextInputRect(ref Rect rect);
+
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
     {
         if (name != Library)

@@ -107,7 +107,9 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
         lock (aheadGate)
         {
             noAhead.AddOrUpdate(prepared, prepared);
+#pragma warning disable CA2000 // the uploaded texture is handed to the returned Texture, which owns it from here
             if (ahead.Remove(prepared, out var uploaded))
+#pragma warning restore CA2000
             {
                 uploaded.Name = name;
                 return new Texture(name, width, height, KeepPixels ? straight : null, uploaded);
@@ -158,9 +160,20 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
 
     private Texture Upload(string name, int width, int height, byte[]? straight, byte[] premultiplied)
     {
+#pragma warning disable CA2000 // owned by the returned Texture and disposed with it; disposed here when the upload fails
         var tex = new Texture2D(device, width, height, false, SurfaceFormat.Color) { Name = name };
-        tex.SetData(premultiplied, 0, width * height * 4);
+        try
+        {
+            tex.SetData(premultiplied, 0, width * height * 4);
+        }
+        catch
+        {
+            tex.Dispose();
+            throw;
+        }
+
         return new Texture(name, width, height, straight, tex);
+#pragma warning restore CA2000
     }
 
     public void BeginFrame(Color clear)
@@ -314,6 +327,7 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
         fonts.Dispose();
         white.Dispose();
         offscreen?.Dispose();
+        Clipped.Dispose();
     }
 
     private void UpdateTargetSize()

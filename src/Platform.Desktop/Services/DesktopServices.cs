@@ -95,6 +95,20 @@ public sealed class DesktopServices : IPlatformServices
         Launch(RevealCommand(Path.GetFullPath(path)));
     }
 
+    public void OpenFolder(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(full);
+        Launch(FolderCommand(full));
+    }
+
+    /// <summary>The program and arguments that open a folder in the file manager.</summary>
+    internal static (string Program, string[] Arguments) FolderCommand(string fullPath) =>
+        OperatingSystem.IsWindows() ? ("explorer.exe", [fullPath])
+        : OperatingSystem.IsMacOS() ? ("open", [fullPath])
+        : ("xdg-open", [fullPath]);
+
     /// <summary>The program and arguments that open a web address on this system.</summary>
     internal static (string Program, string[] Arguments) BrowserCommand(string url) =>
         OperatingSystem.IsWindows() ? ("explorer.exe", [url])

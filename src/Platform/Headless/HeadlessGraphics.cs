@@ -58,10 +58,11 @@ public sealed class HeadlessGraphics : IGraphics
         }
     }
 
-    public void SetClip(RectI? rect) => clip = rect;
+    public void SetClip(RectI? clip) => this.clip = clip;
 
     public void DrawMesh(Texture texture, ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<ushort> indices)
     {
+        ArgumentNullException.ThrowIfNull(texture);
         MeshCount++;
         if (target is null)
         {

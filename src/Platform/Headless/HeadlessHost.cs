@@ -67,6 +67,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Screen-pixel centre of a node's rect.</summary>
     public Vector2 ScreenCenterOf(Node node)
     {
+        ArgumentNullException.ThrowIfNull(node);
         Engine.RunLayout();
         var r = node.Rect;
         var canvas = Vector2.Transform(r.Center, node.LocalToCanvas);

@@ -14,6 +14,9 @@ public enum InputEventKind
     Text,
     FocusGained,
     FocusLost,
+
+    /// <summary>An input method's text being composed (not yet committed); empty when the composition ends.</summary>
+    Composition,
 }
 
 /// <summary>One raw input event, queued by the backend and delivered at the start of the next frame.</summary>

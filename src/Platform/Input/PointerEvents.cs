@@ -90,7 +90,15 @@ public interface IKeyboardFocusable
 
     void OnFocusLost();
 
-    void OnTextInput(string text);
+    void OnTextInput(string input);
 
     void OnKey(Key key, KeyModifiers modifiers);
+
+    /// <summary>An input method's text being composed at the caret (empty when it ends); committed text arrives as <see cref="OnTextInput"/>.</summary>
+    void OnComposition(string composition)
+    {
+    }
+
+    /// <summary>The caret's rectangle in canvas units (where an input method's candidate list belongs), or null.</summary>
+    RectF? CaretCanvasRect => null;
 }

@@ -53,24 +53,31 @@ public sealed class PointerRouter
     }
 
     /// <summary>The object under a screen point, or null.</summary>
+    /// <remarks>
+    /// Searched front to back (the reverse of drawing order: later roots, later children and
+    /// children before their parent), so the search stops at the first hit.
+    /// </remarks>
     public Node? HitTest(Vector2 screen)
     {
-        Node? hit = null;
-        var roots = engine.Scene.Roots;
-        foreach (var root in engine.Renderer.OrderedRoots(roots))
+        var ordered = engine.Renderer.OrderedRoots(engine.Scene.Roots);
+        for (var i = ordered.Count - 1; i >= 0; i--)
         {
-            var canvas = engine.Scene.ScreenToCanvas(screen, root);
-            Visit(root, canvas, screen, hasClip: false, default, ref hit);
+            var root = ordered[i];
+            var hit = Visit(root, engine.Scene.ScreenToCanvas(screen, root), screen, hasClip: false, default);
+            if (hit is not null)
+            {
+                return hit;
+            }
         }
 
-        return hit;
+        return null;
     }
 
-    private void Visit(Node n, Vector2 canvasPoint, Vector2 screen, bool hasClip, RectF clip, ref Node? hit)
+    private Node? Visit(Node n, Vector2 canvasPoint, Vector2 screen, bool hasClip, RectF clip)
     {
         if (!n.ActiveSelf || n.IsDestroyed)
         {
-            return;
+            return null;
         }
 
         var comps = n.Components;
@@ -79,7 +86,7 @@ public sealed class PointerRouter
             var c = comps[i];
             if (c is VisibilityGroup { Enabled: true, BlocksRaycasts: false })
             {
-                return;
+                return null;
             }
 
             if (c is RectMask { Enabled: true })
@@ -90,24 +97,30 @@ public sealed class PointerRouter
             }
         }
 
-        var inClip = !hasClip || clip.Contains(screen);
-        if (inClip)
+        var ch = n.Children;
+        for (var i = ch.Count - 1; i >= 0; i--)
         {
-            for (var i = 0; i < comps.Count; i++)
+            var hit = Visit(ch[i], canvasPoint, screen, hasClip, clip);
+            if (hit is not null)
             {
-                if (comps[i] is Graphic { Enabled: true, RaycastTarget: true } && n.ContainsCanvasPoint(canvasPoint))
-                {
-                    hit = n;
-                    break;
-                }
+                return hit;
             }
         }
 
-        var ch = n.Children;
-        for (var i = 0; i < ch.Count; i++)
+        if (hasClip && !clip.Contains(screen))
         {
-            Visit(ch[i], canvasPoint, screen, hasClip, clip, ref hit);
+            return null;
         }
+
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic { Enabled: true, RaycastTarget: true } && n.ContainsCanvasPoint(canvasPoint))
+            {
+                return n;
+            }
+        }
+
+        return null;
     }
 
     internal void Handle(in InputEvent e)
@@ -131,6 +144,9 @@ public sealed class PointerRouter
                 break;
             case InputEventKind.KeyDown:
                 Focused?.OnKey(e.Key, e.Modifiers);
+                break;
+            case InputEventKind.Composition:
+                Focused?.OnComposition(e.Text ?? string.Empty);
                 break;
         }
     }
@@ -308,7 +324,7 @@ public sealed class PointerRouter
                 {
                     call(h, data);
                 }
-                catch (Exception ex) when (ex is not OutOfMemoryException)
+                catch (Exception ex) when (!Errors.IsFatal(ex))
                 {
                     Log.Exception(ex, "pointer handler " + comps[i]);
                     if (engine.RethrowHookErrors)

@@ -18,7 +18,7 @@ public sealed class CanvasScaler : Component
         set
         {
             reference = value;
-            Node?.Scene.MarkTransformsChanged();
+            Node?.Scene.InvalidateAll();
         }
     }
 
@@ -29,7 +29,7 @@ public sealed class CanvasScaler : Component
         set
         {
             match = Math.Clamp(value, 0f, 1f);
-            Node?.Scene.MarkTransformsChanged();
+            Node?.Scene.InvalidateAll();
         }
     }
 

@@ -6,9 +6,24 @@ namespace CorvaneSea.Platform.Layout;
 /// <summary>Sizes its node to what it holds: a layout group's block of children, or a graphic's preferred size.</summary>
 public sealed class ContentSizeFitter : Component
 {
-    public bool FitWidth { get; set; }
+    private bool fitWidth;
+    private bool fitHeight = true;
 
-    public bool FitHeight { get; set; } = true;
+    public bool FitWidth
+    {
+        get => fitWidth;
+        set => SetVisual(ref fitWidth, value, layout: true);
+    }
+
+    public bool FitHeight
+    {
+        get => fitHeight;
+        set => SetVisual(ref fitHeight, value, layout: true);
+    }
+
+    protected internal override void OnAttached() => MarkChanged(layout: true);
+
+    protected internal override void OnEnabledChanged() => MarkChanged(layout: true);
 
     internal void Apply()
     {

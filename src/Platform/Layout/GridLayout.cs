@@ -6,12 +6,28 @@ namespace CorvaneSea.Platform.Layout;
 /// <summary>Cells of one size, row by row; the column count fits the width unless fixed.</summary>
 public sealed class GridLayout : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100, 100);
+    private Vector2 cellSize = new(100, 100);
+    private Vector2 cellSpacing;
+    private int columns;
 
-    public Vector2 CellSpacing { get; set; }
+    public Vector2 CellSize
+    {
+        get => cellSize;
+        set => SetLayoutValue(ref cellSize, value);
+    }
+
+    public Vector2 CellSpacing
+    {
+        get => cellSpacing;
+        set => SetLayoutValue(ref cellSpacing, value);
+    }
 
     /// <summary>Fixed number of columns; 0 fits as many as the width allows.</summary>
-    public int Columns { get; set; }
+    public int Columns
+    {
+        get => columns;
+        set => SetLayoutValue(ref columns, value);
+    }
 
     protected override void Arrange(List<Node> children, RectF rect)
     {

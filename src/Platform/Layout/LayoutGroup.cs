@@ -23,15 +23,37 @@ public enum ChildAlignment
 public abstract class LayoutGroup : Component
 {
     private readonly List<Node> placed = [];
+    private Padding padding;
+    private float spacing;
+    private ChildAlignment alignment = ChildAlignment.UpperLeft;
 
-    public Padding Padding { get; set; }
+    public Padding Padding
+    {
+        get => padding;
+        set => SetVisual(ref padding, value, layout: true);
+    }
 
-    public float Spacing { get; set; }
+    public float Spacing
+    {
+        get => spacing;
+        set => SetVisual(ref spacing, value, layout: true);
+    }
 
-    public ChildAlignment Alignment { get; set; } = ChildAlignment.UpperLeft;
+    public ChildAlignment Alignment
+    {
+        get => alignment;
+        set => SetVisual(ref alignment, value, layout: true);
+    }
 
     /// <summary>Size of the block of children after the last layout (for content-size fitters).</summary>
     public Vector2 ContentSize { get; protected set; }
+
+    protected internal override void OnAttached() => MarkChanged(layout: true);
+
+    protected internal override void OnEnabledChanged() => MarkChanged(layout: true);
+
+    /// <summary>For the settings of a kind of group: a change lays the children out again.</summary>
+    protected void SetLayoutValue<T>(ref T field, T value) => SetVisual(ref field, value, layout: true);
 
     internal void Apply()
     {
@@ -54,6 +76,7 @@ public abstract class LayoutGroup : Component
     /// <summary>Puts a child with its top-left corner at (x, y) measured from the group's top-left, y downward.</summary>
     protected static void Place(Node child, RectF rect, float x, float y, Vector2 size)
     {
+        ArgumentNullException.ThrowIfNull(child);
         child.AnchorMin = new Vector2(0, 1);
         child.AnchorMax = new Vector2(0, 1);
         var pos = new Vector2(x + (child.Pivot.X * size.X), -y - ((1 - child.Pivot.Y) * size.Y));

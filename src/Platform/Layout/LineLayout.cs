@@ -6,11 +6,22 @@ namespace CorvaneSea.Platform.Layout;
 /// <summary>Children in a row (left to right) or a column (top to bottom), each keeping its own size unless told to fill.</summary>
 public sealed class LineLayout : LayoutGroup
 {
+    private bool vertical;
+    private bool expandCross;
+
     /// <summary>True: a column; false: a row.</summary>
-    public bool Vertical { get; set; }
+    public bool Vertical
+    {
+        get => vertical;
+        set => SetLayoutValue(ref vertical, value);
+    }
 
     /// <summary>Stretch each child across the group (height of a row, width of a column).</summary>
-    public bool ExpandCross { get; set; }
+    public bool ExpandCross
+    {
+        get => expandCross;
+        set => SetLayoutValue(ref expandCross, value);
+    }
 
     protected override void Arrange(List<Node> children, RectF rect)
     {

@@ -22,7 +22,11 @@ public sealed class RenderContext
     public Matrix3x2 CanvasToScreen { get; internal set; }
 
     /// <summary>Local space of <paramref name="node"/> to target pixels.</summary>
-    public Matrix3x2 ToScreen(Node node) => node.LocalToCanvas * CanvasToScreen;
+    public Matrix3x2 ToScreen(Node node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        return node.LocalToCanvas * CanvasToScreen;
+    }
 
     /// <summary>Adds a quad (four corners in order: lower-left, upper-left, upper-right, lower-right) to the pending mesh.</summary>
     public void AddQuad(in Matrix3x2 toScreen, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color color)

@@ -28,8 +28,11 @@ public sealed class Renderer
         get => clearColor;
         set
         {
-            clearColor = value;
-            scene.Engine.Changes.Mark();
+            if (clearColor != value)
+            {
+                clearColor = value;
+                scene.MarkVisualChanged();
+            }
         }
     }
 
@@ -160,7 +163,7 @@ public sealed class Renderer
                     gr.Draw(ctx!, alpha);
                     LastDrawCount++;
                 }
-                catch (Exception ex) when (ex is not OutOfMemoryException)
+                catch (Exception ex) when (!Errors.IsFatal(ex))
                 {
                     // One broken graphic must not blank the frame.
                     Log.Exception(ex, "drawing " + gr);

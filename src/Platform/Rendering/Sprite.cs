@@ -103,8 +103,11 @@ public sealed class Sprite
     public float Height => OriginalHeight / PixelsPerUnit;
 
     /// <summary>A whole texture as one sprite, pivot at the centre.</summary>
-    public static Sprite FromTexture(Texture texture, string? name = null) =>
-        new(name ?? texture.Name, texture, new RectI(0, 0, texture.Width, texture.Height));
+    public static Sprite FromTexture(Texture texture, string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return new(name ?? texture.Name, texture, new RectI(0, 0, texture.Width, texture.Height));
+    }
 
     public override string ToString() => $"Sprite({Name} {OriginalWidth}x{OriginalHeight} in {textureName})";
 }

@@ -8,11 +8,11 @@ namespace CorvaneSea.Platform.Rendering;
 /// one), so a still screen costs next to no processor; everything else of the frame (hooks,
 /// routines, timers, the store) runs as always.
 /// <para>
-/// The answer is yes when, since the last drawn frame, any transform or the screen changed (the
-/// scene's transform stamp), layout was dirty (sprites, texts, active flags, enabled flags,
-/// reparenting, destruction), a tween was running, input or a main-thread message arrived, a
-/// drawn property changed that moves nothing (a tint, a fill amount, a group's alpha: those
-/// setters call <see cref="Mark"/>), or the window asked for a redraw (uncovered, a capture).
+/// The answer is yes when, since the last drawn frame, the scene's
+/// <see cref="SceneGraph.VisualVersion"/> moved (a transform, a size, an active flag, a sprite, a
+/// text, a tint, a fill, a group's alpha, nodes made or destroyed, the window's size), a tween
+/// was running, input or a main-thread message arrived, or the window asked for a redraw
+/// (uncovered, a capture).
 /// At most <see cref="MaxStillSeconds"/> pass between two drawn frames in any case, so a window
 /// the system damaged without telling us heals by itself.
 /// </para>
@@ -25,7 +25,7 @@ public sealed class VisualChanges
     private readonly SceneGraph scene;
     private int marks;
     private int drawnMarks = -1;
-    private int drawnTransformStamp = -1;
+    private long drawnVersion = -1;
     private double drawnAt = double.NegativeInfinity;
 
     internal VisualChanges(SceneGraph scene)
@@ -39,21 +39,16 @@ public sealed class VisualChanges
     /// <summary>Frames that were not drawn because nothing on screen changed.</summary>
     public int SkippedFrames { get; private set; }
 
-    /// <summary>Something drawn changed in a way nothing else notices (a tint, a fill, a group's alpha). Any thread-free caller; cheap.</summary>
-    public void Mark() => marks++;
-
     /// <summary>The next frame is drawn whatever else happened (the window was uncovered; a capture wants fresh pixels).</summary>
     public void RequestRedraw() => marks++;
 
     /// <summary>
     /// True when the frame now running could look different from the last frame drawn. Asked
-    /// once a frame after layout; <paramref name="layoutWasDirty"/> says whether this frame's
-    /// layout had work, <paramref name="now"/> is real time.
+    /// once a frame, after layout; <paramref name="now"/> is real time.
     /// </summary>
-    internal bool ChangedSinceLastDraw(bool layoutWasDirty, double now) =>
-        layoutWasDirty
-        || marks != drawnMarks
-        || scene.TransformStamp != drawnTransformStamp
+    internal bool ChangedSinceLastDraw(double now) =>
+        marks != drawnMarks
+        || scene.VisualVersion != drawnVersion
         || now - drawnAt >= MaxStillSeconds;
 
     /// <summary>Notes activity of the frame now running that changes the screen (input, running tweens).</summary>
@@ -69,7 +64,7 @@ public sealed class VisualChanges
     internal void Drawn(double now)
     {
         drawnMarks = marks;
-        drawnTransformStamp = scene.TransformStamp;
+        drawnVersion = scene.VisualVersion;
         drawnAt = now;
         DrawnFrames++;
     }

@@ -21,11 +21,18 @@ public static class BundleFile
     /// The file of bundle <paramref name="bundleName"/> in the packaged data folder: the name in
     /// lower case, its slashes as sub-folders ("Atlas/Static/dresscommon" → atlas/static/dresscommon).
     /// </summary>
-    public static string PathOf(string packagedDir, string bundleName) =>
-        Path.Combine([packagedDir, .. bundleName.ToLowerInvariant().Split('/')]);
+    public static string PathOf(string packagedDir, string bundleName)
+    {
+        ArgumentNullException.ThrowIfNull(bundleName);
+        return Path.Combine([packagedDir, .. bundleName.ToLowerInvariant().Split('/')]);
+    }
 
     /// <summary>The atlas a bundle holds: the last segment of its name, case kept ("dresscommon").</summary>
-    public static string AtlasNameOf(string bundleName) => bundleName[(bundleName.LastIndexOf('/') + 1)..];
+    public static string AtlasNameOf(string bundleName)
+    {
+        ArgumentNullException.ThrowIfNull(bundleName);
+        return bundleName[(bundleName.LastIndexOf('/') + 1)..];
+    }
 
     /// <summary>
     /// Loads the atlas of the bundle at <paramref name="path"/>: <paramref name="atlasName"/> when

@@ -48,7 +48,7 @@ internal static class PngPixels
         {
             image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (!Errors.IsFatal(e))
         {
             throw new InvalidDataException($"{shownName} is not a readable PNG: {e.Message}", e);
         }

@@ -20,6 +20,7 @@ public sealed class SpriteStore
     /// <summary>Resolves "Bundle/Name#sprite". Fails naming bundle and sprite when either is missing.</summary>
     public Sprite Get(string reference)
     {
+        ArgumentNullException.ThrowIfNull(reference);
         var hash = reference.LastIndexOf('#');
         if (hash <= 0 || hash == reference.Length - 1)
         {
@@ -39,6 +40,7 @@ public sealed class SpriteStore
     /// <summary>The atlas of a bundle, loaded on first use.</summary>
     public SpriteAtlas GetAtlas(string bundle)
     {
+        ArgumentNullException.ThrowIfNull(bundle);
         if (atlases.TryGetValue(bundle, out var atlas))
         {
             return atlas;

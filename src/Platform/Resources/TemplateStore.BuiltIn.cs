@@ -50,6 +50,7 @@ public sealed partial class TemplateStore
                 return true;
             case (Label l, "textId"):
                 var id = v.GetInt32();
+                l.TextId = id;
                 l.Text = engine.TextResolver is { } resolve ? resolve(id) : "#" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 return true;
             case (Label l, "bold"):

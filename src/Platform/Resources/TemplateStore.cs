@@ -67,6 +67,7 @@ public sealed partial class TemplateStore
     /// <summary>Builds a new tree from a template under <paramref name="parent"/> (keeping its local layout).</summary>
     public Node Instantiate(Template template, Node? parent)
     {
+        ArgumentNullException.ThrowIfNull(template);
         var build = new Build(template);
         var root = BuildNode(build, template.Root, parent, build.Template.RootName);
         ResolveFixups(build, root);
@@ -77,6 +78,7 @@ public sealed partial class TemplateStore
     /// <summary>A deep copy of a live subtree (nodes, components; references inside the subtree point to the copies).</summary>
     public Node Clone(Node original, Node? parent)
     {
+        ArgumentNullException.ThrowIfNull(original);
         var map = new Dictionary<Node, Node>(ReferenceEqualityComparer.Instance);
         var copy = CloneNode(original, parent, map, original.Name);
         foreach (var (from, to) in map)

@@ -23,7 +23,7 @@ public abstract class Component
             }
 
             enabled = value;
-            Node.Scene.MarkLayoutDirty();
+            Node.Scene.MarkVisualChanged();
             OnEnabledChanged();
         }
     }
@@ -39,6 +39,36 @@ public abstract class Component
 
     public T? GetComponent<T>()
         where T : class => Node.GetComponent<T>();
+
+    /// <summary>
+    /// A property of this component changed what is drawn; with <paramref name="layout"/> also
+    /// what the node's layouts measure, so they run again.
+    /// </summary>
+    private protected void MarkChanged(bool layout = false)
+    {
+        if (Node is null)
+        {
+            return;
+        }
+
+        Node.Scene.MarkVisualChanged();
+        if (layout)
+        {
+            Node.MarkLayoutSelf();
+        }
+    }
+
+    /// <summary>Stores a property's new value; a real change is reported as by <see cref="MarkChanged"/>.</summary>
+    private protected void SetVisual<T>(ref T field, T value, bool layout = false)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+
+        field = value;
+        MarkChanged(layout);
+    }
 
     /// <summary>Runs once when the component is put on a node.</summary>
     protected internal virtual void OnAttached()

@@ -8,54 +8,54 @@ public sealed partial class Node
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set => SetField(ref anchorMin, value);
+        set => SetField(ref anchorMin, value, TransformChange.Shape);
     }
 
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set => SetField(ref anchorMax, value);
+        set => SetField(ref anchorMax, value, TransformChange.Shape);
     }
 
     /// <summary>Pivot as a fraction of the node's own rect; (0.5, 0.5) is the centre.</summary>
     public Vector2 Pivot
     {
         get => pivot;
-        set => SetField(ref pivot, value);
+        set => SetField(ref pivot, value, TransformChange.Shape);
     }
 
     /// <summary>Offset of the pivot from the anchor reference point, in the parent's units.</summary>
     public Vector2 AnchoredPosition
     {
         get => anchoredPosition;
-        set => SetField(ref anchoredPosition, value);
+        set => SetField(ref anchoredPosition, value, TransformChange.Place);
     }
 
     /// <summary>Size added to the anchors' span (for unstretched anchors: the size itself).</summary>
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set => SetField(ref sizeDelta, value);
+        set => SetField(ref sizeDelta, value, TransformChange.Shape);
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => SetField(ref localScale, value);
+        set => SetField(ref localScale, value, TransformChange.Turn);
     }
 
     /// <summary>Rotation about the view axis in degrees, counter-clockwise.</summary>
     public float RotationZ
     {
         get => rotationZ;
-        set => SetField(ref rotationZ, value);
+        set => SetField(ref rotationZ, value, TransformChange.Turn);
     }
 
     /// <summary>Rotation about the vertical axis in degrees; drawn as a horizontal squash by |cos|.</summary>
     public float RotationY
     {
         get => rotationY;
-        set => SetField(ref rotationY, value);
+        set => SetField(ref rotationY, value, TransformChange.Turn);
     }
 
     /// <summary>Depth value kept for callers that set it; drawing order is the tree order.</summary>
@@ -75,7 +75,7 @@ public sealed partial class Node
         anchorMax = Vector2.One;
         anchoredPosition = Vector2.Zero;
         sizeDelta = Vector2.Zero;
-        Scene.MarkTransformsChanged();
+        TransformChanged(TransformChange.Shape);
     }
 
     /// <summary>The node's rect in its own local space (pivot at the origin).</summary>
@@ -188,7 +188,7 @@ public sealed partial class Node
         return Rect.Contains(Vector2.Transform(canvasPoint, inv));
     }
 
-    private void SetField<T>(ref T field, T value)
+    private void SetField<T>(ref T field, T value, TransformChange change)
         where T : IEquatable<T>
     {
         if (field.Equals(value))
@@ -197,14 +197,13 @@ public sealed partial class Node
         }
 
         field = value;
-        Scene.MarkTransformsChanged();
+        TransformChanged(change);
     }
 
-    /// <summary>Recomputes rect, local position and matrix when any transform of the scene changed.</summary>
+    /// <summary>Recomputes rect, local position and matrix when this node or one above it changed.</summary>
     private void Refresh()
     {
-        var stamp = Scene.TransformStamp;
-        if (cacheStamp == stamp)
+        if (!transformDirty)
         {
             return;
         }
@@ -230,7 +229,7 @@ public sealed partial class Node
             cachedRect = parentRect;
             var rootLocal = Matrix3x2.CreateScale(localScale.X, localScale.Y);
             worldMatrix = rootLocal;
-            cacheStamp = stamp;
+            transformDirty = false;
             return;
         }
 
@@ -249,6 +248,6 @@ public sealed partial class Node
 
         local *= Matrix3x2.CreateTranslation(cachedLocalPosition);
         worldMatrix = local * parentMatrix;
-        cacheStamp = stamp;
+        transformDirty = false;
     }
 }

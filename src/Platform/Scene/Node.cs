@@ -28,7 +28,6 @@ public sealed partial class Node
     private float rotationY;
     private float localZ;
 
-    private int cacheStamp = -1;
     private Matrix3x2 worldMatrix;
     private RectF cachedRect;
     private Vector2 cachedLocalPosition;
@@ -94,7 +93,13 @@ public sealed partial class Node
 
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
-        Scene.MarkLayoutDirty();
+        SiblingsChanged();
+        if (value)
+        {
+            // Changes made while hidden were left for now; its own layouts run again as well.
+            MarkLayoutSelf();
+        }
+
         if (wasActive != ActiveInHierarchy)
         {
             NotifyActiveChanged(!wasActive);
@@ -134,11 +139,11 @@ public sealed partial class Node
             newParent.children.Add(this);
         }
 
-        Scene.MarkTransformsChanged();
+        Attached();
         if (keepWorldPosition)
         {
             var parentScale = newParent?.LossyScale ?? Vector2.One;
-            localScale = new Vector3(
+            LocalScale = new Vector3(
                 parentScale.X != 0 ? worldScale.X / parentScale.X : worldScale.X,
                 parentScale.Y != 0 ? worldScale.Y / parentScale.Y : worldScale.Y,
                 localScale.Z);
@@ -168,11 +173,15 @@ public sealed partial class Node
         list.RemoveAt(at);
         index = Math.Clamp(index, 0, list.Count);
         list.Insert(index, this);
-        Scene.MarkLayoutDirty();
+        if (index != at)
+        {
+            SiblingsChanged();
+        }
     }
 
     private void Detach()
     {
+        SiblingsChanged();
         if (parent is not null)
         {
             parent.children.Remove(this);
@@ -321,6 +330,7 @@ public sealed partial class Node
     {
         c.Node = this;
         components.Add(c);
+        Scene.MarkVisualChanged();
         c.OnAttached();
         if (c is Behaviour b)
         {
@@ -328,7 +338,14 @@ public sealed partial class Node
         }
     }
 
-    internal void RemoveComponentInternal(Component c) => components.Remove(c);
+    internal void RemoveComponentInternal(Component c)
+    {
+        if (components.Remove(c))
+        {
+            Scene.MarkVisualChanged();
+            MarkLayoutSelf();
+        }
+    }
 
     public T? GetComponent<T>()
         where T : class

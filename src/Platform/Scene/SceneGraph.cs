@@ -30,10 +30,20 @@ public sealed class SceneGraph
 
     internal List<Node> RootList => roots;
 
-    /// <summary>Changes whenever any transform, layout value or the screen changes.</summary>
-    internal int TransformStamp { get; private set; }
+    /// <summary>
+    /// Counts changes that can alter what is drawn: a node's transform, size, active state,
+    /// parent or place among its siblings, nodes created or destroyed, components added, removed,
+    /// enabled or disabled, a graphic's sprite, colour, text or fill, a group's alpha, a canvas's
+    /// order, the window's size. Equal values at two frames mean nothing visible changed in
+    /// between, so a still frame need not be drawn again. Only ever grows.
+    /// </summary>
+    public long VisualVersion { get; private set; }
 
-    internal bool LayoutDirty { get; private set; } = true;
+    /// <summary>True while some node waits for the layout pass.</summary>
+    internal bool LayoutPending { get; private set; } = true;
+
+    /// <summary>The node whose layout group is placing its children right now (their changes do not call it back).</summary>
+    internal Node? ArrangingNode { get; set; }
 
     /// <summary>Window size in pixels.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1080, 1920);
@@ -54,6 +64,7 @@ public sealed class SceneGraph
         if (parent is null)
         {
             AddRoot(n);
+            n.JoinedScene();
         }
         else
         {
@@ -66,6 +77,7 @@ public sealed class SceneGraph
     /// <summary>Finds a node by a slash path from the roots ("CanvasRoot/Canvas").</summary>
     public Node? Find(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
         var slash = path.IndexOf('/', StringComparison.Ordinal);
         var first = slash < 0 ? path : path[..slash];
         foreach (var r in roots)
@@ -98,6 +110,7 @@ public sealed class SceneGraph
     /// <summary>Marks a node and its subtree; it leaves the scene at the next destroy flush.</summary>
     public void Destroy(Node node)
     {
+        ArgumentNullException.ThrowIfNull(node);
         if (node.IsDestroyed || node.IsGone)
         {
             return;
@@ -105,7 +118,7 @@ public sealed class SceneGraph
 
         node.MarkDestroyedRecursive();
         destroyQueue.Add(node);
-        MarkLayoutDirty();
+        node.MarkDestroyedForLayout();
     }
 
     internal void SetScreenSize(Vector2 pixels)
@@ -116,7 +129,7 @@ public sealed class SceneGraph
         }
 
         ScreenSize = pixels;
-        MarkTransformsChanged();
+        InvalidateAll();
     }
 
     internal void AddRoot(Node n) => roots.Add(n);
@@ -125,15 +138,30 @@ public sealed class SceneGraph
 
     internal int RootIndexOf(Node n) => roots.IndexOf(n);
 
-    internal void MarkTransformsChanged()
+    /// <summary>Something drawn changed in a way the scene cannot see (a custom picture's pixels): draw the next frame.</summary>
+    public void MarkVisualChanged() => VisualVersion++;
+
+    internal void RequestLayout() => LayoutPending = true;
+
+    /// <summary>Returns whether layout was asked for since the last call, and clears the request.</summary>
+    internal bool TakeLayoutPending()
     {
-        TransformStamp++;
-        LayoutDirty = true;
+        var v = LayoutPending;
+        LayoutPending = false;
+        return v;
     }
 
-    internal void MarkLayoutDirty() => LayoutDirty = true;
+    /// <summary>The window or the canvas geometry changed: every rect, matrix and layout is stale.</summary>
+    internal void InvalidateAll()
+    {
+        foreach (var r in roots)
+        {
+            r.MarkAllDirty();
+        }
 
-    internal void ClearLayoutDirty() => LayoutDirty = false;
+        LayoutPending = true;
+        MarkVisualChanged();
+    }
 
     /// <summary>Canvas size of a root node: from its canvas scaler, else the main canvas.</summary>
     internal Vector2 RootSizeFor(Node root)
@@ -169,7 +197,7 @@ public sealed class SceneGraph
         {
             MainCanvasSize = size;
             MainCanvasScale = scale;
-            MarkTransformsChanged();
+            InvalidateAll();
         }
     }
 
@@ -252,7 +280,7 @@ public sealed class SceneGraph
         {
             b.RunCreated();
         }
-        catch (Exception ex) when (!IsFatal(ex))
+        catch (Exception ex) when (!Errors.IsFatal(ex))
         {
             Log.Exception(ex, "created hook of " + b);
             if (b.Node.Scene.Engine.RethrowHookErrors)
@@ -364,8 +392,6 @@ public sealed class SceneGraph
                 n.DetachForFlush();
                 TearDown(n);
             }
-
-            MarkTransformsChanged();
         }
 
         flushing.Clear();
@@ -406,7 +432,7 @@ public sealed class SceneGraph
         {
             hook(b);
         }
-        catch (Exception ex) when (!IsFatal(ex))
+        catch (Exception ex) when (!Errors.IsFatal(ex))
         {
             // One failing behaviour must not stop the frame for every other one.
             Log.Exception(ex, what + " of " + b);
@@ -417,5 +443,5 @@ public sealed class SceneGraph
         }
     }
 
-    private static bool IsFatal(Exception ex) => ex is OutOfMemoryException or StackOverflowException or AccessViolationException;
+
 }

@@ -30,7 +30,9 @@ internal sealed class NrbfFastReader
     private static readonly NameCache MemberNames = new(name => string.IsInterned(name) ?? name);
 
     private readonly byte[] data;
-    private readonly int maxItems;
+
+    // Array slots the file may still declare (see NrbfSafeReader.ElementBudget).
+    private long slotsLeft;
 
     // Records by id: the small positive ids honest writers hand out index an array; any other id goes to the map.
     private readonly object?[] recordsById;
@@ -40,10 +42,10 @@ internal sealed class NrbfFastReader
     private Dictionary<int, object>? otherRecords;
     private int position;
 
-    private NrbfFastReader(byte[] data, int maxItems)
+    private NrbfFastReader(byte[] data, long slotBudget)
     {
         this.data = data;
-        this.maxItems = maxItems;
+        slotsLeft = slotBudget;
 
         // Ids grow by one per object (and per repeated lookup), and every object takes several bytes.
         recordsById = new object?[Math.Min(data.Length / 8, 1 << 15) + 8];
@@ -51,11 +53,11 @@ internal sealed class NrbfFastReader
     }
 
     /// <summary>The root class record, or null when the stream is declined.</summary>
-    public static NrbfObject? TryRead(byte[] data, int maxItems)
+    public static NrbfObject? TryRead(byte[] data, long slotBudget)
     {
         try
         {
-            return new NrbfFastReader(data, maxItems).Read();
+            return new NrbfFastReader(data, slotBudget).Read();
         }
         catch (InvalidDataException)
         {
@@ -393,10 +395,17 @@ internal sealed class NrbfFastReader
         return values;
     }
 
+    /// <summary>An array's length, taken from the file's slot budget before the array is made.</summary>
     private int Length()
     {
         var length = Int();
-        return length >= 0 && length <= maxItems ? length : throw Declined();
+        if (length < 0 || length > slotsLeft)
+        {
+            throw Declined();
+        }
+
+        slotsLeft -= length;
+        return length;
     }
 
     private void Library()

@@ -42,6 +42,7 @@ public sealed class NrbfObject
     /// <summary>The value of member <paramref name="name"/> (or "Base+name"); false when there is no such member.</summary>
     public bool TryGet(string name, out object? value)
     {
+        ArgumentNullException.ThrowIfNull(name);
         var index = IndexOf(name);
         if (index < 0)
         {
@@ -64,6 +65,7 @@ public sealed class NrbfObject
 
     public int Int32(string name, int fallback = 0)
     {
+        ArgumentNullException.ThrowIfNull(name);
         var index = IndexOf(name);
         return index < 0 ? fallback
             : ReferenceEquals(values[index], Int32Slot) ? primitives![index]
@@ -72,6 +74,7 @@ public sealed class NrbfObject
 
     public float Single(string name, float fallback = 0f)
     {
+        ArgumentNullException.ThrowIfNull(name);
         var index = IndexOf(name);
         return index < 0 ? fallback
             : ReferenceEquals(values[index], SingleSlot) ? BitConverter.Int32BitsToSingle(primitives![index])
@@ -80,6 +83,7 @@ public sealed class NrbfObject
 
     public string? String(string name)
     {
+        ArgumentNullException.ThrowIfNull(name);
         var index = IndexOf(name);
         return index < 0 ? null : values[index] as string;
     }
@@ -87,6 +91,7 @@ public sealed class NrbfObject
     /// <summary>The class record a member points to, or null when it is missing, null or of another kind.</summary>
     public NrbfObject? Object(string name)
     {
+        ArgumentNullException.ThrowIfNull(name);
         var index = IndexOf(name);
         return index < 0 ? null : values[index] as NrbfObject;
     }

@@ -10,8 +10,11 @@ namespace CorvaneSea.Platform.Serialization;
 /// </summary>
 public static class NrbfSafeReader
 {
-    /// <summary>Largest record file read: a 500-item room is about 27 KB, so this leaves ample room.</summary>
-    public const int DefaultMaxPayloadBytes = 1 << 20;
+    /// <summary>
+    /// Largest record file read (and written: a save that could not be read back is refused). A
+    /// placed room object takes about 50 bytes, so this holds some 80,000 of them.
+    /// </summary>
+    public const int DefaultMaxPayloadBytes = 4 << 20;
 
     /// <summary>Reads a whole file of at most <paramref name="maxBytes"/> bytes, or null when it is missing, larger or unreadable.</summary>
     public static byte[]? TryReadFile(string path, int maxBytes = DefaultMaxPayloadBytes)
@@ -34,16 +37,23 @@ public static class NrbfSafeReader
         }
     }
 
+    /// <summary>
+    /// How many members and array slots a file of <paramref name="payloadLength"/> bytes may hold.
+    /// Every element an honest writer puts in a file costs it at least a byte (a null run stands
+    /// for many, but a list's spare capacity is never more than its items, which cost dozens of
+    /// bytes each), so anything the game writes fits; a crafted file that declares more is refused.
+    /// </summary>
+    public static long ElementBudget(int payloadLength) => payloadLength;
+
     /// <summary>The root class record of <paramref name="payload"/>, or null when it is too large, malformed or not a class.</summary>
-    public static NrbfObject? TryReadRoot(byte[] payload, int maxItems = NrbfListReader.DefaultMaxItems) =>
-        TryParseRoot(payload, maxItems) ?? TryDecodeRoot(payload, maxItems);
+    public static NrbfObject? TryReadRoot(byte[] payload) => TryParseRoot(payload) ?? TryDecodeRoot(payload);
 
     /// <summary>The fast strict reader alone: null also for valid streams of record kinds it does not take.</summary>
-    public static NrbfObject? TryParseRoot(byte[] payload, int maxItems = NrbfListReader.DefaultMaxItems) =>
-        payload is null || payload.Length > DefaultMaxPayloadBytes ? null : NrbfFastReader.TryRead(payload, maxItems);
+    public static NrbfObject? TryParseRoot(byte[] payload) =>
+        payload is null || payload.Length > DefaultMaxPayloadBytes ? null : NrbfFastReader.TryRead(payload, ElementBudget(payload.Length));
 
     /// <summary>The general decoder alone (the slower, complete path).</summary>
-    public static NrbfObject? TryDecodeRoot(byte[] payload, int maxItems = NrbfListReader.DefaultMaxItems)
+    public static NrbfObject? TryDecodeRoot(byte[] payload)
     {
         if (payload is null || payload.Length > DefaultMaxPayloadBytes || !NrbfDecoder.StartsWithPayloadHeader(payload))
         {
@@ -53,9 +63,14 @@ public static class NrbfSafeReader
         try
         {
             using var stream = new MemoryStream(payload, writable: false);
-            return NrbfDecoder.Decode(stream, options: null, leaveOpen: false) is ClassRecord root ? NrbfRecordConverter.Convert(root, maxItems) : null;
+            return NrbfDecoder.Decode(stream, options: null, leaveOpen: false) is ClassRecord root ? NrbfRecordConverter.Convert(root, ElementBudget(payload.Length)) : null;
         }
-        catch (Exception)
+        catch (NrbfRecordConverter.BudgetExceededException ex)
+        {
+            Log.Info("record file of " + payload.Length + " bytes refused: it holds " + ex.Message);
+            return null;
+        }
+        catch (Exception ex) when (!Errors.IsFatal(ex))
         {
             // The decoder reports a hostile or broken stream with many exception types; all mean "no record".
             return null;

@@ -15,4 +15,7 @@ public interface IPlatformServices
 
     /// <summary>Shows a file in the system's file manager (the desktop share sheet).</summary>
     void RevealFile(string path);
+
+    /// <summary>Opens a folder in the system's file manager.</summary>
+    void OpenFolder(string path);
 }

@@ -17,5 +17,9 @@ public sealed class NullPlatformServices : IPlatformServices
 
     public void OpenBrowser(Uri url) => OpenedUrls.Add(url);
 
+    public List<string> OpenedFolders { get; } = [];
+
     public void RevealFile(string path) => RevealedFiles.Add(path);
+
+    public void OpenFolder(string path) => OpenedFolders.Add(path);
 }

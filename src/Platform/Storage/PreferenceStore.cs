@@ -6,7 +6,9 @@ namespace CorvaneSea.Platform.Storage;
 /// The key-value preference store: text keys holding 32-bit integers or texts. Kept in memory;
 /// <see cref="Flush"/> writes the whole store atomically to one file when something changed.
 /// The engine flushes at the end of every frame that changed the store and on quit.
-/// An unreadable file is moved aside with a log line and the store starts empty.
+/// A file that is not a JSON object is moved aside with a log line and the store starts empty;
+/// in one that is, every readable key is kept, each value of the wrong kind is dropped with a
+/// log line naming its key, and a copy of the file as it was is kept aside.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -141,9 +143,17 @@ public sealed class PreferenceStore
             return;
         }
 
+        var dropped = new List<string>();
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path);
+
+            // Some editors start a UTF-8 file with a byte-order mark.
+            if (bytes.Span.StartsWith(Utf8Mark))
+            {
+                bytes = bytes[Utf8Mark.Length..];
+            }
+
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
@@ -151,19 +161,33 @@ public sealed class PreferenceStore
                 throw new JsonException("the store is not a JSON object");
             }
 
-            if (root.TryGetProperty("ints", out var i) && i.ValueKind == JsonValueKind.Object)
+            if (Section(root, "ints", dropped) is { } i)
             {
                 foreach (var p in i.EnumerateObject())
                 {
-                    ints[p.Name] = p.Value.GetInt32();
+                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var value))
+                    {
+                        ints[p.Name] = value;
+                    }
+                    else
+                    {
+                        dropped.Add("ints." + p.Name);
+                    }
                 }
             }
 
-            if (root.TryGetProperty("strings", out var s) && s.ValueKind == JsonValueKind.Object)
+            if (Section(root, "strings", dropped) is { } s)
             {
                 foreach (var p in s.EnumerateObject())
                 {
-                    strings[p.Name] = p.Value.GetString() ?? string.Empty;
+                    if (p.Value.ValueKind == JsonValueKind.String)
+                    {
+                        strings[p.Name] = p.Value.GetString() ?? string.Empty;
+                    }
+                    else
+                    {
+                        dropped.Add("strings." + p.Name);
+                    }
                 }
             }
         }
@@ -171,16 +195,74 @@ public sealed class PreferenceStore
         {
             ints.Clear();
             strings.Clear();
-            var aside = path + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            var aside = SetAsideName(path);
             try
             {
-                File.Move(path, aside, overwrite: true);
+                File.Move(path, aside, overwrite: false);
                 Log.Error("preferences: " + path + " could not be read (" + ex.Message + "); moved aside to " + aside + ", starting from defaults");
             }
             catch (IOException moveEx)
             {
                 Log.Error("preferences: " + path + " could not be read (" + ex.Message + ") nor moved aside (" + moveEx.Message + "); starting from defaults");
             }
+
+            return;
         }
+
+        if (dropped.Count == 0)
+        {
+            return;
+        }
+
+        // Every readable key is kept; the file as it was is kept aside, and the next write drops the bad values.
+        foreach (var key in dropped)
+        {
+            Log.Error("preferences: the value of \"" + key + "\" in " + path + " is not of its kind; the key is dropped");
+        }
+
+        var copy = SetAsideName(path);
+        try
+        {
+            File.Copy(path, copy, overwrite: false);
+            Log.Error("preferences: a copy of " + path + " as it was is kept at " + copy);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("preferences: could not keep a copy of " + path + " (" + ex.Message + ")");
+        }
+
+        IsDirty = true;
+    }
+
+    private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>A section of the store ("ints", "strings"); one that is not an object is dropped as a whole.</summary>
+    private static JsonElement? Section(JsonElement root, string name, List<string> dropped)
+    {
+        if (!root.TryGetProperty(name, out var section))
+        {
+            return null;
+        }
+
+        if (section.ValueKind == JsonValueKind.Object)
+        {
+            return section;
+        }
+
+        dropped.Add(name);
+        return null;
+    }
+
+    /// <summary>A name beside the store that no earlier set-aside copy has: the time, then a number when that is taken.</summary>
+    private static string SetAsideName(string file)
+    {
+        var stem = file + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var name = stem;
+        for (var n = 2; File.Exists(name); n++)
+        {
+            name = stem + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return name;
     }
 }

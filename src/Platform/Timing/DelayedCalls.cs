@@ -82,7 +82,7 @@ public sealed class DelayedCalls
             {
                 e.Action();
             }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
+            catch (Exception ex) when (!Errors.IsFatal(ex))
             {
                 Log.Exception(ex, "delayed call " + e.Name + " of " + e.Host);
                 if (engine.RethrowHookErrors)

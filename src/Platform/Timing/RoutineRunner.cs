@@ -126,7 +126,7 @@ public sealed class RoutineRunner
         {
             return u.Condition() == u.Expected;
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        catch (Exception ex) when (!Errors.IsFatal(ex))
         {
             Log.Exception(ex, "condition of " + r);
             r.Stop();
@@ -152,7 +152,7 @@ public sealed class RoutineRunner
         {
             more = r.Body.MoveNext();
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        catch (Exception ex) when (!Errors.IsFatal(ex))
         {
             Log.Exception(ex, "routine " + r);
             r.Stop();

@@ -152,7 +152,7 @@ public abstract partial class TweenBase
         {
             action();
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        catch (Exception ex) when (!Errors.IsFatal(ex))
         {
             Manager.ReportError(ex, what, this);
         }

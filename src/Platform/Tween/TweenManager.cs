@@ -154,7 +154,7 @@ public sealed partial class TweenManager
         {
             t.RenderAt(now - t.AnchorTime, playback: true);
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        catch (Exception ex) when (!Errors.IsFatal(ex))
         {
             // A tween whose values cannot be written would fail every frame: it ends here.
             t.MarkKilled();

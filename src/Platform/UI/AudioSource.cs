@@ -12,7 +12,21 @@ public sealed class AudioSource : Behaviour
 
     public bool Loop { get; set; } = true;
 
-    public float Volume { get; set; } = 0.6f;
+    private float volume = 0.6f;
+
+    /// <summary>Loudness 0..1; a change reaches a loop that is playing at once.</summary>
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = Math.Clamp(value, 0f, 1f);
+            if (handle is not null && !ReferenceEquals(handle, this))
+            {
+                Engine.Audio?.SetVolume(handle, volume);
+            }
+        }
+    }
 
     public bool IsPlaying => handle is not null;
 

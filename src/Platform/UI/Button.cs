@@ -68,6 +68,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public void OnPointerClick(PointerEventData e)
     {
+        ArgumentNullException.ThrowIfNull(e);
         if (e.Button == PointerButton.Left)
         {
             Click();

@@ -10,13 +10,6 @@ public sealed class Canvas : Component
     public int SortOrder
     {
         get => sortOrder;
-        set
-        {
-            if (sortOrder != value)
-            {
-                sortOrder = value;
-                Node?.Scene.Engine.Changes.Mark();
-            }
-        }
+        set => SetVisual(ref sortOrder, value);
     }
 }

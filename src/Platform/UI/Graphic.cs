@@ -12,7 +12,7 @@ public abstract class Graphic : Component
     public Color Color
     {
         get => color;
-        set => SetDrawn(ref color, value);
+        set => SetVisual(ref color, value);
     }
 
     /// <summary>When true the pointer can hit this graphic.</summary>
@@ -27,16 +27,6 @@ public abstract class Graphic : Component
 
     /// <summary>Emits this graphic's draw calls. <paramref name="alpha"/> is the product of the visibility groups above.</summary>
     internal abstract void Draw(RenderContext ctx, float alpha);
-
-    /// <summary>Sets a property that changes how this graphic looks, telling the frame loop when it did.</summary>
-    private protected void SetDrawn<T>(ref T field, T value)
-    {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
-        {
-            field = value;
-            Node?.Scene.Engine.Changes.Mark();
-        }
-    }
 
     /// <summary>Natural size in canvas units, for layout (content-size fitters).</summary>
     public virtual System.Numerics.Vector2 PreferredSize => Node.Rect.Size;

@@ -27,69 +27,65 @@ public enum FillMethod
 /// </summary>
 public sealed class Image : Graphic
 {
-    private bool fillCenterValue = true;
-    private bool preserveAspectValue;
-    private bool fillClockwiseValue = true;
-    private bool fillFromEndValue;
-    private float fillAmountValue = 1f;
-    private FillMethod fillMethodValue = FillMethod.Horizontal;
-    private ImageType imageTypeValue = ImageType.Simple;
     private Sprite? sprite;
+    private ImageType type = ImageType.Simple;
+    private FillMethod fillMethod = FillMethod.Horizontal;
+    private float fillAmount = 1f;
+    private bool fillFromEnd;
+    private bool fillClockwise = true;
+    private bool preserveAspect;
+    private bool fillCenter = true;
 
     public Sprite? Sprite
     {
         get => sprite;
-        set
-        {
-            sprite = value;
-            Node?.Scene.MarkLayoutDirty();
-        }
+        set => SetVisual(ref sprite, value, layout: true);
     }
 
     public ImageType Type
     {
-        get => imageTypeValue;
-        set => SetDrawn(ref imageTypeValue, value);
+        get => type;
+        set => SetVisual(ref type, value);
     }
 
     public FillMethod FillMethod
     {
-        get => fillMethodValue;
-        set => SetDrawn(ref fillMethodValue, value);
+        get => fillMethod;
+        set => SetVisual(ref fillMethod, value);
     }
 
     /// <summary>0..1, for filled images.</summary>
     public float FillAmount
     {
-        get => fillAmountValue;
-        set => SetDrawn(ref fillAmountValue, value);
+        get => fillAmount;
+        set => SetVisual(ref fillAmount, value);
     }
 
     /// <summary>Horizontal fills start at the right edge when true; radial fills run counter-clockwise when false.</summary>
     public bool FillFromEnd
     {
-        get => fillFromEndValue;
-        set => SetDrawn(ref fillFromEndValue, value);
+        get => fillFromEnd;
+        set => SetVisual(ref fillFromEnd, value);
     }
 
     public bool FillClockwise
     {
-        get => fillClockwiseValue;
-        set => SetDrawn(ref fillClockwiseValue, value);
+        get => fillClockwise;
+        set => SetVisual(ref fillClockwise, value);
     }
 
     /// <summary>Keep the sprite's aspect ratio inside the rect (simple images).</summary>
     public bool PreserveAspect
     {
-        get => preserveAspectValue;
-        set => SetDrawn(ref preserveAspectValue, value);
+        get => preserveAspect;
+        set => SetVisual(ref preserveAspect, value);
     }
 
     /// <summary>Sliced images draw their centre; false leaves a frame only.</summary>
     public bool FillCenter
     {
-        get => fillCenterValue;
-        set => SetDrawn(ref fillCenterValue, value);
+        get => fillCenter;
+        set => SetVisual(ref fillCenter, value);
     }
 
     public override Vector2 PreferredSize => sprite is null ? base.PreferredSize : new Vector2(sprite.Width, sprite.Height);

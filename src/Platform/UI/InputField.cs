@@ -17,7 +17,10 @@ public sealed class InputField : Behaviour, IPointerClickHandler, IKeyboardFocus
     private readonly List<Action<string>> changed = [];
     private readonly List<Action<string>> ended = [];
     private string text = string.Empty;
+    private string composition = string.Empty;
     private int caret;
+    private Node? underline;
+    private RectF? caretRect;
 
     /// <summary>The label that shows the text.</summary>
     public Label? TextLabel { get; set; }
@@ -36,6 +39,12 @@ public sealed class InputField : Behaviour, IPointerClickHandler, IKeyboardFocus
     public bool IsFocused { get; private set; }
 
     public int CaretPosition => caret;
+
+    /// <summary>The input method's text being composed at the caret, shown underlined and not yet part of <see cref="Text"/>.</summary>
+    public string CompositionText => composition;
+
+    /// <summary>The caret's rectangle in canvas units while the field is being edited (the input method opens its candidates there).</summary>
+    public RectF? CaretCanvasRect => IsFocused ? caretRect : null;
 
     public string Text
     {
@@ -64,9 +73,20 @@ public sealed class InputField : Behaviour, IPointerClickHandler, IKeyboardFocus
         Refresh();
     }
 
+    public void OnComposition(string composition)
+    {
+        var value = IsFocused ? composition ?? string.Empty : string.Empty;
+        if (!string.Equals(value, this.composition, StringComparison.Ordinal))
+        {
+            this.composition = value;
+            Refresh();
+        }
+    }
+
     public void OnFocusLost()
     {
         IsFocused = false;
+        composition = string.Empty;
         Refresh();
         foreach (var l in ended.ToArray())
         {
@@ -81,6 +101,8 @@ public sealed class InputField : Behaviour, IPointerClickHandler, IKeyboardFocus
             return;
         }
 
+        // A commit ends the composition it came from.
+        composition = string.Empty;
         var clean = new string(input.Where(c => !char.IsControl(c)).ToArray());
         Insert(clean);
     }
@@ -250,27 +272,68 @@ public sealed class InputField : Behaviour, IPointerClickHandler, IKeyboardFocus
 
     private void Refresh()
     {
+        var shown = composition.Length == 0 ? text : text.Insert(caret, composition);
         if (TextLabel is { IsGone: false } l)
         {
-            l.Text = text;
+            l.Text = shown;
         }
 
         if (Placeholder is { IsGone: false } p)
         {
-            p.SetActive(text.Length == 0 && !IsFocused);
+            p.SetActive(shown.Length == 0 && !IsFocused);
         }
 
-        if (Caret is { IsGone: false } c && TextLabel is { IsGone: false } label && Engine.Graphics is { } g)
+        if (TextLabel is not { IsGone: false } label || Engine.Graphics is not { } g)
         {
-            var w = g.Fonts.MeasureWidth(text.AsSpan(0, caret), label.Weight, label.FontSize);
-            var r = label.Node.Rect;
-            var startX = label.Alignment switch
-            {
-                TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => r.Center.X - (g.Fonts.MeasureWidth(text, label.Weight, label.FontSize) / 2),
-                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.XMax - g.Fonts.MeasureWidth(text, label.Weight, label.FontSize),
-                _ => r.X,
-            };
-            c.CanvasPosition = Vector2.Transform(new Vector2(startX + w, r.Center.Y), label.Node.LocalToCanvas);
+            return;
         }
+
+        var fonts = g.Fonts;
+        var r = label.Node.Rect;
+        var startX = label.Alignment switch
+        {
+            TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => r.Center.X - (fonts.MeasureWidth(shown, label.Weight, label.FontSize) / 2),
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.XMax - fonts.MeasureWidth(shown, label.Weight, label.FontSize),
+            _ => r.X,
+        };
+        var before = fonts.MeasureWidth(shown.AsSpan(0, caret), label.Weight, label.FontSize);
+        var composed = fonts.MeasureWidth(composition, label.Weight, label.FontSize);
+        var caretX = startX + before + composed;
+        var height = label.FontSize * 1.2f;
+        var toCanvas = label.Node.LocalToCanvas;
+        var bottomLeft = Vector2.Transform(new Vector2(caretX - 1, r.Center.Y - (height / 2)), toCanvas);
+        var topRight = Vector2.Transform(new Vector2(caretX + 1, r.Center.Y + (height / 2)), toCanvas);
+        caretRect = new RectF(Math.Min(bottomLeft.X, topRight.X), Math.Min(bottomLeft.Y, topRight.Y), Math.Abs(topRight.X - bottomLeft.X), Math.Abs(topRight.Y - bottomLeft.Y));
+        if (Caret is { IsGone: false } c)
+        {
+            c.CanvasPosition = Vector2.Transform(new Vector2(caretX, r.Center.Y), toCanvas);
+        }
+
+        ShowUnderline(label, startX + before, composed, r.Center.Y - (height / 2));
+    }
+
+    /// <summary>A thin line under the text being composed, in the label's colour, below the label in its parent.</summary>
+    private void ShowUnderline(Label label, float x, float width, float y)
+    {
+        if (composition.Length == 0 || width <= 0)
+        {
+            underline?.SetActive(false);
+            return;
+        }
+
+        if (underline is null || underline.IsGone)
+        {
+            underline = Node.Scene.CreateNode("Composition", label.Node);
+            underline.AddComponent<Image>().RaycastTarget = false;
+        }
+
+        underline.SetActive(true);
+        underline.GetRequiredComponent<Image>().Color = label.Color;
+        underline.AnchorMin = Vector2.Zero;
+        underline.AnchorMax = Vector2.Zero;
+        underline.Pivot = Vector2.Zero;
+        var lr = label.Node.Rect;
+        underline.AnchoredPosition = new Vector2(x - lr.X, y - lr.Y);
+        underline.SetSize(width, Math.Max(2f, label.FontSize / 14f));
     }
 }

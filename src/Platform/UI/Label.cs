@@ -26,14 +26,6 @@ public enum TextAnchor
 /// </summary>
 public sealed class Label : Graphic
 {
-    private bool shrinkToFitValue;
-    private float outlineWidthValue;
-    private Color outlineColorValue = Color.Clear;
-    private float lineSpacingValue = 1f;
-    private bool wrapValue = true;
-    private TextAnchor alignmentValue = TextAnchor.MiddleCenter;
-    private FontWeight weightValue = FontWeight.Regular;
-    private float fontSizeValue = 40f;
     private readonly List<(int Start, int Length, float Width)> lines = [];
     private string text = string.Empty;
     private float layoutWidth = -1;
@@ -41,11 +33,26 @@ public sealed class Label : Graphic
     private FontWeight layoutWeight;
     private bool layoutWrap;
     private string? layoutText;
+    private float fontSize = 40f;
+    private FontWeight weight = FontWeight.Regular;
+    private TextAnchor alignment = TextAnchor.MiddleCenter;
+    private bool wrap = true;
+    private float lineSpacing = 1f;
+    private Color outlineColor = Color.Clear;
+    private float outlineWidth;
+    private bool shrinkToFit;
 
     public Label()
     {
         RaycastTarget = false;
     }
+
+    /// <summary>
+    /// The text-table id the label's text came from (set by templates that name one); the label is
+    /// filled again from the table when the player changes the text language. Code that writes
+    /// <see cref="Text"/> itself clears nothing: a formatted text is the screen's to refresh.
+    /// </summary>
+    public int? TextId { get; set; }
 
     public string Text
     {
@@ -56,61 +63,61 @@ public sealed class Label : Graphic
             if (!string.Equals(text, value, StringComparison.Ordinal))
             {
                 text = value;
-                Node?.Scene.MarkLayoutDirty();
+                MarkChanged(layout: true);
             }
         }
     }
 
     public float FontSize
     {
-        get => fontSizeValue;
-        set => SetDrawn(ref fontSizeValue, value);
+        get => fontSize;
+        set => SetVisual(ref fontSize, value, layout: true);
     }
 
     public FontWeight Weight
     {
-        get => weightValue;
-        set => SetDrawn(ref weightValue, value);
+        get => weight;
+        set => SetVisual(ref weight, value, layout: true);
     }
 
     public TextAnchor Alignment
     {
-        get => alignmentValue;
-        set => SetDrawn(ref alignmentValue, value);
+        get => alignment;
+        set => SetVisual(ref alignment, value);
     }
 
     /// <summary>Wrap at the rect's width; otherwise one line per line feed, overflowing.</summary>
     public bool Wrap
     {
-        get => wrapValue;
-        set => SetDrawn(ref wrapValue, value);
+        get => wrap;
+        set => SetVisual(ref wrap, value, layout: true);
     }
 
     /// <summary>Line spacing factor.</summary>
     public float LineSpacing
     {
-        get => lineSpacingValue;
-        set => SetDrawn(ref lineSpacingValue, value);
+        get => lineSpacing;
+        set => SetVisual(ref lineSpacing, value, layout: true);
     }
 
     public Color OutlineColor
     {
-        get => outlineColorValue;
-        set => SetDrawn(ref outlineColorValue, value);
+        get => outlineColor;
+        set => SetVisual(ref outlineColor, value);
     }
 
     /// <summary>Outline thickness in canvas units; 0 for none.</summary>
     public float OutlineWidth
     {
-        get => outlineWidthValue;
-        set => SetDrawn(ref outlineWidthValue, value);
+        get => outlineWidth;
+        set => SetVisual(ref outlineWidth, value);
     }
 
     /// <summary>Shrink the font (down to half) when the text does not fit the rect's height.</summary>
     public bool ShrinkToFit
     {
-        get => shrinkToFitValue;
-        set => SetDrawn(ref shrinkToFitValue, value);
+        get => shrinkToFit;
+        set => SetVisual(ref shrinkToFit, value);
     }
 
     /// <summary>The width the text wants on one line (no wrapping), in canvas units.</summary>
@@ -354,6 +361,12 @@ public sealed class Label : Graphic
             }
 
             var cut = lastBreak >= lineStart ? lastBreak + 1 : end;
+            if (cut > lineStart + 1 && char.IsHighSurrogate(span[cut - 1]))
+            {
+                // A forced break never splits the two halves of one character.
+                cut--;
+            }
+
             var piece = span[lineStart..cut].TrimEnd(' ');
             lines.Add((start + lineStart, piece.Length, fonts.MeasureWidth(piece, Weight, size)));
             lineStart = cut;
@@ -364,13 +377,21 @@ public sealed class Label : Graphic
         }
     }
 
-    /// <summary>A line may break after a space, or after/before any CJK character.</summary>
+    /// <summary>
+    /// A line may break after a space or a hyphen, or after/before any CJK character; never
+    /// before closing punctuation, after opening punctuation, or inside a surrogate pair.
+    /// </summary>
     private static bool IsBreakAfter(ReadOnlySpan<char> s, int i)
     {
         var c = s[i];
         if (c == ' ' || c == '-')
         {
             return true;
+        }
+
+        if (char.IsHighSurrogate(c) || IsOpeningPunctuation(c))
+        {
+            return false;
         }
 
         if (IsCjk(c))
@@ -384,5 +405,7 @@ public sealed class Label : Graphic
 
     private static bool IsCjk(char c) => c >= 0x2E80;
 
-    private static bool IsClosingPunctuation(char c) => c is '，' or '。' or '！' or '？' or '、' or '；' or '：' or '）' or '》' or '”' or '」' or ',' or '.' or '!' or '?';
+    private static bool IsOpeningPunctuation(char c) => c is '（' or '《' or '“' or '‘' or '「' or '『' or '【' or '〈' or '(' or '[';
+
+    private static bool IsClosingPunctuation(char c) => c is '，' or '。' or '！' or '？' or '、' or '；' or '：' or '）' or '》' or '”' or '’' or '」' or '』' or '】' or '〉' or ')' or ']' or ',' or '.' or '!' or '?';
 }

@@ -12,6 +12,7 @@ namespace CorvaneSea.Platform.UI;
 public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private Vector2 velocity;
+    private Vector2 movedThisFrame;
     private bool dragging;
 
     public Node? Content { get; set; }
@@ -56,10 +57,12 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
     {
         dragging = true;
         velocity = Vector2.Zero;
+        movedThisFrame = Vector2.Zero;
     }
 
     public void OnDrag(PointerEventData e)
     {
+        ArgumentNullException.ThrowIfNull(e);
         if (Content is null)
         {
             return;
@@ -67,23 +70,49 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
         var scale = Node.Scene.MainCanvasScale;
         var d = new Vector2(Horizontal ? e.Delta.X / scale : 0, Vertical ? -e.Delta.Y / scale : 0);
+        var before = Content.AnchoredPosition;
         MoveBy(d);
-        var dt = MathF.Max(Engine.Time.UnscaledDeltaTime, 1f / 240);
-        velocity = Vector2.Lerp(velocity, d / dt, 0.5f);
+        movedThisFrame += Content.AnchoredPosition - before;
     }
 
-    public void OnEndDrag(PointerEventData e) => dragging = false;
+    public void OnEndDrag(PointerEventData e)
+    {
+        if (movedThisFrame != Vector2.Zero)
+        {
+            TrackDragVelocity();
+        }
 
+        dragging = false;
+    }
+
+    /// <summary>
+    /// The wheel moves the content by steps: turning it towards the player (down) goes on down a
+    /// column, and on to the right in a row that only scrolls sideways.
+    /// </summary>
     public void OnScroll(PointerEventData e)
     {
+        ArgumentNullException.ThrowIfNull(e);
         velocity = Vector2.Zero;
-        MoveBy(new Vector2(Horizontal && !Vertical ? -e.ScrollDelta.Y * WheelStep : 0, Vertical ? -e.ScrollDelta.Y * WheelStep : 0));
+        MoveBy(new Vector2(Horizontal && !Vertical ? e.ScrollDelta.Y * WheelStep : 0, Vertical ? -e.ScrollDelta.Y * WheelStep : 0));
     }
 
     protected override void OnUpdate()
     {
-        if (dragging || Content is null || velocity == Vector2.Zero)
+        if (Content is null)
         {
+            return;
+        }
+
+        if (dragging)
+        {
+            TrackDragVelocity();
+            return;
+        }
+
+        if (velocity == Vector2.Zero)
+        {
+            // Content that shrank (a shorter list) is pulled back so no empty space shows past its end.
+            MoveBy(Vector2.Zero);
             return;
         }
 
@@ -99,6 +128,17 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         {
             velocity = Vector2.Zero;
         }
+    }
+
+    /// <summary>
+    /// While dragged, the release speed follows how far the content went this frame, so a drag
+    /// held still before the release lets go without gliding on.
+    /// </summary>
+    private void TrackDragVelocity()
+    {
+        var dt = MathF.Max(Engine.Time.UnscaledDeltaTime, 1f / 240);
+        velocity = Vector2.Lerp(velocity, movedThisFrame / dt, 0.5f);
+        movedThisFrame = Vector2.Zero;
     }
 
     /// <summary>Moves the content, clamped; false when it hit an edge.</summary>

@@ -13,12 +13,42 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IBegi
 {
     private readonly List<Action<float>> listeners = [];
     private float value;
+    private float minValue;
+    private float maxValue = 1f;
+    private bool wholeNumbers;
 
-    public float MinValue { get; set; }
+    /// <summary>The lowest value; a value below a new minimum moves up to it (listeners are told).</summary>
+    public float MinValue
+    {
+        get => minValue;
+        set
+        {
+            minValue = value;
+            Set(this.value, notify: true);
+        }
+    }
 
-    public float MaxValue { get; set; } = 1f;
+    /// <summary>The highest value; a value above a new maximum moves down to it (listeners are told).</summary>
+    public float MaxValue
+    {
+        get => maxValue;
+        set
+        {
+            maxValue = value;
+            Set(this.value, notify: true);
+        }
+    }
 
-    public bool WholeNumbers { get; set; }
+    /// <summary>Values are rounded to whole numbers (steps of one).</summary>
+    public bool WholeNumbers
+    {
+        get => wholeNumbers;
+        set
+        {
+            wholeNumbers = value;
+            Set(this.value, notify: true);
+        }
+    }
 
     public bool Interactable { get; set; } = true;
 
@@ -44,11 +74,23 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IBegi
     /// <summary>Sets the value without telling the listeners.</summary>
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
-    public void OnPointerDown(PointerEventData e) => SetFromPointer(e);
+    public void OnPointerDown(PointerEventData e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        SetFromPointer(e);
+    }
 
-    public void OnBeginDrag(PointerEventData e) => SetFromPointer(e);
+    public void OnBeginDrag(PointerEventData e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        SetFromPointer(e);
+    }
 
-    public void OnDrag(PointerEventData e) => SetFromPointer(e);
+    public void OnDrag(PointerEventData e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        SetFromPointer(e);
+    }
 
     private void SetFromPointer(PointerEventData e)
     {
@@ -76,7 +118,8 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IBegi
 
     private void Set(float v, bool notify)
     {
-        v = Math.Clamp(v, MinValue, MaxValue);
+        // A range set upside down (the maximum first lowered below the minimum) clamps to the minimum.
+        v = Math.Clamp(v, MinValue, MathF.Max(MinValue, MaxValue));
         if (WholeNumbers)
         {
             v = MathF.Round(v);
@@ -116,5 +159,5 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IBegi
     }
 
     protected internal override Component CloneFor(Node target) =>
-        new Slider { Node = target, MinValue = MinValue, MaxValue = MaxValue, WholeNumbers = WholeNumbers, Interactable = Interactable, value = value, Enabled = Enabled };
+        new Slider { Node = target, minValue = minValue, maxValue = maxValue, wholeNumbers = wholeNumbers, Interactable = Interactable, value = value, Enabled = Enabled };
 }

@@ -15,14 +15,7 @@ public sealed class VisibilityGroup : Component
     public float Alpha
     {
         get => alpha;
-        set
-        {
-            if (alpha != value)
-            {
-                alpha = value;
-                Node?.Scene.Engine.Changes.Mark();
-            }
-        }
+        set => SetVisual(ref alpha, value);
     }
 
     public bool Interactable { get; set; } = true;
@@ -33,13 +26,6 @@ public sealed class VisibilityGroup : Component
     public bool IgnoreParentGroups
     {
         get => ignoreParentGroups;
-        set
-        {
-            if (ignoreParentGroups != value)
-            {
-                ignoreParentGroups = value;
-                Node?.Scene.Engine.Changes.Mark();
-            }
-        }
+        set => SetVisual(ref ignoreParentGroups, value);
     }
 }

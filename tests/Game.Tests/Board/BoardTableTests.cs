@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Dice;
 using CorvaneSea.Platform;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Dice;
 using CorvaneSea.Platform.Input;

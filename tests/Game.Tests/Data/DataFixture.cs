@@ -1,6 +1,8 @@
 using System.Globalization;
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Platform;
+using CorvaneSea.Platform.Timing;
 using CorvaneSea.Platform.Storage;
 using CorvaneSea.Shell;
 using CorvaneSea.TestKit;
@@ -13,6 +15,7 @@ namespace CorvaneSea.Tests.Data;
 /// </summary>
 internal sealed class DataFixture : IDisposable
 {
+    private readonly ManualWallClock clock = new(new DateTime(2024, 2, 1, 10, 0, 0, DateTimeKind.Local));
     private readonly CultureInfo culture = CultureInfo.CurrentCulture;
     private readonly string root;
 
@@ -24,10 +27,9 @@ internal sealed class DataFixture : IDisposable
         ContentRoot = ownContent ? Folder("content") : ShippedContent;
         Directory.CreateDirectory(Path.Combine(ContentRoot, "Table"));
         ResetSingletons();
-        Time = new DateTime(2024, 2, 1, 10, 0, 0, DateTimeKind.Local);
-        GameClock.Now = () => Time;
         Engine = new Engine(new EngineOptions
         {
+            WallClock = clock,
             PersistentDataPath = Path.Combine(root, "data"),
             ContentRoot = ContentRoot,
             PersistPreferences = false,
@@ -44,8 +46,12 @@ internal sealed class DataFixture : IDisposable
 
     public PreferenceStore Prefs => Engine.Prefs;
 
-    /// <summary>What <see cref="GameClock.Now"/> returns.</summary>
-    public DateTime Time { get; set; }
+    /// <summary>The local time the game's wall clock shows.</summary>
+    public DateTime Time
+    {
+        get => clock.LocalNow;
+        set => clock.LocalNow = value;
+    }
 
     /// <summary>A scratch folder of this fixture.</summary>
     public string Folder(string name)
@@ -69,7 +75,6 @@ internal sealed class DataFixture : IDisposable
     {
         Engine.Shutdown();
         ResetSingletons();
-        GameClock.Reset();
         CultureInfo.CurrentCulture = culture;
         try
         {

@@ -1,5 +1,7 @@
 using System.Globalization;
+using CorvaneSea.Core;
 using CorvaneSea.Data;
+using CorvaneSea.Dice;
 using CorvaneSea.Platform;
 using CorvaneSea.Shell;
 

@@ -12,7 +12,7 @@ public sealed class HubCapture
     public void TheHubIsDrawnAndSaved(string language, string file)
     {
         using var game = new GameHost(language: language);
-        CorvaneSea.Data.DiceData.Instance.GameDatas.Energy = 25;
+        CorvaneSea.Dice.DiceData.Instance.GameDatas.Energy = 25;
         game.Boot();
         var rgb = game.Engine.CaptureRgb24(out var w, out var h);
         Assert.NotNull(rgb);

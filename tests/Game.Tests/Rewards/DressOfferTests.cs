@@ -96,7 +96,13 @@ public sealed class DressOfferTests
         Assert.Equal([0, 0, 0], Offered);
         Assert.Empty(game.Loader!.ThumbsLoaded);
 
+        // A video that would grant nothing is never offered: its button is hidden and the other one closes the window.
         TurnCard(game, 1);
+        Assert.True(game.Find(Offer + "Step3/GetButton").ActiveInHierarchy);
+        Assert.False(game.Find(Offer + "Step3/AdsButton").ActiveInHierarchy);
+        Panel.OnClickAdsButton();
+        game.Game.Advance(0.5);
+        Assert.False(game.Find(Offer + "Step4").ActiveSelf);
         game.TapAndSettle(Offer + "Step3/GetButton");
         Assert.False(game.IsOpen<DiceSelectDressPanel>());
         Assert.Equal([A, B, C], RewardGame.Dice.GetDiceRandomDress());

@@ -10,6 +10,7 @@ public sealed class RewardCaptures
     {
         "dress_offer", "dress_turned", "dress_all", "end_reward", "ten_reward",
         "lucky_closed", "lucky_opened", "lucky_empty", "power_ads", "step_ads", "step_choice",
+        "dress_none_left", "step_refused",
     };
 
     [Theory]
@@ -63,6 +64,20 @@ public sealed class RewardCaptures
             case "step_ads":
                 game.OpenBoard();
                 game.Open<AddappointAdsPanel>();
+                break;
+            case "dress_none_left":
+                RewardGame.SetLottery([(1, 1), (2, 1)]);
+                game.Open<DiceSelectDressPanel>();
+                game.Game.Advance(1.5); // past the toast
+                game.Tap("Canvas/DiceSelectDressPanel/Box/item2");
+                game.Game.Host.Frames(40);
+                break;
+            case "step_refused":
+                game.OpenBoard();
+                game.Tap("Canvas/DicePanel/BG/Step");
+                game.Game.Host.Frame();
+                CorvaneSea.Shell.PanelController.Instance.Get<AddappointPanel>()!.current = 6;
+                game.Tap("Canvas/AddappointPanel/BG/YesButton");
                 break;
             case "step_choice":
                 game.OpenBoard();

@@ -1,4 +1,6 @@
+using CorvaneSea.Core;
 using CorvaneSea.Data;
+using CorvaneSea.Dice;
 using CorvaneSea.Platform.Native;
 using CorvaneSea.Platform.Scene;
 using CorvaneSea.Platform.UI;

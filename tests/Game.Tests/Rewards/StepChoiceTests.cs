@@ -87,15 +87,67 @@ public sealed class StepChoiceTests
     }
 
     [Fact]
-    public void WithNothingChosenConfirmingDoesNothing()
+    public void WithNothingChosenConfirmingSaysSoAndSpendsNothing()
     {
         using var game = OpenSteps(10, appoint: 1);
         var from = RewardGame.Dice.CurrentPos;
         game.Tap(Step + "YesButton");
+        game.Game.Host.Frame();
+        Assert.Equal(RewardGame.LanguageText(AddappointPanel.ChooseFirstText), game.Toast());
         game.Game.Advance(1);
         Assert.True(game.IsOpen<AddappointPanel>());
         Assert.Equal((1, from), (RewardGame.Dice.Appoint, RewardGame.Dice.CurrentPos));
         Assert.Equal(RewardGame.LanguageText(10062, 1), game.Text(Step + "Count"));
+    }
+
+    /// <summary>
+    /// The window opened during a roll's walk: piece on 21 of 30, a 6 rolled, the step window
+    /// opened on the way. When the piece stops on 27 the buttons follow, and a 6 chosen before
+    /// (or forced past the buttons) is refused with a toast, the token kept and the piece on 27.
+    /// </summary>
+    [Fact]
+    public void OpenedDuringAWalkTheChoicesFollowThePieceAndAStepPastTheEndIsRefused()
+    {
+        using var game = OpenSteps(9, appoint: 1);
+        game.TapAndSettle(Step + "Close");
+        game.DrawAlways(6);
+        game.Tap("Canvas/DicePanel/BG/GO/GOButton");
+        game.Game.Advance(2.6);
+        Assert.True(DiceData.Instance.RoleIns!.IsBusy);
+        game.Tap("Canvas/DicePanel/BG/Step");
+        game.Game.Host.Frame();
+        Assert.Equal([1, 2, 3, 4, 5, 6], Enumerable.Range(1, 6).Where(n => Enabled(game, n)));
+
+        // Chosen and confirmed on the way: the piece is still walking.
+        game.Tap(Step + "Select/6");
+        game.Tap(Step + "YesButton");
+        game.Game.Host.Frame();
+        Assert.Equal(RewardGame.LanguageText(AddappointPanel.PieceMovingText), game.Toast());
+        Assert.Equal(1, RewardGame.Dice.Appoint);
+
+        game.Game.Advance(4);
+        Assert.Equal(27, RewardGame.Dice.CurrentPos);
+        Assert.False(DiceData.Instance.RoleIns!.IsBusy);
+        Assert.Equal([1, 2, 3], Enumerable.Range(1, 6).Where(n => Enabled(game, n)));
+        var panel = CorvaneSea.Shell.PanelController.Instance.Get<AddappointPanel>()!;
+        Assert.Equal(0, panel.current);
+        Assert.False(game.Find(Step + "Select/6/Sel").ActiveSelf);
+
+        // A choice that passes the end, however it got there, is refused before the token is spent.
+        panel.current = 6;
+        panel.OnClickYesButton();
+        game.Game.Host.Frame();
+        Assert.Equal(RewardGame.LanguageText(AddappointPanel.TooFarText, 3), game.Toast());
+        game.Game.Advance(4);
+        Assert.Equal((1, 27), (RewardGame.Dice.Appoint, RewardGame.Dice.CurrentPos));
+        Assert.True(game.IsOpen<AddappointPanel>());
+
+        // Three still walks to the end.
+        game.Tap(Step + "Select/3");
+        game.Tap(Step + "YesButton");
+        game.Game.Advance(2);
+        Assert.Equal(0, RewardGame.Dice.Appoint);
+        Assert.True(game.IsOpen<EndRewardPanel>());
     }
 
     [Fact]

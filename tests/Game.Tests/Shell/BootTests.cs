@@ -1,7 +1,9 @@
 using System.Numerics;
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Dice;
 using CorvaneSea.Platform.Layout;
+using CorvaneSea.Platform.Timing;
 using CorvaneSea.Shell;
 using CorvaneSea.TestKit;
 
@@ -42,7 +44,7 @@ public sealed class BootTests
         int Launch()
         {
             using var game = new GameHost(dataDir: dir);
-            GameClock.Now = () => day;
+            game.Engine.WallClock = new ManualWallClock(day);
             game.Start();
             game.Host.Frame();
             return PrefsData.Instance.GetInt(GameLanuch.DayCounterKey, -1);
@@ -85,14 +87,15 @@ public sealed class BootTests
     {
         using var game = new GameHost();
         var now = new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Local);
-        GameClock.Now = () => now;
+        var clock = new ManualWallClock(now);
+        game.Engine.WallClock = clock;
         DiceData.Instance.GameDatas.Power = 4;
         game.Boot();
         Assert.Equal(4, DiceData.Instance.GameDatas.Power);
 
         game.Host.SetFocus(false);
         Assert.Equal(GameData.ToDateForm(now), game.Engine.Prefs.GetString(ConstClass.LastTime, string.Empty));
-        now = now.AddSeconds(1250);
+        clock.Advance(TimeSpan.FromSeconds(1250));
         game.Host.SetFocus(true);
         Assert.Equal(6, DiceData.Instance.GameDatas.Power);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CorvaneSea.Core;
 using CorvaneSea.Platform.Scene;
 using CorvaneSea.Shell;
 using CorvaneSea.TestKit;

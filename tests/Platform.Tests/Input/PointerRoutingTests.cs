@@ -54,6 +54,39 @@ public sealed class PointerRoutingTests
         Assert.Equal(expectedUnderClicks, clicks);
     }
 
+    [Theory]
+    [InlineData("later sibling", "B")]
+    [InlineData("child over its parent", "A/Child")]
+    [InlineData("sorted canvas over a later one", "Top/Pad")]
+    [InlineData("no hit target on the front", "B")]
+    public void The_hit_is_the_target_drawn_last_under_the_pointer(string setUp, string expected)
+    {
+        using var f = new SceneFixture();
+        var a = f.Box("A", null, Vector2.Zero, new Vector2(300, 300));
+        var b = f.Box("B", null, Vector2.Zero, new Vector2(300, 300));
+        if (setUp == "child over its parent")
+        {
+            f.Box("Child", a, Vector2.Zero, new Vector2(50, 50));
+            a.SetAsLastSibling();
+        }
+        else if (setUp == "sorted canvas over a later one")
+        {
+            var top = f.Host.Engine.Scene.CreateNode("Top");
+            top.AddComponent<Canvas>().SortOrder = 5;
+            f.Box("Pad", top, Vector2.Zero, new Vector2(50, 50));
+            top.SetAsFirstSibling();
+        }
+        else if (setUp == "no hit target on the front")
+        {
+            f.Box("Glass", null, Vector2.Zero, new Vector2(300, 300)).GetComponent<Image>()!.RaycastTarget = false;
+        }
+
+        f.Host.Frame();
+        var hit = f.Host.Engine.Pointer.HitTest(SceneFixture.Screen(0, 0));
+        Assert.NotNull(hit);
+        Assert.EndsWith(expected, hit.Path, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_rect_mask_clips_hits_to_its_rect()
     {

@@ -27,12 +27,32 @@ public class PrefetchTests
             Prefetch.TemplateFile(template, packaged);
             await WaitFor(() => Prefetch.PendingCount > 0);
             var textures = new PreparingTextures();
-            using var atlas = BundleFile.Load(bundle, textures, "tiny");
-            var texture = atlas.GetSprite("dot").Texture;
+
+            // The load runs on a thread of its own: after the await this method may resume on the
+            // very pool thread that did the read-ahead, which would prove nothing.
+            Texture? texture = null;
+            Exception? failure = null;
+            var loadingThread = 0;
+            var loader = new Thread(() =>
+            {
+                try
+                {
+                    loadingThread = Environment.CurrentManagedThreadId;
+                    using var atlas = BundleFile.Load(bundle, textures, "tiny");
+                    texture = atlas.GetSprite("dot").Texture;
+                }
+                catch (Exception ex)
+                {
+                    failure = ex;
+                }
+            });
+            loader.Start();
+            loader.Join();
+            Assert.Null(failure);
 
             Assert.Equal(0, Prefetch.PendingCount);
             Assert.Same(texture, Assert.Single(textures.PreparedTextures));
-            Assert.NotEqual(Environment.CurrentManagedThreadId, Assert.Single(textures.PreparedOnThreads));
+            Assert.NotEqual(loadingThread, Assert.Single(textures.PreparedOnThreads));
             Assert.Equal([200, 100, 50, 128, 10, 20, 30, 255], textures.StraightSeen);
             Assert.Empty(textures.Plain);
         }

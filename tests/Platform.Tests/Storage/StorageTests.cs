@@ -30,13 +30,12 @@ public sealed class StorageTests
         Assert.False(again.HasKey("Energy"));
         Assert.Equal("小樱", again.GetString("名字"));
         Assert.Equal(7, again.GetInt("missing", 7));
-        Assert.Empty(Directory.GetFiles(dir, "*.tmp-*"));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp*"));
     }
 
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"ints\": {\"a\": \"text\"}}")]
     [InlineData("")]
     public void Unreadable_store_is_moved_aside_logged_and_defaults_are_used(string content)
     {

@@ -1,8 +1,8 @@
 using System.Globalization;
+using CorvaneSea.Core;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Serialization;
 using CorvaneSea.Platform.Storage;
-using CorvaneSea.Shell;
 
 namespace CorvaneSea.Data;
 
@@ -44,6 +44,7 @@ public class LocalDataManager : SingleTon<LocalDataManager>
     /// <summary>
     /// Writes <paramref name="record"/> to "prefix" + number + ".data" below the data folder, replacing
     /// the file of that name. Does not create folders. On failure logs "Write:" and the reason and returns false.
+    /// A save that succeeds reads back: content that would not is refused before the old file is touched.
     /// </summary>
     public bool SaveData(LocalData record, string prefix)
     {
@@ -51,7 +52,7 @@ public class LocalDataManager : SingleTon<LocalDataManager>
         {
             ArgumentNullException.ThrowIfNull(record);
             var path = SavePath.Resolve(prefix + record.SaveNameID.ToString(CultureInfo.InvariantCulture) + Extension);
-            var bytes = Encode(record);
+            var bytes = EncodeReadable(record);
             AtomicFile.WriteAllBytes(path, bytes, createDirectory: false);
             return true;
         }
@@ -61,6 +62,44 @@ public class LocalDataManager : SingleTon<LocalDataManager>
             return false;
         }
     }
+
+    /// <summary>
+    /// The file content of <paramref name="record"/>, checked to read back. Lists are written with
+    /// their spare capacity, as the game always has; a list whose spare room alone would outgrow
+    /// what a file of that size may declare is written without it.
+    /// </summary>
+    private byte[] EncodeReadable(LocalData record)
+    {
+        var bytes = Encode(record);
+        if (Decode<LocalData>(bytes) is not null)
+        {
+            return bytes;
+        }
+
+        bytes = Encode(WithoutSpareCapacity(record));
+        return Decode<LocalData>(bytes) is not null
+            ? bytes
+            : throw new InvalidDataException("the record would not read back from its " + bytes.Length.ToString(CultureInfo.InvariantCulture) + " bytes");
+    }
+
+    private static LocalData WithoutSpareCapacity(LocalData record) => record switch
+    {
+        LocalRoleData role => new LocalRoleData
+        {
+            SaveNameID = role.SaveNameID,
+            BodyColor = role.BodyColor,
+            HairColor = role.HairColor,
+            NickName = role.NickName,
+            roleData = role.roleData is null ? null : new List<int>(role.roleData),
+        },
+        LocalRoomData room => new LocalRoomData
+        {
+            SaveNameID = room.SaveNameID,
+            BGID = room.BGID,
+            localRoomDataItems = room.localRoomDataItems is null ? null! : new List<LocalRoomDataItem>(room.localRoomDataItems),
+        },
+        _ => record,
+    };
 
     /// <summary>
     /// The record in the file at <paramref name="path"/> (below the data folder, with ".data"), or null

@@ -1,3 +1,4 @@
+using CorvaneSea.Core;
 using CorvaneSea.Shell;
 
 namespace CorvaneSea.Services.Ads;

@@ -1,3 +1,4 @@
+using CorvaneSea.Core;
 using CorvaneSea.Services.Ads.Desktop;
 using CorvaneSea.Shell;
 

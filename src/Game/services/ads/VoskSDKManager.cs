@@ -1,3 +1,4 @@
+using CorvaneSea.Core;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Scene;
 using CorvaneSea.Services.User;
@@ -11,6 +12,8 @@ public class VoskSDKManager
     public const string adsObjName = "VoskSDKManager";
 
     private static VoskSDKManager? _instance;
+
+    static VoskSDKManager() => GameState.Register(typeof(VoskSDKManager), () => _instance = null);
 
     private VoskSDKManager(Node node)
     {

@@ -1,4 +1,4 @@
-namespace CorvaneSea.Shell;
+namespace CorvaneSea.Core;
 
 /// <summary>Ids of the events of the event center; the values are fixed.</summary>
 public enum EventType

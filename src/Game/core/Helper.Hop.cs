@@ -3,7 +3,7 @@ using CorvaneSea.Platform;
 using CorvaneSea.Platform.Scene;
 using CorvaneSea.Platform.Tween;
 
-namespace CorvaneSea.Shell;
+namespace CorvaneSea.Core;
 
 public static partial class Helper
 {

@@ -1,13 +1,11 @@
-using CorvaneSea.Dice;
-using CorvaneSea.Shell;
+using CorvaneSea.Core;
+using CorvaneSea.Data;
 
-namespace CorvaneSea.Data;
+namespace CorvaneSea.Dice;
 
 /// <summary>The dice economy state and the board's run-time registries, filled and emptied by the board windows.</summary>
 public class DiceData : SingleTon<DiceData>
 {
-    private DiceGameData? gameDatas;
-
     /// <summary>Board cells by id ("Table/sieve_map"), filled while the board panel exists.</summary>
     public Dictionary<int, DiceMapJsonObject> GridMapTable { get; } = [];
 
@@ -23,6 +21,6 @@ public class DiceData : SingleTon<DiceData>
     /// <summary>The working ticket pool of the dress draw: ticket number → item id.</summary>
     public Dictionary<int, int> RandomDressPool { get; } = [];
 
-    /// <summary>The persistent counters of the board, created on first read.</summary>
-    public DiceGameData GameDatas => gameDatas ??= new DiceGameData();
+    /// <summary>The persistent counters of the board (the data layer's <see cref="DiceGameData"/>), created on first read.</summary>
+    public DiceGameData GameDatas => DiceGameData.Instance;
 }

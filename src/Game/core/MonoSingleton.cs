@@ -1,7 +1,7 @@
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Scene;
 
-namespace CorvaneSea.Shell;
+namespace CorvaneSea.Core;
 
 /// <summary>
 /// A scene-component singleton: reading <see cref="Instance"/> finds the live component of type
@@ -11,6 +11,8 @@ public abstract class MonoSingleton<T> : Behaviour
     where T : MonoSingleton<T>, new()
 {
     private static T? m_Instance;
+
+    static MonoSingleton() => GameState.Register(typeof(MonoSingleton<T>), () => m_Instance = null);
 
     public static T Instance
     {

@@ -1,4 +1,4 @@
-namespace CorvaneSea.Shell;
+namespace CorvaneSea.Core;
 
 /// <summary>Finds the game's own classes by their plain name (screens and services that may not be part of this build).</summary>
 public static class GameTypes

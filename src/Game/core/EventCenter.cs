@@ -1,7 +1,7 @@
 using System.Text;
 using CorvaneSea.Platform;
 
-namespace CorvaneSea.Shell;
+namespace CorvaneSea.Core;
 
 /// <summary>
 /// The game's publish/subscribe hub: state objects announce changes, the panels that show them
@@ -14,6 +14,8 @@ namespace CorvaneSea.Shell;
 public static class EventCenter
 {
     private static readonly Dictionary<EventType, Delegate?> Table = [];
+
+    static EventCenter() => GameState.Register(typeof(EventCenter), Clear);
 
     public static void AddListener(EventType eventType, Action callBack) => Add(eventType, callBack);
 

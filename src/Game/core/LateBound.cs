@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace CorvaneSea.Shell;
+namespace CorvaneSea.Core;
 
 /// <summary>Calls into singletons of the game found by class name; a class this build lacks is skipped.</summary>
 public static class LateBound

@@ -1,6 +1,6 @@
 using CorvaneSea.Platform.UI;
 
-namespace CorvaneSea.Shell;
+namespace CorvaneSea.Core;
 
 public static partial class Helper
 {

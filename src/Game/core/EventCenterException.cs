@@ -1,4 +1,4 @@
-namespace CorvaneSea.Shell;
+namespace CorvaneSea.Core;
 
 /// <summary>A listener of the wrong signature was added, removed or broadcast to on the event center.</summary>
 public sealed class EventCenterException : Exception

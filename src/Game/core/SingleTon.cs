@@ -1,4 +1,4 @@
-namespace CorvaneSea.Shell;
+namespace CorvaneSea.Core;
 
 /// <summary>
 /// A lazily created singleton of a plain class. Reading <see cref="Instance"/> builds the object on
@@ -8,6 +8,8 @@ public class SingleTon<T>
     where T : class, new()
 {
     private static T? _instance;
+
+    static SingleTon() => GameState.Register(typeof(SingleTon<T>), () => _instance = null);
 
     public static T Instance
     {

@@ -1,0 +1,155 @@
+using System.Globalization;
+using System.Reflection;
+using CorvaneSea.Core;
+using CorvaneSea.Data;
+using CorvaneSea.Platform;
+using CorvaneSea.Platform.Scene;
+using CorvaneSea.Platform.UI;
+using CorvaneSea.Shell;
+
+namespace CorvaneSea.Settings;
+
+/// <summary>
+/// The settings window behind the hub's gear: music on or off (the same switch and event the
+/// music mark of the room uses), music volume, the text language, the saves and pictures folders
+/// in the file manager, and an about page with the version and the licences of what we ship.
+/// Every change is stored at once and applied at once.
+/// </summary>
+public class SettingsPanel : PanelBase
+{
+    public const string TemplatePath = "Windows/SettingsPanel";
+
+    /// <summary>The licences shown on the about page.</summary>
+    public const string LicencesText = "Docs/Licences";
+
+    private const string Main = "BG/Main/";
+
+    private Node? musicOn;
+    private Node? musicOff;
+    private Slider? volume;
+    private Label? volumeText;
+
+    public override void OnInit()
+    {
+        base.OnInit();
+        PanelPath = TemplatePath;
+        panelOrder = PanelOrder.CanvasWindows;
+        cacheType = CacheType.RealTime;
+    }
+
+    public override void Inited()
+    {
+        base.Inited();
+        var root = panelTransform!;
+        Wire("BG/Close", Close);
+        Wire(Main + "Music/Toggle", ToggleMusic);
+        musicOn = root.FindOrThrow(Main + "Music/Toggle/On");
+        musicOff = root.FindOrThrow(Main + "Music/Toggle/Off");
+
+        volume = root.FindOrThrow(Main + "Volume/Slider").GetRequiredComponent<Slider>();
+        volume.FillRect = root.FindOrThrow(Main + "Volume/Slider/Fill");
+        volume.HandleRect = root.FindOrThrow(Main + "Volume/Slider/Handle");
+        volumeText = root.FindOrThrow(Main + "Volume/Value").GetRequiredComponent<Label>();
+        volume.AddListener(OnVolume);
+
+        Wire(Main + "Language/Chinese", () => LanguageManager.Instance.SetLanguage(LanguageManager.Chinese));
+        Wire(Main + "Language/English", () => LanguageManager.Instance.SetLanguage(LanguageManager.English));
+        Wire(Main + "Folders/Saves", () => Engine.Services.OpenFolder(Engine.PersistentDataPath));
+        Wire(Main + "Folders/Pictures", () => Engine.Services.OpenFolder(PicturesFolder()));
+        Wire(Main + "About", () => ShowAbout(true));
+        Wire("BG/About/Back", () => ShowAbout(false));
+
+        root.FindOrThrow("BG/About/Scroll/Viewport/Content").GetRequiredComponent<Label>().Text = Engine.Resources.LoadText(LicencesText).Trim();
+        Refresh();
+        ShowAbout(false);
+    }
+
+    public override void OnShow(params object?[] parameters)
+    {
+        base.OnShow(parameters);
+        Refresh();
+    }
+
+    /// <summary>The game's version as the player sees it ("1.0.0").</summary>
+    public static string Version()
+    {
+        var assembly = typeof(SettingsPanel).Assembly;
+        var text = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+        var plus = text.IndexOf('+', StringComparison.Ordinal);
+        return plus > 0 ? text[..plus] : text;
+    }
+
+    /// <summary>
+    /// The room's photo folder. Reached by name: the settings name none of the room's classes,
+    /// and a build without the room still opens the user's Pictures folder.
+    /// </summary>
+    private static string PicturesFolder()
+    {
+        if (GameTypes.Find("PictureFolder")?.GetMethod("Path", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes)?.Invoke(null, null) is string path)
+        {
+            return path;
+        }
+
+        var set = Environment.GetEnvironmentVariable("CORVANESEA_PICTURES_DIR");
+        return string.IsNullOrWhiteSpace(set)
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures", "CorvaneSea")
+            : Path.GetFullPath(set);
+    }
+
+    private void ToggleMusic()
+    {
+        var data = CommonData.Instance.GameData;
+        data.MusicSwitch = !data.MusicSwitch;
+        Refresh();
+    }
+
+    private void OnVolume(float value)
+    {
+        CommonData.Instance.GameData.MusicVolume = value;
+        CommonObject._instance?.SetMusicVolume(value);
+        ShowVolume(value);
+    }
+
+    private void Refresh()
+    {
+        var data = CommonData.Instance.GameData;
+        var on = data.MusicSwitch;
+        musicOn?.SetActive(on);
+        musicOff?.SetActive(!on);
+        volume?.SetValueWithoutNotify(data.MusicVolume);
+        ShowVolume(data.MusicVolume);
+        var english = LanguageManager.Instance.Language == LanguageManager.English;
+        panelTransform!.FindOrThrow(Main + "Language/Chinese/Selected").SetActive(!english);
+        panelTransform.FindOrThrow(Main + "Language/English/Selected").SetActive(english);
+        panelTransform.FindOrThrow("BG/About/Version").GetRequiredComponent<Label>().Text =
+            LanguageManager.Instance.Format(10610, Version());
+    }
+
+    private void ShowVolume(float value)
+    {
+        if (volumeText is not null)
+        {
+            volumeText.Text = ((int)MathF.Round(value * 100f)).ToString(CultureInfo.CurrentCulture) + "%";
+        }
+    }
+
+    private void ShowAbout(bool about)
+    {
+        panelTransform!.FindOrThrow("BG/Main").SetActive(!about);
+        panelTransform.FindOrThrow("BG/About").SetActive(about);
+    }
+
+    private void Wire(string path, Action action)
+    {
+        var button = panelTransform!.FindOrThrow(path).GetRequiredComponent<Button>();
+        button.AddListener(() =>
+        {
+            action();
+            if (path.StartsWith(Main + "Language/", StringComparison.Ordinal))
+            {
+                Refresh();
+            }
+        });
+    }
+}

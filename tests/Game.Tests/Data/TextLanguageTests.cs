@@ -1,0 +1,69 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using CorvaneSea.Data;
+using CorvaneSea.Platform.UI;
+using CorvaneSea.Shell;
+using CorvaneSea.TestKit;
+
+namespace CorvaneSea.Tests.Data;
+
+/// <summary>The English text table matches the Chinese one, and a change of language reaches open screens and the next start.</summary>
+public sealed partial class TextLanguageTests
+{
+    private static Dictionary<int, string> Table(string name)
+    {
+        var rows = new Dictionary<int, string>();
+        foreach (var line in File.ReadAllLines(Path.Combine(TestHosts.ContentRoot, "Table", name + ".json")))
+        {
+            var trimmed = line.Trim().TrimEnd(',');
+            if (trimmed.StartsWith('{'))
+            {
+                using var row = JsonDocument.Parse(trimmed);
+                rows.Add(row.RootElement.GetProperty("ID").GetInt32(), row.RootElement.GetProperty("text").GetString() ?? string.Empty);
+            }
+        }
+
+        return rows;
+    }
+
+    [GeneratedRegex(@"\{(\d+)[^}]*\}")]
+    private static partial Regex Placeholder();
+
+    private static string Arguments(string text) =>
+        string.Join(",", Placeholder().Matches(text).Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).Distinct().Order());
+
+    [Fact]
+    public void BothTablesHoldTheSameIdsWithTheSameArguments()
+    {
+        var chinese = Table("language_Chinese");
+        var english = Table("language_English");
+        Assert.Equal(chinese.Keys.Order(), english.Keys.Order());
+        var mismatched = chinese.Where(c => Arguments(c.Value) != Arguments(english[c.Key])).Select(c => c.Key + ": \"" + c.Value + "\" vs \"" + english[c.Key] + "\"").ToList();
+        Assert.True(mismatched.Count == 0, "format arguments differ: " + string.Join("; ", mismatched));
+        Assert.All(english, e => Assert.False(string.IsNullOrWhiteSpace(e.Value), "English text " + e.Key + " is empty"));
+    }
+
+    [Fact]
+    public void EnglishReachesOpenLabelsAtOnceAndTheNextStart()
+    {
+        var dir = TestHosts.NewDataDir();
+        const string title = "Canvas/TenRawardPanel";
+        using (var game = new GameHost(dataDir: dir).Boot())
+        {
+            PanelController.Instance.Open("TenRawardPanel");
+            game.Advance(0.5);
+            var label = game.Find(title).GetComponentsInChildren<Label>(includeInactive: true).First(l => l.TextId == 10345);
+            Assert.Equal(Table("language_Chinese")[10345], label.Text);
+
+            LanguageManager.Instance.SetLanguage(LanguageManager.English);
+            Assert.Equal(Table("language_English")[10345], label.Text);
+            Assert.Equal(Table("language_English")[10019], LanguageManager.Instance.GetText(10019));
+        }
+
+        using (var game = new GameHost(dataDir: dir).Boot())
+        {
+            Assert.Equal(LanguageManager.English, LanguageManager.Instance.Language);
+            Assert.Equal(Table("language_English")[10018], LanguageManager.Instance.GetText(10018));
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using CorvaneSea.Core;
+using CorvaneSea.Data;
+using CorvaneSea.Platform.Input;
+using CorvaneSea.Platform.UI;
+using CorvaneSea.Shell;
+using CorvaneSea.TestKit;
+
+namespace CorvaneSea.Tests.Settings;
+
+/// <summary>The settings window behind the hub's gear: every control stores its choice and applies it at once.</summary>
+public sealed class SettingsPanelTests
+{
+    private const string Window = "CanvasWindows/SettingsPanel/BG/";
+
+    private static GameHost OpenSettings(string? dataDir = null)
+    {
+        var game = new GameHost(dataDir: dataDir).Boot();
+        game.Tap("Canvas/DiceStartPanel/Settings");
+        game.Advance(0.5);
+        return game;
+    }
+
+    [Fact]
+    public void MusicSwitchAndVolumeAreStoredAppliedAndAnnounced()
+    {
+        using var game = OpenSettings();
+        var announced = new List<bool>();
+        EventCenter.AddListener<bool>(EventType.Music, announced.Add);
+
+        game.Tap(Window + "Main/Music/Toggle");
+        Assert.False(CommonData.Instance.GameData.MusicSwitch);
+        Assert.Equal(1, game.Engine.Prefs.GetInt(ConstClass.MusicSwitch, 0));
+        Assert.Equal([false], announced);
+        Assert.True(game.Find(Window + "Main/Music/Toggle/Off").ActiveSelf);
+        Assert.False(CommonObject._instance!.bg!.IsPlaying);
+
+        // Drag the volume handle to the slider's left end: silence, stored and applied.
+        var slider = game.Find(Window + "Main/Volume/Slider");
+        var centre = game.Host.ScreenCenterOf(slider);
+        game.Host.DragBetween(centre, centre - new Vector2(400, 0));
+        Assert.Equal(0, game.Engine.Prefs.GetInt(GameData.MusicVolumeKey, -1));
+        Assert.Equal(0f, CommonObject._instance.bg.Volume);
+        Assert.Equal("0%", game.Find(Window + "Main/Volume/Value").GetRequiredComponent<Label>().Text);
+    }
+
+    [Fact]
+    public void LanguageSwitchesOpenTextsAndFoldersOpenInTheFileManager()
+    {
+        using var game = OpenSettings();
+        var title = game.Find(Window + "Title").GetRequiredComponent<Label>();
+        Assert.Equal("设置", title.Text);
+
+        game.Tap(Window + "Main/Language/English");
+        Assert.Equal("Settings", title.Text);
+        Assert.True(game.Find(Window + "Main/Language/English/Selected").ActiveSelf);
+        Assert.Equal(LanguageManager.English, game.Engine.Prefs.GetString(LanguageManager.LanguageKey, string.Empty));
+
+        game.Tap(Window + "Main/Folders/Saves");
+        Assert.Equal([game.Engine.PersistentDataPath], game.Host.PlatformServices.OpenedFolders);
+        game.Tap(Window + "Main/Folders/Pictures");
+        Assert.Equal(2, game.Host.PlatformServices.OpenedFolders.Count);
+    }
+
+    [Fact]
+    public void AboutShowsTheVersionAndLicencesAndEscapeGoesBackThenCloses()
+    {
+        using var game = OpenSettings();
+        game.Tap(Window + "Main/About");
+        Assert.False(game.Find(Window + "Main").ActiveSelf);
+        Assert.Contains("MonoGame", game.Find(Window + "About/Scroll/Viewport/Content").GetRequiredComponent<Label>().Text, StringComparison.Ordinal);
+        Assert.Contains(SettingsPanelVersion(), game.Find(Window + "About/Version").GetRequiredComponent<Label>().Text, StringComparison.Ordinal);
+
+        game.Host.PressKey(Key.Escape);
+        game.Advance(0.2);
+        Assert.True(game.Find(Window + "Main").ActiveSelf);
+
+        game.Host.PressKey(Key.Escape);
+        game.Advance(1);
+        Assert.False(PanelController.Instance.panels.ContainsKey("SettingsPanel"));
+    }
+
+    [Fact]
+    public void TheDevelopersWindowStillOpensFromItsOwnMark()
+    {
+        using var game = new GameHost().Boot();
+        game.Tap("Canvas/DiceStartPanel/GM");
+        game.Advance(0.5);
+        Assert.True(PanelController.Instance.panels.ContainsKey("GMPanel"));
+    }
+
+    [Fact]
+    public void TheWindowIsDrawnForALook()
+    {
+        using var game = OpenSettings();
+        var dir = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        Directory.CreateDirectory(dir);
+        void Shot(string file)
+        {
+            game.Advance(0.3);
+            var rgb = game.Engine.CaptureRgb24(out var w, out var h);
+            Assert.NotNull(rgb);
+            File.WriteAllBytes(Path.Combine(dir, file), CorvaneSea.Platform.Engine.EncodePng(rgb!, w, h));
+        }
+
+        Shot("settings_cn.png");
+        game.Tap(Window + "Main/Language/English");
+        Shot("settings_en.png");
+        game.Tap(Window + "Main/About");
+        Shot("settings_about.png");
+    }
+
+    private static string SettingsPanelVersion() => CorvaneSea.Settings.SettingsPanel.Version();
+}

@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Text.Json;
+using CorvaneSea.Data;
+using CorvaneSea.Platform.Storage;
+
+namespace CorvaneSea.Tests;
+
+/// <summary>
+/// The game process, told to end by the system (a logout, a shutdown, a terminal closed), quits as
+/// when its window is closed: "LastTime" stamped, the store written, a clean exit.
+/// </summary>
+[Collection(RealWindowCollection.Name)]
+public sealed class QuitSignalTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void A_quit_signal_runs_the_quit_path_and_exits_cleanly(string signal)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "corvanesea-signal-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        Process? running = null;
+        try
+        {
+            var game = running = StartGame(data);
+            var store = Path.Combine(data, PreferenceStore.FileName);
+
+            // The hub is up once the start-up's day gate has been stamped and written.
+            Assert.True(WaitFor(() => game.HasExited || Keys(store).Contains("Signin")), "the game did not reach the hub");
+            Assert.False(game.HasExited, "the game ended by itself");
+            var before = DateTime.Now;
+
+            Send(signal, game.Id);
+
+            Assert.True(game.WaitForExit(Patience), "the game did not end after SIG" + signal);
+            Assert.Equal(0, game.ExitCode);
+            var stamp = Strings(store).GetValueOrDefault(ConstClass.LastTime);
+            Assert.True(GameData.TryParseDateForm(stamp, out var stamped), "no readable LastTime in the store: " + stamp);
+            Assert.InRange(stamped, before, DateTime.Now);
+            Assert.Contains(Directory.GetFiles(Path.Combine(data, "logs")), log => File.ReadAllText(log).Contains("quit signal SIG" + signal, StringComparison.Ordinal));
+            Assert.DoesNotContain(Directory.GetFiles(data), AtomicFile.IsTemporary);
+        }
+        finally
+        {
+            // A game that did not hear the signal must not outlive the test.
+            try
+            {
+                if (running is { HasExited: false })
+                {
+                    running.Kill();
+                    running.WaitForExit();
+                }
+            }
+            catch (InvalidOperationException)
+            {
+            }
+
+            running?.Dispose();
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static Process StartGame(string data)
+    {
+        var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(GameAssembly());
+        start.Environment[DataPaths.DataDirVariable] = data;
+        start.Environment["CORVANESEA_WINDOW_SIZE"] = "360x640";
+        return Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+    }
+
+    /// <summary>The game's own build, beside this test's build in the repository.</summary>
+    private static string GameAssembly()
+    {
+        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var configuration = output.Parent!.Name;
+        var repo = output;
+        while (repo is not null && !File.Exists(Path.Combine(repo.FullName, "CorvaneSea.sln")))
+        {
+            repo = repo.Parent;
+        }
+
+        Assert.NotNull(repo);
+        var game = Path.Combine(repo.FullName, "src", "CorvaneSea", "bin", configuration, output.Name, "CorvaneSea.dll");
+        Assert.True(File.Exists(game), "the game is not built: " + game);
+        return game;
+    }
+
+    private static void Send(string signal, int pid)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
+    private static bool WaitFor(Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > Patience)
+            {
+                return false;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return true;
+    }
+
+    private static Dictionary<string, string> Strings(string store)
+    {
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(store));
+            if (doc.RootElement.TryGetProperty("strings", out var strings))
+            {
+                foreach (var p in strings.EnumerateObject())
+                {
+                    result[p.Name] = p.Value.GetString() ?? string.Empty;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or JsonException or InvalidOperationException)
+        {
+        }
+
+        return result;
+    }
+
+    private static IEnumerable<string> Keys(string store) => Strings(store).Keys;
+
+    private static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host))
+        {
+            return host;
+        }
+
+        var current = Environment.ProcessPath;
+        return current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
+    }
+}

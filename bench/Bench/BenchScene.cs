@@ -32,6 +32,9 @@ internal sealed class BenchScene
 
     public IReadOnlyList<SpritePlacement> Sprites { get; }
 
+    /// <summary>Pictures gathered from another screen, for the baseline to draw in the same order.</summary>
+    public static BenchScene FromPlacements(List<SpritePlacement> sprites, List<TextPlacement> texts, List<int> textAfterSprite) => new(sprites, texts, textAfterSprite);
+
     public IReadOnlyList<TextPlacement> Texts { get; }
 
     /// <summary>For each text, the number of sprites drawn before it.</summary>

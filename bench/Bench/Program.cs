@@ -6,6 +6,8 @@ namespace CorvaneSea.Bench;
 /// Benchmarks that need the real window. Usage:
 ///   dotnet run -c Release --project bench/Bench -- [frame-time] [frames]
 ///   dotnet run -c Release --project bench/Bench -- layout [rounds] [frames per case]
+///   dotnet run -c Release --project bench/Bench -- studio [rounds]
+///   dotnet run -c Release --project bench/Bench -- studio-frame [frames]
 /// The frame-time bench opens a window, so it needs a display (under Linux without one: Xvfb);
 /// the layout bench runs the engine headless.
 /// </summary>
@@ -13,6 +15,16 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "studio")
+        {
+            return StudioBench.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "studio-frame")
+        {
+            return StudioFrameBench.Run(args[1..]);
+        }
+
         if (args.Length > 0 && args[0] == "layout")
         {
             return LayoutBench.Run(args[1..]);

@@ -67,6 +67,8 @@ public sealed class GameWindowTests
         var coverGone = false;
         var frame = RealWindow.Capture("hub", engine =>
         {
+            // The hub alone: the follow-us pop-up of a first start has its own window test.
+            engine.Prefs.SetInt(CorvaneSea.Services.Contact.ContactPanel.NeverKey, 1);
             var root = GameBoot.Start(engine);
             engine.FrameEnded += () =>
             {

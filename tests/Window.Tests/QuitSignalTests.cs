@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using CorvaneSea.Data;
 using CorvaneSea.Platform.Storage;
@@ -98,10 +99,20 @@ public sealed class QuitSignalTests
 
     private static void Send(string signal, int pid)
     {
-        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
-        kill.WaitForExit();
-        Assert.Equal(0, kill.ExitCode);
+        // The same numbers on Linux and macOS.
+        var number = signal switch
+        {
+            "TERM" => 15,
+            "INT" => 2,
+            "HUP" => 1,
+            _ => throw new ArgumentOutOfRangeException(nameof(signal), signal, "not a quit signal"),
+        };
+        Assert.Equal(0, Kill(pid, number));
     }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int Kill(int pid, int signal);
 
     private static bool WaitFor(Func<bool> condition)
     {

@@ -26,7 +26,7 @@ public partial class GameLanuch
             exitTime = (float)Time.RealTimeSinceStartup - beforeTime;
             if (exitTime >= ConstClass.RateTime)
             {
-                // The rating reward window arrives with the rating service; until then the flag is just consumed.
+                // The rating service's thank-you window: it grants the rating suit as it is made.
                 PanelController.Instance.Open("RateAwardPanel");
                 isToStore = false;
             }

@@ -31,6 +31,7 @@ public sealed class DesktopHost : Game
     private SdlMouseEvents? mouseEvents;
     private Task<(int Width, int Height, byte[] Rgba)?>? icon;
     private Platform.Rendering.RectI? textInputRect;
+    private CursorKind cursor = CursorKind.Arrow;
     private readonly Action<InputEvent> queueInput;
     private readonly Stopwatch clock = new();
     private TimeSpan lastTick;
@@ -212,6 +213,7 @@ public sealed class DesktopHost : Game
         {
             engine.RunFrame(elapsed);
             FollowCaret(engine);
+            FollowCursor(engine);
             if (!engine.LastFrameDrawn)
             {
                 // Nothing changed: the window keeps showing the last frame; nothing is presented.
@@ -242,6 +244,19 @@ public sealed class DesktopHost : Game
     {
         // The engine's frame already drew into the back buffer; the window presents it after this.
         base.Draw(gameTime);
+    }
+
+    /// <summary>A hand over what takes clicks, the arrow elsewhere.</summary>
+    private void FollowCursor(Engine engine)
+    {
+        var look = engine.Pointer.Cursor;
+        if (look == cursor)
+        {
+            return;
+        }
+
+        cursor = look;
+        Mouse.SetCursor(look == CursorKind.Hand ? MouseCursor.Hand : MouseCursor.Arrow);
     }
 
     /// <summary>Tells the system where the caret of the field being edited is, so an input method's candidates open there.</summary>

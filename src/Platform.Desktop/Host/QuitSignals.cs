@@ -71,9 +71,15 @@ public sealed class QuitSignals : IDisposable
     {
         // The game ends itself, on its own thread; the runtime must not end it here and now.
         context.Cancel = true;
-        if (Interlocked.Exchange(ref requested, 1) == 0)
+        if (requested != 0)
         {
-            Signal = context.Signal;
+            return;
+        }
+
+        // The signal is known before the loop can see the request.
+        Signal = context.Signal;
+        if (Interlocked.CompareExchange(ref requested, 1, 0) == 0)
+        {
             Wake?.Invoke();
         }
     }

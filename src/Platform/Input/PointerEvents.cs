@@ -84,6 +84,24 @@ public interface IScrollHandler
 }
 
 /// <summary>Components that take keyboard focus (input fields).</summary>
+/// <summary>Told when the pointer comes over the object and when it leaves (hover looks on the desktop).</summary>
+public interface IPointerHoverHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+
+    void OnPointerExit(PointerEventData eventData);
+
+    /// <summary>True while the object takes clicks, so the pointer shows a hand over it.</summary>
+    bool ShowsHand { get; }
+}
+
+/// <summary>The pointer's look over the window.</summary>
+public enum CursorKind
+{
+    Arrow,
+    Hand,
+}
+
 public interface IKeyboardFocusable
 {
     void OnFocusGained();

@@ -46,10 +46,64 @@ public sealed class PointerRouter
     /// <summary>The keyboard-focused component, if any.</summary>
     public IKeyboardFocusable? Focused { get; private set; }
 
+    /// <summary>The hover handler the pointer is over, if any.</summary>
+    public Node? Hovered { get; private set; }
+
+    /// <summary>What the pointer should look like: a hand over something that takes clicks, else the arrow.</summary>
+    public CursorKind Cursor => Hovered is { IsGone: false } n && HoverHandler(n) is { ShowsHand: true } ? CursorKind.Hand : CursorKind.Arrow;
+
     internal void BeginFrame()
     {
         PressedThisFrame = false;
         ReleasedThisFrame = false;
+
+        // Something hovered that is hidden or gone since is no longer under the pointer.
+        if (Hovered is { } h && (h.IsGone || h.IsDestroyed || !h.ActiveInHierarchy))
+        {
+            SetHovered(null, lastPosition);
+        }
+    }
+
+    /// <summary>Finds what the pointer is over again (after a move, or when the screen under a still pointer changed).</summary>
+    public void UpdateHover(Vector2 screen)
+    {
+        var hit = HitTest(screen);
+        SetHovered(FindHandler<IPointerHoverHandler>(hit), screen);
+    }
+
+    private static IPointerHoverHandler? HoverHandler(Node n)
+    {
+        var comps = n.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IPointerHoverHandler h && comps[i].Enabled)
+            {
+                return h;
+            }
+        }
+
+        return null;
+    }
+
+    private void SetHovered(Node? node, Vector2 screen)
+    {
+        if (ReferenceEquals(node, Hovered))
+        {
+            return;
+        }
+
+        var old = Hovered;
+        Hovered = node;
+        var data = NewData(screen, node);
+        if (old is not null)
+        {
+            Send<IPointerHoverHandler>(old, data, static (h, d) => h.OnPointerExit(d));
+        }
+
+        if (node is not null)
+        {
+            Send<IPointerHoverHandler>(node, data, static (h, d) => h.OnPointerEnter(d));
+        }
     }
 
     /// <summary>The object under a screen point, or null.</summary>
@@ -194,6 +248,8 @@ public sealed class PointerRouter
     {
         var delta = pos - lastPosition;
         lastPosition = pos;
+        var hit = HitTest(pos);
+        SetHovered(FindHandler<IPointerHoverHandler>(hit), pos);
         var data = press;
         if (data is null)
         {
@@ -203,7 +259,7 @@ public sealed class PointerRouter
         data.Delta = delta;
         data.Position = pos;
         data.CanvasPosition = engine.Scene.ScreenToCanvas(pos);
-        data.PointerCurrentRaycast = HitTest(pos);
+        data.PointerCurrentRaycast = hit;
         if (!data.Dragging && data.PointerDrag is not null && Vector2.Distance(pos, data.PressPosition) >= DragThreshold)
         {
             data.Dragging = true;

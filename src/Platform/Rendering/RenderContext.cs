@@ -25,7 +25,22 @@ public sealed class RenderContext
     public Matrix3x2 ToScreen(Node node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        return node.LocalToCanvas * CanvasToScreen;
+        var m = node.LocalToCanvas;
+        if (node.Scene.VisualScaledCount > 0)
+        {
+            // Drawing-only scales of this node and its ancestors (hover looks), innermost first,
+            // each about its node's centre in canvas space; layout and hit tests never see them.
+            for (var n = node; n is not null; n = n.Parent)
+            {
+                if (n.VisualScale != 1f)
+                {
+                    var centre = Vector2.Transform(n.Rect.Center, n.LocalToCanvas);
+                    m *= Matrix3x2.CreateScale(n.VisualScale, centre);
+                }
+            }
+        }
+
+        return m * CanvasToScreen;
     }
 
     /// <summary>Adds a quad (four corners in order: lower-left, upper-left, upper-right, lower-right) to the pending mesh.</summary>

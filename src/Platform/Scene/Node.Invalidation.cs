@@ -12,6 +12,40 @@ namespace CorvaneSea.Platform.Scene;
 public sealed partial class Node
 {
     private bool transformDirty = true;
+    private float visualScale = 1f;
+
+    /// <summary>
+    /// A scale of how this node and its subtree are drawn, about the node's centre (a hover look).
+    /// Layout, matrices, hit tests and children's places do not see it, so a hit area never moves.
+    /// </summary>
+    public float VisualScale
+    {
+        get => visualScale;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "a drawing scale is a positive number");
+            }
+
+            if (value == visualScale)
+            {
+                return;
+            }
+
+            if (visualScale == 1f)
+            {
+                Scene.VisualScaledCount++;
+            }
+            else if (value == 1f)
+            {
+                Scene.VisualScaledCount--;
+            }
+
+            visualScale = value;
+            Scene.MarkVisualChanged();
+        }
+    }
     private bool layoutSelf;
     private bool layoutBelow;
 

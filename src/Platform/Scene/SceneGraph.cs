@@ -39,6 +39,9 @@ public sealed class SceneGraph
     /// </summary>
     public long VisualVersion { get; private set; }
 
+    /// <summary>Nodes drawn with a <see cref="Node.VisualScale"/> other than 1 (none in most frames, so drawing skips the check).</summary>
+    internal int VisualScaledCount { get; set; }
+
     /// <summary>True while some node waits for the layout pass.</summary>
     internal bool LayoutPending { get; private set; } = true;
 

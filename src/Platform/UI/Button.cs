@@ -1,5 +1,6 @@
 using CorvaneSea.Platform.Input;
 using CorvaneSea.Platform.Scene;
+using CorvaneSea.Platform.Tween;
 
 namespace CorvaneSea.Platform.UI;
 
@@ -8,12 +9,25 @@ namespace CorvaneSea.Platform.UI;
 /// forbids it). While pressed, its target graphic is tinted darker. A button that is not
 /// interactable keeps its look; screens show that state with their own art.
 /// </summary>
-public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerHoverHandler
 {
+    /// <summary>Seconds the hover look takes to come and to go.</summary>
+    public const float HoverSeconds = 0.12f;
+
+    /// <summary>How far towards white the hover look brightens the target graphic.</summary>
+    public const float HoverBrighten = 0.12f;
+
+    /// <summary>The hover look's scale of the drawing (the hit area keeps its size).</summary>
+    public const float HoverScale = 1.03f;
+
     private readonly List<Action> listeners = [];
     private Graphic? target;
     private Color restColor;
     private bool pressed;
+    private float hover;
+    private Color hoverBase;
+    private Color hoverShown;
+    private FloatTween? hoverTween;
 
     public bool Interactable { get; set; } = true;
 
@@ -51,6 +65,53 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     }
 
     public bool IsInteractable() => Interactable && Enabled && !IsGone && Node.ActiveInHierarchy && Interaction.GroupsAllow(Node);
+
+    /// <summary>How much of the hover look shows, 0..1 (eased in and out over <see cref="HoverSeconds"/>).</summary>
+    public float HoverAmount => hover;
+
+    public bool ShowsHand => IsInteractable();
+
+    public void OnPointerEnter(PointerEventData eventData)
+    {
+        if (IsInteractable())
+        {
+            AnimateHover(1f);
+        }
+    }
+
+    public void OnPointerExit(PointerEventData eventData) => AnimateHover(0f);
+
+    private void AnimateHover(float to)
+    {
+        hoverTween?.Kill();
+        hoverTween = null;
+        if (to == hover || IsGone)
+        {
+            return;
+        }
+
+        hoverTween = Engine.Tweens.To(Node, () => hover, SetHover, to, HoverSeconds);
+        hoverTween.SetEase(Ease.QuadOut);
+    }
+
+    /// <summary>Shows the hover look at <paramref name="amount"/>: the target graphic brightened, the drawing scaled about its centre.</summary>
+    private void SetHover(float amount)
+    {
+        if (TargetGraphic is { } g && !pressed)
+        {
+            // A colour the screen set meanwhile (a disabled look, a selection) becomes the new base.
+            if (hover == 0f || g.Color != hoverShown)
+            {
+                hoverBase = g.Color;
+            }
+
+            hoverShown = Color.Lerp(hoverBase, new Color(1f, 1f, 1f, hoverBase.A), HoverBrighten * amount);
+            g.Color = hoverShown;
+        }
+
+        hover = amount;
+        Node.VisualScale = 1f + ((HoverScale - 1f) * amount);
+    }
 
     public void OnPointerDown(PointerEventData e)
     {

@@ -70,6 +70,12 @@ public sealed class HubTests
         Assert.True(game.Find(Hub + "Vosk/Check/Image").ActiveSelf);
         game.Tap(Hub + "BG/Start");
         Assert.False(PanelController.Instance.panels.ContainsKey(nameof(ToastTip)));
+
+        // The studio opens behind its loading cover; back at the hub the tick is still the player's.
+        game.Advance((2 * PanelController.LoadingStep) + 0.2);
+        Assert.True(PanelController.Instance.panels.ContainsKey("DressPanel"));
+        PanelController.Instance.Close("DressPanel");
+        game.Host.Frame();
         game.Tap(Hub + "Vosk/Check");
         Assert.False(game.Find(Hub + "Vosk/Check/Image").ActiveSelf);
     }

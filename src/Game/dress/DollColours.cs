@@ -1,0 +1,40 @@
+using CorvaneSea.Data;
+using CorvaneSea.Platform.Scene;
+
+namespace CorvaneSea.Dress;
+
+/// <summary>The doll's tinting rules: skin from the colour table, hair from six hex digits, a natural default hair.</summary>
+public static class DollColours
+{
+    /// <summary>"#" + <paramref name="label"/> as an HTML colour; null for anything but six hex digits.</summary>
+    public static Color? Parse(string? label)
+    {
+        if (label is not { Length: 6 } || !label.All(Uri.IsHexDigit))
+        {
+            return null;
+        }
+
+        return Color.TryParseHex("#" + label, out var c) ? c : null;
+    }
+
+    /// <summary>The skin colour of colour row <paramref name="colorId"/>; white when the row is missing.</summary>
+    public static Color Skin(int colorId) =>
+        CommonData.Instance.BodyColor.TryGetValue(colorId, out var row) ? Parse(row.colorLabel) ?? Color.White : Color.White;
+
+    /// <summary>The hair colour a new doll has: the first hair swatch of the colour table (a warm brown), never untinted grey.</summary>
+    public static string DefaultHair()
+    {
+        foreach (var row in CommonData.Instance.BodyColor.Values)
+        {
+            if (row.type == 0 && Parse(row.colorLabel) is not null)
+            {
+                return row.colorLabel.ToUpperInvariant();
+            }
+        }
+
+        return "6B4A3A";
+    }
+
+    /// <summary>The tint of hair colour <paramref name="label"/>; a text that is no colour tints with the default.</summary>
+    public static Color Hair(string? label) => Parse(label) ?? Parse(DefaultHair()) ?? Color.White;
+}

@@ -1,0 +1,69 @@
+using CorvaneSea.Platform;
+using CorvaneSea.Platform.Rendering;
+using CorvaneSea.Platform.Resources;
+using CorvaneSea.Platform.Services;
+using CorvaneSea.Platform.UI;
+
+namespace Zuror_Orudur;
+
+/// <summary>A font of the corner: its resource name and the weight of the bundled font it is drawn with.</summary>
+public sealed record MatrixFont(string Name, FontWeight Weight);
+
+/// <summary>The corner's atlas, font, language file and templates, each loaded on first use and kept.</summary>
+public class AssetManager : SingleTon<AssetManager>
+{
+    public const string AtlasPath = "Matrix/UI/UIAtalsGoogle";
+    public const string IconItemPath = "Matrix/Prefabs/IconItem";
+    public const string MatrixPanelPath = "Matrix/Prefabs/MatrixPanel";
+    public const string PrefabsFolder = "Matrix/Prefabs/";
+    public const string LanguageFolder = "Matrix/Tables/MutiLanguage/";
+
+    /// <summary>The corner's display font, drawn with the bundled font's bold weight.</summary>
+    public static readonly MatrixFont MainFont = new("Matrix/Fonts/HYE0GJM", FontWeight.Bold);
+
+    /// <summary>The system font used for Traditional Chinese, drawn with the bundled font's regular weight.</summary>
+    public static readonly MatrixFont SystemFont = new("Arial.ttf", FontWeight.Regular);
+
+    private SpriteAtlas? atlas;
+    private MatrixFont? font;
+    private string? languagePath;
+    private Template? iconItem;
+    private Template? matrixPanel;
+
+    /// <summary>The language file chosen by the system language on first use (and the font with it).</summary>
+    public string LanguagePath
+    {
+        get
+        {
+            if (languagePath is null)
+            {
+                (languagePath, font) = LanguageFor(Engine.Current.SystemLanguage);
+            }
+
+            return languagePath;
+        }
+    }
+
+    /// <summary>The current font; the main font when asked before the language was chosen.</summary>
+    public MatrixFont Font => font ??= MainFont;
+
+    public SpriteAtlas Atlas => atlas ??= Engine.Current.Sprites.GetAtlas(AtlasPath);
+
+    public Template IconItem => iconItem ??= Engine.Current.Templates.Load(IconItemPath);
+
+    public Template MatrixPanel => matrixPanel ??= Engine.Current.Templates.Load(MatrixPanelPath);
+
+    /// <summary>The language file and font of a system language.</summary>
+    public static (string Path, MatrixFont Font) LanguageFor(string? culture) => SystemLanguageInfo.Classify(culture) switch
+    {
+        SystemLanguageKind.ChineseSimplified or SystemLanguageKind.Chinese => (LanguageFolder + "language_Chinese", MainFont),
+        SystemLanguageKind.ChineseTraditional => (LanguageFolder + "language_ChineseTraditional", SystemFont),
+        _ => (LanguageFolder + "language_English", MainFont),
+    };
+
+    /// <summary>The atlas sprite of that name, or null.</summary>
+    public Sprite? GetSprite(string name) => Atlas.TryGetSprite(name, out var sprite) ? sprite : null;
+
+    /// <summary>The details template of a promoted game.</summary>
+    public Template DetailsTemplate(string game) => Engine.Current.Templates.Load(PrefabsFolder + game);
+}

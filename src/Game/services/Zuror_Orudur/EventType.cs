@@ -1,0 +1,7 @@
+namespace Zuror_Orudur;
+
+/// <summary>The corner's own event ids.</summary>
+public enum EventType
+{
+    Null = 0,
+}

@@ -1,0 +1,41 @@
+using CorvaneSea.Platform.Scene;
+using CorvaneSea.Platform.Tween;
+
+namespace Zuror_Orudur;
+
+/// <summary>The corner's scene singleton for timed effects.</summary>
+public class Helper : MonoSingleton<Helper>
+{
+    /// <summary>Seconds of the first swing out to +angle.</summary>
+    public const float SwingOut = 0.03f;
+
+    /// <summary>Seconds of each of the reversing swings.</summary>
+    public const float Swing = 0.06f;
+
+    public const int Swings = 6;
+
+    /// <summary>Seconds of the return to rest.</summary>
+    public const float SwingBack = 0.05f;
+
+    /// <summary>
+    /// The wiggle, for as long as <paramref name="node"/> exists: wait <paramref name="delay"/>,
+    /// turn to +<paramref name="angle"/> in 0.03 s, swing six times between −angle and +angle
+    /// (0.06 s each), back to 0 in 0.05 s, and again from the wait. The tween belongs to the
+    /// node, so it ends with it.
+    /// </summary>
+    public TweenSequence Shake2D(Node node, float angle, float delay)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        var seq = Engine.Tweens.Sequence(node);
+        seq.AppendInterval(delay);
+        seq.Append(node.TweenRotateZ(angle, SwingOut));
+        for (var i = 0; i < Swings; i++)
+        {
+            seq.Append(node.TweenRotateZ(i % 2 == 0 ? -angle : angle, Swing));
+        }
+
+        seq.Append(node.TweenRotateZ(0, SwingBack));
+        seq.SetLoops(-1, LoopType.Restart);
+        return seq;
+    }
+}

@@ -1,0 +1,162 @@
+using CorvaneSea.Data;
+using CorvaneSea.Dress;
+using CorvaneSea.Platform;
+using CorvaneSea.Platform.Scene;
+using CorvaneSea.Platform.UI;
+using CorvaneSea.Shell;
+using CorvaneSea.TestKit;
+
+namespace CorvaneSea.Tests.Dress;
+
+/// <summary>The game booted to the hub, then into the studio through the consent tick and the start button.</summary>
+internal sealed class StudioGame : IDisposable
+{
+    public const string Studio = "Canvas/DressPanel/";
+    public const string Grids = Studio + "UI/Scroll/Vertical/";
+    public const string Tabs = Studio + "UI/Scroll/Horizontal/Viewport/mask/Content/";
+
+    /// <summary>Seconds the studio needs behind its loading cover (two steps) plus a little.</summary>
+    public const double OpenSeconds = (2 * PanelController.LoadingStep) + 0.2;
+
+    public StudioGame(GameHost game)
+    {
+        Game = game;
+    }
+
+    public GameHost Game { get; }
+
+    public Engine Engine => Game.Engine;
+
+    public static DressData Data => DressData.Instance;
+
+    public static DressRole Doll => DressRole._instance ?? throw new InvalidOperationException("no doll");
+
+    /// <summary>Boots (after <paramref name="before"/> set the stored state), ticks consent and taps the studio's button.</summary>
+    public static StudioGame Open(Action? before = null, System.Numerics.Vector2? screen = null, string? dataDir = null)
+    {
+        var game = new GameHost(screen: screen, dataDir: dataDir);
+        before?.Invoke();
+        game.Boot();
+        var studio = new StudioGame(game);
+        studio.EnterFromHub();
+        return studio;
+    }
+
+    /// <summary>Ticks the consent box if needed and opens the studio from the hub.</summary>
+    public void EnterFromHub()
+    {
+        if (!Game.Find("Canvas/DiceStartPanel/Vosk/Check/Image").ActiveSelf)
+        {
+            Game.Tap("Canvas/DiceStartPanel/Vosk/Check");
+        }
+
+        Game.Tap("Canvas/DiceStartPanel/BG/Start");
+        Game.Advance(OpenSeconds);
+    }
+
+    /// <summary>Opens the studio directly in a mode, behind its cover, and waits until it is up.</summary>
+    public void OpenMode(params object?[] parameters)
+    {
+        PanelController.Instance.Open<DressPanel>(parameters);
+        Game.Advance(OpenSeconds);
+    }
+
+    public static string CellPath(int id)
+    {
+        var row = CommonData.Instance.DressTableData[id];
+        return Grids + "Grid" + ((int)row.BigEquipTypeID).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/Viewport/Content/" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public static string TabPath(BigEquipType type) => Tabs + "Tab" + ((int)type).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Opens the cell's tab and taps the cell, as a player does; the frame is not advanced.</summary>
+    public void TapItem(int id)
+    {
+        var type = CommonData.Instance.DressTableData[id].BigEquipTypeID;
+        if (Data.currentOpenGroup != type)
+        {
+            ScrollTabIntoView(type);
+            Game.Tap(TabPath(type));
+        }
+
+        ScrollCellIntoView(id);
+        Game.Tap(CellPath(id));
+    }
+
+    /// <summary>Taps and lets the equip routine finish (two frames).</summary>
+    public void Wear(int id)
+    {
+        TapItem(id);
+        Frames(3);
+    }
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            Game.Host.Frame();
+        }
+    }
+
+    /// <summary>Item ids drawn on the doll, back to front, leaving drawings excluded.</summary>
+    public static List<int> Drawn() => Doll.BuildRole().RoleDataIDList;
+
+    /// <summary>Ids in the worn-item map, by category then slot.</summary>
+    public static List<int> Worn() => Data.DressThumbItemDict.Values.SelectMany(slots => slots.Values).Select(c => c.ID).Order().ToList();
+
+    public static bool Shown(VisibilityGroup? group) => group is { Alpha: > 0.5f, BlocksRaycasts: true };
+
+    public void Capture(string file)
+    {
+        var rgb = Engine.CaptureRgb24(out var w, out var h);
+        Assert.NotNull(rgb);
+        var dir = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, file), Engine.EncodePng(rgb!, w, h));
+    }
+
+    public void Dispose() => Game.Dispose();
+
+    private void ScrollTabIntoView(BigEquipType type) => ScrollIntoView(Game.Find(TabPath(type)), Game.Find(Studio + "UI/Scroll/Horizontal").GetRequiredComponent<ScrollView>(), horizontal: true);
+
+    private void ScrollCellIntoView(int id)
+    {
+        var cell = Game.Find(CellPath(id));
+        var grid = cell.Parent!.Parent!.Parent!;
+        ScrollIntoView(cell, grid.GetRequiredComponent<ScrollView>(), horizontal: false);
+    }
+
+    /// <summary>Moves a scroll view's content so that <paramref name="target"/> sits inside the viewport (a player would scroll there first).</summary>
+    private void ScrollIntoView(Node target, ScrollView view, bool horizontal)
+    {
+        Game.Host.Frame();
+        var viewport = view.Viewport ?? view.Node;
+        var content = view.Content!;
+        var vp = viewport.CanvasPosition;
+        var tp = target.CanvasPosition;
+        if (horizontal)
+        {
+            var half = (viewport.Rect.Width / 2f) - (target.Rect.Width / 2f);
+            var dx = tp.X - vp.X;
+            if (Math.Abs(dx) > half)
+            {
+                content.AnchoredPosition -= new System.Numerics.Vector2(dx, 0);
+            }
+        }
+        else
+        {
+            var half = (viewport.Rect.Height / 2f) - (target.Rect.Height / 2f);
+            var dy = tp.Y - vp.Y;
+            if (Math.Abs(dy) > half)
+            {
+                content.AnchoredPosition -= new System.Numerics.Vector2(0, dy);
+            }
+        }
+
+        // Kept inside the content's extent, as the scroll view itself keeps it.
+        var max = content.Rect.Size - viewport.Rect.Size;
+        var p = content.AnchoredPosition;
+        content.AnchoredPosition = new System.Numerics.Vector2(Math.Clamp(p.X, -Math.Max(0, max.X), 0), Math.Clamp(p.Y, 0, Math.Max(0, max.Y)));
+        Game.Host.Frame();
+    }
+}

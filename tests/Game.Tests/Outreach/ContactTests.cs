@@ -1,0 +1,273 @@
+using CorvaneSea.Data;
+using CorvaneSea.Platform;
+using CorvaneSea.Platform.Timing;
+using CorvaneSea.Platform.UI;
+using CorvaneSea.Services.Contact;
+using CorvaneSea.TestKit;
+
+namespace CorvaneSea.Tests.Outreach;
+
+/// <summary>The follow-us window: when it pops up by itself, what it lists, and what a tap on a handle does.</summary>
+public sealed class ContactTests
+{
+    private const string Hub = "Canvas/DiceStartPanel/";
+    private const string AutoPanel = Hub + "contactPanel";
+    private static readonly DateTime Today = new(2026, 3, 14, 9, 0, 0, DateTimeKind.Local);
+
+    private static GameHost Boot(string language = "zh-CN", string? dataDir = null, Action? before = null)
+    {
+        var game = new GameHost(language: language, dataDir: dataDir);
+        game.Engine.WallClock = new ManualWallClock(Today);
+        before?.Invoke();
+        return game.Boot();
+    }
+
+    private static ContactPanel? Auto(GameHost game) => game.TryFind(AutoPanel)?.GetComponent<ContactPanel>();
+
+    private static ContactPanel OnDemand(GameHost game)
+    {
+        game.Tap(Hub + "FollowUs");
+        return game.Find(Hub + "FollowUs").GetComponent<OpenContactBtn>()!.Opened!;
+    }
+
+    private static string Text(ContactItem item, string path) => item.Node.FindOrThrow(path).GetComponent<Label>()!.Text;
+
+    [Fact]
+    public void OnAFirstStartThePanelPopsUpThreeSecondsAfterItIsMade()
+    {
+        using var game = new GameHost(language: "zh-CN");
+        game.Engine.WallClock = new ManualWallClock(Today);
+        game.Start();
+        game.Host.Advance(1.05);
+        var panel = Auto(game)!;
+        Assert.False(panel.IsShown);
+        Assert.True(game.Find(Hub + "BG/Start").ActiveInHierarchy);
+
+        game.Advance(2.9);
+        Assert.False(panel.IsShown);
+        Assert.False(panel.scrollRect!.Enabled);
+        game.Advance(0.2);
+        Assert.True(panel.IsShown);
+        Assert.True(panel.scrollRect!.Enabled);
+
+        // The two choices were read (and written as 0); the day is read only after "not today".
+        var prefs = PrefsData.Instance;
+        Assert.Equal((0, 0, false), (prefs.GetInt(ContactPanel.NeverKey, -1), prefs.GetInt(ContactPanel.TodayNotKey, -1), prefs.HasKey(ContactPanel.DayKey)));
+    }
+
+    [Fact]
+    public void NeverAgainSilencesThePopUpButTheButtonStillOpensThePanel()
+    {
+        var dir = TestHosts.NewDataDir();
+        using (var first = Boot(dataDir: dir))
+        {
+            first.Advance(3);
+            first.Tap(AutoPanel + "/neverText");
+            Assert.Null(first.TryFind(AutoPanel));
+            Assert.Equal(1, PrefsData.Instance.GetInt(ContactPanel.NeverKey, 0));
+        }
+
+        using var game = Boot(dataDir: dir);
+        game.Advance(5);
+        Assert.Null(game.TryFind(AutoPanel));
+
+        var panel = OnDemand(game);
+        Assert.True(panel.IsShown);
+        Assert.False(panel.isAutoShow);
+        Assert.Equal("Canvas", panel.Node.Parent!.Name);
+        game.Host.Frame();
+        Assert.NotEmpty(panel.Items);
+        game.Advance(4);
+        game.Tap("Canvas/contactPanel/closeBtn");
+        Assert.True(panel.IsGone);
+        Assert.Equal((1, 0), (PrefsData.Instance.GetInt(ContactPanel.NeverKey, 0), PrefsData.Instance.GetInt(ContactPanel.TodayNotKey, -1)));
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(null, true, 14)] // the first read of the day stores today and answers 0: shown
+    [InlineData(14, false, 14)]
+    [InlineData(13, true, 13)]
+    public void NotTodayHidesThePopUpOnlyOnTheStoredDayOfTheMonth(int? storedDay, bool shown, int dayAfter)
+    {
+        using var game = Boot(before: () =>
+        {
+            PrefsData.Instance.SetInt(ContactPanel.TodayNotKey, 1);
+            if (storedDay is { } day)
+            {
+                PrefsData.Instance.SetInt(ContactPanel.DayKey, day);
+            }
+        });
+        game.Advance(3.2);
+        Assert.Equal(shown, Auto(game)?.IsShown ?? false);
+        Assert.Equal(dayAfter, PrefsData.Instance.GetInt(ContactPanel.DayKey, 0));
+    }
+
+    [Fact]
+    public void ThePopUpComesOnceARunNotOnEveryVisitToTheHub()
+    {
+        using var game = Boot();
+        game.Advance(3.2);
+        game.Tap(AutoPanel + "/closeBtn");
+        CorvaneSea.Shell.PanelController.Instance.Close("DiceStartPanel");
+        CorvaneSea.Shell.PanelController.Instance.Open("DiceStartPanel");
+        game.Advance(4);
+        Assert.Null(game.TryFind(AutoPanel));
+    }
+
+    [Fact]
+    public void EscapeClosesTheShownPanelAndLeavesAWaitingOneAlone()
+    {
+        using var game = Boot();
+        game.Host.PressKey(Platform.Input.Key.Escape);
+        Assert.NotNull(Auto(game));
+        game.Advance(3.2);
+        game.Host.PressKey(Platform.Input.Key.Escape);
+        game.Host.Frame();
+        Assert.Null(game.TryFind(AutoPanel));
+        Assert.Equal((0, 0), (PrefsData.Instance.GetInt(ContactPanel.NeverKey, -1), PrefsData.Instance.GetInt(ContactPanel.TodayNotKey, -1)));
+    }
+
+    [Fact]
+    public void TheButtonPressedBeforeThePopUpTakesItsPlace()
+    {
+        using var game = Boot();
+        var pending = Auto(game)!;
+        var panel = OnDemand(game);
+        game.Host.Frame();
+        Assert.True(pending.IsGone);
+        game.Advance(4);
+        Assert.True(panel.IsShown);
+        Assert.Single(game.Engine.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<ContactPanel>(includeInactive: true)));
+    }
+
+    [Theory]
+    [InlineData("zh-CN", 1, "关注我们", "已复制到剪贴板")]
+    [InlineData("zh-TW", 3, "關注我們", "已複製到剪貼簿")]
+    [InlineData("de-DE", 2, "Follow Us", "Copied to the clipboard")]
+    public void TheRowsAndTextsFollowTheSystemLanguage(string language, int country, string title, string copied)
+    {
+        using var game = Boot(language);
+        game.Advance(3.2);
+        var panel = Auto(game)!;
+        Assert.Equal(country, panel.Country);
+        Assert.Equal(title, game.Find(AutoPanel + "/Window/Ribbon/Title").GetComponent<Label>()!.Text);
+        Assert.Equal(copied, panel.GetText(ContactPanel.CopiedTextId));
+        var shipped = panel.contactDic.Values.Where(r => r.country == country && r.locaGame is 0 or 2).Select(r => r.socialname);
+        Assert.Equal(shipped, panel.Items.Select(i => i.Data!.socialname));
+        Assert.All(panel.Items, i => Assert.Equal(country, i.Data!.country));
+        Assert.DoesNotContain(panel.contactDic.Values.Where(r => r.locaGame == 1), r => panel.Items.Any(i => i.Data == r));
+    }
+
+    [Theory]
+    [InlineData(2, 0, false, null, true)]
+    [InlineData(2, 2, true, "https://a.example.com", true)]
+    [InlineData(2, 1, false, null, false)] // another game's channel
+    [InlineData(2, 0, true, null, false)]  // a link without an address
+    [InlineData(2, 0, true, " ", false)]
+    [InlineData(3, 0, false, null, false)] // another language
+    public void ARowIsListedForThisLanguageAndGameWhenItCanBeTapped(int country, int game, bool link, string? address, bool listed)
+    {
+        var row = new ContactData { country = country, locaGame = game, formLink = link, arriveLink = address };
+        Assert.Equal(listed, ContactPanel.IsListed(row, 2, ContactPanel.GameName.corvanesea));
+    }
+
+    [Fact]
+    public void HandlesOfTwoLinesSitLowerAndEveryHandleIsUnderlinedToItsWidth()
+    {
+        using var game = Boot();
+        game.Advance(3.2);
+        var items = Auto(game)!.Items;
+        foreach (var item in items)
+        {
+            var twoLines = item.Data!.linkName.Contains('\n', StringComparison.Ordinal);
+            var expected = twoLines ? ContactItem.TwoLinePosition : ContactItem.OneLinePosition;
+            Assert.Equal(expected, item.Node.FindOrThrow("urlNameText").AnchoredPosition);
+            Assert.Equal(expected, item.Node.FindOrThrow("underLine").AnchoredPosition);
+            var width = item.Node.FindOrThrow("urlNameText").GetComponent<Label>()!.PreferredWidth;
+            Assert.Equal(width, item.Node.FindOrThrow("underLine/line").SizeDelta.X, 3);
+        }
+
+        Assert.Contains(items, i => i.Data!.linkName.Contains('\n', StringComparison.Ordinal));
+        Assert.Contains(items, i => !i.Data!.linkName.Contains('\n', StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(100f, 20f, 5)]
+    [InlineData(50f, 20f, 2)]  // 2.5 goes to the even 2
+    [InlineData(70f, 20f, 4)]  // 3.5 goes to the even 4
+    [InlineData(30f, 20f, 2)]  // 1.5 goes to 2
+    [InlineData(25f, 20f, 1)]
+    [InlineData(10f, 20f, 1)]  // 0.5 goes to 0: one "_" stays
+    [InlineData(0f, 20f, 1)]
+    public void UnderscoresSpanTheLinkRoundedHalfToEven(float linkWidth, float underscoreWidth, int count) =>
+        Assert.Equal(count, UnderLine.UnderscoreCount(linkWidth, underscoreWidth));
+
+    [Fact]
+    public void AnUnderscoreUnderlineIsFilledWithTheCountForTheLinkText()
+    {
+        using var game = Boot();
+        var node = game.Engine.Scene.CreateNode("row");
+        var url = game.Engine.Scene.CreateNode("url", node).AddComponent<Label>();
+        url.FontSize = 30;
+        url.Text = "hello@corvane.example.com";
+        var bar = game.Engine.Scene.CreateNode("bar", node).AddComponent<Label>();
+        bar.FontSize = 30;
+        var line = node.AddComponent<UnderLine>();
+        line.URL = url;
+        line.URL_UderLine = bar;
+        line.Type = 0;
+        line.Apply();
+        bar.Text = "_";
+        var expected = UnderLine.UnderscoreCount(url.PreferredWidth, bar.PreferredWidth);
+        line.Apply();
+        Assert.True(expected >= 2);
+        Assert.Equal(new string('_', expected), bar.Text);
+    }
+
+    [Fact]
+    public void TappingAHandleCopiesItWithAToastAndTappingALinkOpensIt()
+    {
+        using var game = Boot();
+        game.Advance(3.2);
+        var items = Auto(game)!.Items;
+        var copy = items.First(i => !i.Data!.formLink);
+        var link = items.First(i => i.Data!.formLink);
+
+        game.Host.Tap(copy.Node.FindOrThrow("urlNameText"));
+        Assert.Equal(copy.Data!.linkName, game.Engine.GetClipboardText());
+        game.Host.Frame();
+        Assert.Equal("已复制到剪贴板", game.Find("CanvasTips/Toast/Text").GetComponent<Label>()!.Text);
+        Assert.Empty(game.Host.PlatformServices.OpenedUrls);
+
+        game.Host.Tap(link.Node.FindOrThrow("urlNameText"));
+        Assert.Equal([new Uri(link.Data!.arriveLink!)], game.Host.PlatformServices.OpenedUrls);
+        Assert.Equal(copy.Data.linkName, game.Engine.GetClipboardText());
+    }
+
+    [Theory]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("file:///home")]
+    [InlineData("ftp://files.example.com")]
+    public void ALinkThatIsNotWebIsRefused(string address)
+    {
+        using var game = Boot();
+        game.Advance(3.2);
+        var item = Auto(game)!.Items.First(i => i.Data!.formLink);
+        item.Data!.arriveLink = address;
+        var lines = new List<string>();
+        void Listen(LogLevel level, string line) => lines.Add(line);
+        Log.LineWritten += Listen;
+        try
+        {
+            game.Host.Tap(item.Node.FindOrThrow("urlNameText"));
+        }
+        finally
+        {
+            Log.LineWritten -= Listen;
+        }
+
+        Assert.Empty(game.Host.PlatformServices.OpenedUrls);
+        Assert.Contains(lines, l => l.Contains("refused", StringComparison.Ordinal) && l.Contains(address, StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using CorvaneSea.Data;
+using CorvaneSea.Dress;
+using CorvaneSea.Platform;
+using CorvaneSea.Platform.Input;
+using CorvaneSea.Platform.Scene;
+using CorvaneSea.Shell;
+using CorvaneSea.TestKit;
+
+namespace CorvaneSea.Tests;
+
+/// <summary>The dress-up studio in the real window: in from the hub, a doll dressed by taps in several categories, the save question, the role file.</summary>
+[Collection(RealWindowCollection.Name)]
+public sealed class StudioWindowTests
+{
+    private const string Studio = "Canvas/DressPanel/";
+
+    /// <summary>Eye, mouth, front hair, back hair: one tap each, each after opening its tab.</summary>
+    private static readonly int[] Outfit = [4001, 6001, 2001, 3001];
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void A_player_dresses_a_doll_saves_it_and_the_role_file_lists_the_outfit(int width, int height)
+    {
+        GameHost.ResetGame();
+        var stage = "tick";
+        var step = 0;
+        var wait = 0;
+        Vector2? release = null;
+        byte[]? dressedShot = null;
+        byte[]? questionShot = null;
+        int shotW = 0, shotH = 0;
+        List<int>? drawn = null;
+        LocalRoleData? saved = null;
+
+        var frame = RealWindow.Capture("studio-" + width, engine =>
+        {
+            var root = GameBoot.Start(engine);
+            void Press(Node node)
+            {
+                var top = node;
+                while (top.Parent is not null)
+                {
+                    top = top.Parent;
+                }
+
+                var at = engine.Scene.CanvasToScreen(Vector2.Transform(node.Rect.Center, node.LocalToCanvas), top);
+                engine.QueueInput(new InputEvent(InputEventKind.PointerDown, at));
+                release = at;
+            }
+
+            engine.FrameEnded += () =>
+            {
+                if (release is { } at)
+                {
+                    engine.QueueInput(new InputEvent(InputEventKind.PointerUp, at));
+                    release = null;
+                    return;
+                }
+
+                if (wait > 0)
+                {
+                    wait--;
+                    return;
+                }
+
+                switch (stage)
+                {
+                    case "tick" when root.Find("Canvas/DiceStartPanel/Vosk/Check") is { ActiveInHierarchy: true } tick:
+                        Press(tick);
+                        stage = "start";
+                        break;
+                    case "start":
+                        Press(root.FindOrThrow("Canvas/DiceStartPanel/BG/Start"));
+                        stage = "studio";
+                        break;
+                    case "studio" when root.Find(Studio + "UI") is not null && CorvaneSea.Shell.PanelController.Instance.Get<DressPanel>() is not null && root.Find("CanvasTips/LoadingPanel") is null:
+                        stage = "tab";
+                        break;
+                    case "tab" when step < Outfit.Length:
+                        var type = (int)CommonData.Instance.DressTableData[Outfit[step]].BigEquipTypeID;
+                        Press(root.FindOrThrow(Studio + "UI/Scroll/Horizontal/Viewport/mask/Content/Tab" + type));
+                        stage = "cell";
+                        wait = 2;
+                        break;
+                    case "cell":
+                        var id = Outfit[step];
+                        var type2 = (int)CommonData.Instance.DressTableData[id].BigEquipTypeID;
+                        Press(root.FindOrThrow(Studio + "UI/Scroll/Vertical/Grid" + type2 + "/Viewport/Content/" + id));
+                        step++;
+                        stage = "tab";
+                        wait = 3;
+                        break;
+                    case "tab":
+                        drawn = DressRole._instance!.BuildRole().RoleDataIDList;
+                        dressedShot = engine.CaptureRgb24(out shotW, out shotH);
+                        Press(root.FindOrThrow(Studio + "UI/Save"));
+                        stage = "question";
+                        wait = 3;
+                        break;
+                    case "question":
+                        questionShot = engine.CaptureRgb24(out shotW, out shotH);
+                        Press(root.FindOrThrow(Studio + "UI/SaveTip/bg/Yes"));
+                        stage = "saved";
+                        wait = 3;
+                        break;
+                    case "saved":
+                        saved = LocalDataManager.Instance.ReadData<LocalRoleData>(LocalDataManager.RolePath(1));
+                        stage = "done";
+                        break;
+                }
+            };
+        }, width, height, frames: 900, maxFps: 60);
+        GameHost.ResetGame();
+
+        Assert.True(stage == "done", "the test stopped at stage " + stage + ", step " + step);
+        var dir = Path.GetDirectoryName(frame.Path)!;
+        File.WriteAllBytes(Path.Combine(dir, "studio-dressed-" + width + ".png"), Engine.EncodePng(dressedShot!, shotW, shotH));
+        File.WriteAllBytes(Path.Combine(dir, "studio-save-question-" + width + ".png"), Engine.EncodePng(questionShot!, shotW, shotH));
+        Assert.Equal((width, height), (shotW, shotH));
+        Assert.Equal([3001, 1001, 4001, 6001, 2001], drawn);
+        Assert.NotNull(saved);
+        Assert.Equal(drawn, saved!.RoleDataIDList);
+        Assert.Equal(1, saved.SaveNameID);
+    }
+}

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using CorvaneSea.Platform.Desktop.Host;
+using CorvaneSea.Services.Contact;
 using CorvaneSea.Shell;
 
 namespace CorvaneSea.ScreenBench;
@@ -66,6 +67,8 @@ internal static class Program
         {
             using var host = new DesktopHost(options, engine =>
             {
+                // A returning player's start: the follow-us pop-up of a first start was declined.
+                engine.Prefs.SetInt(ContactPanel.NeverKey, 1);
                 tour = new GameTour(engine, GameBoot.Start(engine), seconds, cycles);
                 engine.FrameEnded += tour.Step;
             });

@@ -172,8 +172,7 @@ public sealed partial class Engine
         Scene.RunStarts();               // 2
         Scene.RunUpdates();              // 3
         Routines.RunFramePhase();        // 4
-        Tweens.Advance();                // 5
-        Changes.NoteActivity(Tweens.AnyTweenPlaying);
+        Tweens.Advance();                // 5 (what a tween moves marks the scene changed; its waits draw nothing)
         Delayed.Run();                   // 6
         Scene.FlushDestroyed();          // 7
         RunLayout();                     // 8

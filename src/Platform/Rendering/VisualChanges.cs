@@ -10,9 +10,9 @@ namespace CorvaneSea.Platform.Rendering;
 /// <para>
 /// The answer is yes when, since the last drawn frame, the scene's
 /// <see cref="SceneGraph.VisualVersion"/> moved (a transform, a size, an active flag, a sprite, a
-/// text, a tint, a fill, a group's alpha, nodes made or destroyed, the window's size), a tween
-/// was running, input or a main-thread message arrived, or the window asked for a redraw
-/// (uncovered, a capture).
+/// text, a tint, a fill, a group's alpha, nodes made or destroyed, the window's size: a tween
+/// moves the scene through these too, so one that is waiting draws nothing), input or a
+/// main-thread message arrived, or the window asked for a redraw (uncovered, a capture).
 /// At most <see cref="MaxStillSeconds"/> pass between two drawn frames in any case, so a window
 /// the system damaged without telling us heals by itself.
 /// </para>

@@ -45,26 +45,6 @@ public sealed partial class TweenManager
 
     internal Engine Engine => engine;
 
-    /// <summary>True when a tween running on its own is playing (its values change with time).</summary>
-    internal bool AnyTweenPlaying
-    {
-        get
-        {
-            foreach (var list in (ReadOnlySpan<List<TweenBase>>)[running, incoming])
-            {
-                for (var i = 0; i < list.Count; i++)
-                {
-                    if (list[i].IsPlaying)
-                    {
-                        return true;
-                    }
-                }
-            }
-
-            return false;
-        }
-    }
-
     /// <summary>Game seconds now: the clock all tweens are computed from.</summary>
     internal double Now => engine.Time.Time;
 

@@ -38,14 +38,18 @@ public sealed class StillFrameTests
         }
     }
 
-    [Fact]
-    public void A_running_tween_draws_every_frame_until_it_ends_then_the_scene_is_still()
+    /// <summary>A tween moving a node, and one driving a value only the game knows where it goes (a custom float).</summary>
+    [Theory]
+    [InlineData("scale")]
+    [InlineData("custom value")]
+    public void A_running_tween_draws_every_frame_until_it_ends_then_the_scene_is_still(string kind)
     {
         using var f = new SceneFixture();
         f.Host.Engine.SkipStillFrames = true;
         var box = f.Box("Box", null, Vector2.Zero, new Vector2(100, 100));
         f.Host.Frames(3);
-        box.TweenScale(2f, 0.5f);
+        var value = 0f;
+        _ = kind == "scale" ? (TweenBase)box.TweenScale(2f, 0.5f) : f.Host.Engine.Tweens.To(box, () => value, v => value = v, 1f, 0.5f);
         var drawn = 0;
         for (var i = 0; i < 30; i++)
         {
@@ -55,6 +59,35 @@ public sealed class StillFrameTests
         Assert.Equal(30, drawn);
         f.Host.Frames(2);
         Assert.False(Drawn(f));
+    }
+
+    /// <summary>
+    /// A wiggle that waits between its swings (as the hub's corner icon does) draws the swings and
+    /// nothing while it waits: a tween counts as change only through what it moves.
+    /// </summary>
+    [Fact]
+    public void A_tween_that_waits_draws_nothing_while_it_waits()
+    {
+        using var f = new SceneFixture();
+        var engine = f.Host.Engine;
+        engine.SkipStillFrames = true;
+        var box = f.Box("Box", null, Vector2.Zero, new Vector2(100, 100));
+        f.Host.Frames(3);
+        var wiggle = engine.Tweens.Sequence(box).AppendInterval(1f);
+        wiggle.Append(box.TweenRotateZ(10f, 0.25f)).Append(box.TweenRotateZ(0f, 0.25f)).SetLoops(-1, LoopType.Restart);
+        box.TweenScale(1.5f, 0.3f).SetDelay(0.1f);
+
+        // Frames of 1/60 s; each span leaves out the frames at its edges.
+        int DrawnOf(int frames) => Enumerable.Range(0, frames).Count(_ => Drawn(f));
+
+        Assert.InRange(DrawnOf(5), 0, 1);        // 0-0.08 s: the delayed scale has not begun
+        Assert.True(DrawnOf(19) >= 17);          // 0.1-0.4 s: the scale
+        f.Host.Frames(3);
+        Assert.Equal(0, DrawnOf(27));            // 0.47-0.92 s: both wait
+        f.Host.Frames(5);
+        Assert.True(DrawnOf(28) >= 27);          // 1-1.47 s: the swings
+        f.Host.Frames(4);
+        Assert.InRange(DrawnOf(25), 0, 1);       // 1.53-1.95 s: the next wait
     }
 
     [Fact]

@@ -132,6 +132,12 @@ internal sealed class GameTour
                 Print(Reading.Take(string.Create(CultureInfo.InvariantCulture, $"hub after {i} board visits")));
             }
         }
+
+        // What of the growth is garbage not collected yet.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Print(Reading.Take("the same, after a full collection"));
     }
 
     private static IEnumerable<(string Name, Action Open)> RewardWindows()

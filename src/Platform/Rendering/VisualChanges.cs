@@ -20,7 +20,12 @@ namespace CorvaneSea.Platform.Rendering;
 public sealed class VisualChanges
 {
     /// <summary>The longest a still screen goes without being drawn again, in real seconds.</summary>
-    public const double MaxStillSeconds = 1.0;
+    /// <remarks>
+    /// A safety net only: the window reports being shown, uncovered, resized or restored, and is
+    /// drawn again at once then. Each of these frames costs a full draw (tens of milliseconds of
+    /// processor with a software renderer), so the net is wide.
+    /// </remarks>
+    public const double MaxStillSeconds = 5.0;
 
     private readonly SceneGraph scene;
     private int marks;

@@ -73,6 +73,9 @@ public sealed partial class Engine
 
     public IPlatformServices Services { get; private set; } = null!;
 
+    /// <summary>The window: full screen on and off.</summary>
+    public IGameWindow Window { get; private set; } = null!;
+
     public float Dpi { get; private set; } = 96f;
 
     /// <summary>Log and rethrow errors of hooks (tests), instead of only logging them.</summary>
@@ -132,6 +135,11 @@ public sealed partial class Engine
         Graphics = options.Graphics;
         Audio = options.Audio;
         Services = options.Services ?? new NullPlatformServices();
+        Window = options.Window ?? new Headless.HeadlessWindow();
+        if (Window is Headless.HeadlessWindow headless)
+        {
+            headless.Bind(this);
+        }
         Dpi = options.Dpi > 0 ? options.Dpi : 96f;
         RethrowHookErrors = options.RethrowHookErrors;
         Scene.SetScreenSize(options.ScreenSize);

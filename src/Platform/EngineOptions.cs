@@ -25,6 +25,9 @@ public sealed class EngineOptions
 
     public Services.IPlatformServices? Services { get; init; }
 
+    /// <summary>The window; null gives a headless one (full screen takes a pretend monitor's size).</summary>
+    public Services.IGameWindow? Window { get; init; }
+
     /// <summary>Screen dots per inch.</summary>
     public float Dpi { get; init; } = 96f;
 

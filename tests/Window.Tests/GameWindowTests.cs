@@ -75,7 +75,7 @@ public sealed class GameWindowTests
                 hubShown = root.Find("Canvas/DiceStartPanel/BG/ToDice") is { ActiveInHierarchy: true };
                 coverGone = engine.Scene.Roots.All(r => r.FindDeep("StartLoading") is null);
             };
-        }, Width, Height, frames: 60 * 60, maxFps: 60, until: () => hubShown && coverGone);
+        }, Width, Height, frames: 60 * 60, maxFps: 60, finished: () => hubShown && coverGone);
         GameHost.ResetGame();
 
         Assert.True(hubShown, "the hub's dice button is on screen");

@@ -17,14 +17,15 @@ internal static class RealWindow
     /// <summary>The window being run.</summary>
     public static DesktopHost? Current { get; private set; }
 
-    /// <summary>
-    /// Runs <paramref name="boot"/>'s scene for <paramref name="frames"/> frames and returns the
-    /// captured frame, also written to artifacts/window-tests/<paramref name="name"/>.png. With
-    /// <paramref name="until"/>, the frame is captured as soon as a frame starts with it true, and
-    /// <paramref name="frames"/> is only the deadline (make it generous: on a busy machine the
-    /// display server and the tools a test drives answer late).
-    /// </summary>
-    public static CapturedFrame Capture(string name, Action<Engine> boot, int width, int height, int frames = 3, int maxFps = 0, Func<bool>? until = null)
+    /// <summary>Runs <paramref name="boot"/>'s scene for <paramref name="frames"/> frames and returns the captured frame, also written to artifacts/window-tests/<paramref name="name"/>.png.</summary>
+    /// <remarks>
+    /// With <paramref name="finished"/>, the frame is captured as soon as it returns true after a
+    /// frame (else after <paramref name="frames"/>, which is then only the deadline: make it
+    /// generous, since on a busy machine the display server and the tools a test drives answer
+    /// late). A <paramref name="width"/> of 0 opens the
+    /// window at the size it remembers; <paramref name="seedData"/> fills the data folder first.
+    /// </remarks>
+    public static CapturedFrame Capture(string name, Action<Engine> boot, int width, int height, int frames = 3, int maxFps = 0, Func<bool>? finished = null, Action<string>? seedData = null)
     {
         RequireDisplay();
         Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", "null");
@@ -33,9 +34,30 @@ internal static class RealWindow
         CapturedFrame? captured = null;
         try
         {
+            Directory.CreateDirectory(data);
+            seedData?.Invoke(data);
+            if (finished is not null)
+            {
+                var inner = boot;
+                boot = engine =>
+                {
+                    inner(engine);
+                    engine.FrameEnded += () =>
+                    {
+                        if (captured is null && finished())
+                        {
+                            var rgb = engine.CaptureRgb24(out var w, out var h)!;
+                            File.WriteAllBytes(png, Engine.EncodePng(rgb, w, h));
+                            captured = new CapturedFrame(rgb, w, h, png);
+                            Current!.Exit();
+                        }
+                    };
+                };
+            }
+
             var options = new DesktopHostOptions
             {
-                WindowSize = (width, height),
+                WindowSize = width > 0 ? (width, height) : null,
                 VSync = false,
                 MaxFramesPerSecond = maxFps,
                 SkipStillFrames = true,
@@ -45,8 +67,7 @@ internal static class RealWindow
                 RethrowHookErrors = true,
                 CapturePath = png,
                 CaptureAfterFrames = frames,
-                CaptureWhen = until,
-                Captured = f => captured = f,
+                Captured = f => captured ??= f,
             };
             var host = new DesktopHost(options, boot);
             Closed.Add(host);
@@ -71,7 +92,7 @@ internal static class RealWindow
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            Assert.Fail("the window tests need a display: DISPLAY is not set. Run ./test.sh (it starts Xvfb), or start one yourself: Xvfb :99 -screen 0 1280x2000x24 & export DISPLAY=:99");
+            Assert.Fail("the window tests need a display: DISPLAY is not set. Run ./test.sh (it starts Xvfb), or start one yourself: Xvfb :99 -screen 0 1920x2100x24 & export DISPLAY=:99");
         }
     }
 

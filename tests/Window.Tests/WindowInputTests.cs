@@ -50,7 +50,7 @@ public sealed class WindowInputTests
             // The events arrive some time after the tool sent them (long, on a busy machine): the
             // frame is captured once the last of them, the backspace, has reached the field; a
             // minute of frames is only the deadline.
-        }, 540, 960, frames: 60 * 60, maxFps: 60, until: () => field is { Keys.Count: > 0 });
+        }, 540, 960, frames: 60 * 60, maxFps: 60, finished: () => field is { Keys.Count: > 0 });
 
         Assert.True(done);
         Assert.NotNull(field);

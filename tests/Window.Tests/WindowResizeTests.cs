@@ -38,7 +38,7 @@ public sealed class WindowResizeTests
 
             // The display server answers the resize some time later (long, on a busy machine): the
             // frame is captured once the engine has the new size; a minute of frames is the deadline.
-        }, 540, 960, frames: 60 * 60, maxFps: 60, until: () => screenAtCapture is { X: 450 });
+        }, 540, 960, frames: 60 * 60, maxFps: 60, finished: () => screenAtCapture is { X: 450 });
 
         Assert.Equal(new Vector2(450, 800), screenAtCapture);
         Assert.Equal((450, 800), (frame.Width, frame.Height));

@@ -11,7 +11,8 @@ namespace CorvaneSea.Settings;
 
 /// <summary>
 /// The settings window behind the hub's gear: music on or off (the same switch and event the
-/// music mark of the room uses), music volume, the text language, the saves and pictures folders
+/// music mark of the room uses), music volume, the text language, full screen (the same state F11
+/// and Alt+Enter switch, followed while the window is open), the saves and pictures folders
 /// in the file manager, and an about page with the version and the licences of what we ship.
 /// Every change is stored at once and applied at once.
 /// </summary>
@@ -26,6 +27,9 @@ public class SettingsPanel : PanelBase
 
     private Node? musicOn;
     private Node? musicOff;
+    private Node? fullScreenOn;
+    private Node? fullScreenOff;
+    private bool shownFullScreen;
     private Slider? volume;
     private Label? volumeText;
 
@@ -45,6 +49,9 @@ public class SettingsPanel : PanelBase
         Wire(Main + "Music/Toggle", ToggleMusic);
         musicOn = root.FindOrThrow(Main + "Music/Toggle/On");
         musicOff = root.FindOrThrow(Main + "Music/Toggle/Off");
+        Wire(Main + "FullScreen/Toggle", ToggleFullScreen);
+        fullScreenOn = root.FindOrThrow(Main + "FullScreen/Toggle/On");
+        fullScreenOff = root.FindOrThrow(Main + "FullScreen/Toggle/Off");
 
         volume = root.FindOrThrow(Main + "Volume/Slider").GetRequiredComponent<Slider>();
         volume.FillRect = root.FindOrThrow(Main + "Volume/Slider/Fill");
@@ -104,6 +111,29 @@ public class SettingsPanel : PanelBase
         Refresh();
     }
 
+    private void ToggleFullScreen()
+    {
+        KeyboardShortcuts.ToggleFullScreen(Engine);
+        ShowFullScreen();
+    }
+
+    /// <summary>Follows full screen switched by a key while the window is open.</summary>
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (fullScreenOn is not null && Engine.Window.IsFullScreen != shownFullScreen)
+        {
+            ShowFullScreen();
+        }
+    }
+
+    private void ShowFullScreen()
+    {
+        shownFullScreen = Engine.Window.IsFullScreen;
+        fullScreenOn?.SetActive(shownFullScreen);
+        fullScreenOff?.SetActive(!shownFullScreen);
+    }
+
     private void OnVolume(float value)
     {
         CommonData.Instance.GameData.MusicVolume = value;
@@ -117,6 +147,7 @@ public class SettingsPanel : PanelBase
         var on = data.MusicSwitch;
         musicOn?.SetActive(on);
         musicOff?.SetActive(!on);
+        ShowFullScreen();
         volume?.SetValueWithoutNotify(data.MusicVolume);
         ShowVolume(data.MusicVolume);
         var english = LanguageManager.Instance.Language == LanguageManager.English;

@@ -1,4 +1,5 @@
 using CorvaneSea.Platform;
+using CorvaneSea.Platform.Rendering;
 using CorvaneSea.Platform.Scene;
 
 namespace CorvaneSea.Shell;
@@ -16,6 +17,34 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(engine);
         // Its pictures are read and decoded on worker threads while the scene is built.
         Platform.Resources.Prefetch.Template(engine, ScenesFolder + StartScene);
-        return engine.Templates.Instantiate(ScenesFolder + StartScene, null);
+        var root = engine.Templates.Instantiate(ScenesFolder + StartScene, null);
+        engine.Renderer.Backdrop = Backdrop(engine);
+        return root;
+    }
+
+    /// <summary>The sprite repeated in the bands beside the canvas of a window wider than the design.</summary>
+    public const string BackdropTile = "Atlas/Static/ui#band_pattern";
+
+    /// <summary>The bands' backdrop: a soft wash from blush to lilac under the palette's polka-dot tile.</summary>
+    public static BandBackdrop Backdrop(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        Sprite? tile = null;
+        try
+        {
+            tile = engine.Sprites.Get(BackdropTile);
+        }
+        catch (Platform.Resources.ResourceNotFoundException ex)
+        {
+            Log.Warning("backdrop: no pattern (" + ex.Message + "), the bands show the wash alone");
+        }
+
+        return new BandBackdrop
+        {
+            Top = Color.FromHex("FFF1F5"),
+            Bottom = Color.FromHex("F0EAFF"),
+            Tile = tile,
+            EdgeShade = Color.FromHex("6E4E60").WithAlpha(0.16f),
+        };
     }
 }

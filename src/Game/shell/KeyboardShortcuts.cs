@@ -11,7 +11,8 @@ namespace CorvaneSea.Shell;
 /// on top, Enter presses the "yes" button of a question window on top. A key acts exactly as a
 /// tap on that button would (the button's own handler runs), and only on a button a tap would
 /// reach right now, so a window covered by another, a screen under a window, or a hub without a
-/// close button are left alone. The engine sends no key here while a text field is being edited.
+/// close button are left alone. F11 and Alt+Enter switch full screen on and off. The engine sends
+/// no key here while a text field is being edited.
 /// </summary>
 public static class KeyboardShortcuts
 {
@@ -29,8 +30,25 @@ public static class KeyboardShortcuts
         engine.KeyPressed += OnKey;
     }
 
+    /// <summary>F11 alone, or Enter with Alt (and nothing else) held.</summary>
+    public static bool IsFullScreenKey(Key key, KeyModifiers modifiers) =>
+        (key == Key.F11 && modifiers == KeyModifiers.None) || (key == Key.Enter && modifiers == KeyModifiers.Alt);
+
+    /// <summary>Full screen on when it is off, off when it is on (the settings' switch does the same).</summary>
+    public static void ToggleFullScreen(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Window.SetFullScreen(!engine.Window.IsFullScreen);
+    }
+
     private static void OnKey(Key key, KeyModifiers modifiers)
     {
+        if (IsFullScreenKey(key, modifiers))
+        {
+            ToggleFullScreen(Engine.Current);
+            return;
+        }
+
         if (modifiers != KeyModifiers.None)
         {
             return;

@@ -19,8 +19,11 @@ namespace CorvaneSea.Platform.Desktop.Host;
 /// <see cref="Engine.RunFrame"/> runs the whole engine frame, whose draw phase clears the back
 /// buffer and submits the frame's GPU work; the window then presents it. A frame can be
 /// captured into a PNG file before it is presented.
+/// The window can go borderless full screen on its monitor and back (<see cref="IGameWindow"/>),
+/// keeps a minimum size, and remembers its size, place and full-screen state in the preference
+/// store, brought back onto a visible monitor at the next start.
 /// </summary>
-public sealed class DesktopHost : Game
+public sealed class DesktopHost : Game, Platform.Services.IGameWindow
 {
     private readonly DesktopHostOptions options;
     private readonly Action<Engine> boot;
@@ -42,6 +45,19 @@ public sealed class DesktopHost : Game
     private bool resizing;
     private QuitSignals? quitSignals;
 
+    /// <summary>The window full screen returns to (its size and place when full screen began).</summary>
+    private WindowPlacement windowed;
+
+    static DesktopHost()
+    {
+        // Windows enlarges the pictures of a program that does not say it draws for the display's
+        // density, which blurs them; SDL reads this hint when it starts, before the window opens.
+        if (OperatingSystem.IsWindows() && Environment.GetEnvironmentVariable("SDL_WINDOWS_DPI_AWARENESS") is null)
+        {
+            Environment.SetEnvironmentVariable("SDL_WINDOWS_DPI_AWARENESS", "permonitorv2");
+        }
+    }
+
     public DesktopHost(DesktopHostOptions options, Action<Engine> boot)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -52,7 +68,7 @@ public sealed class DesktopHost : Game
 
         NativeHeap.KeepLargeBlocksMapped();
         options.StartupStep?.Invoke("host created");
-        var (w, h) = options.WindowSize ?? DesktopSize();
+        var (w, h) = options.WindowSize ?? DesktopSize(DisplayDpi());
         deviceManager = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = w,
@@ -66,6 +82,7 @@ public sealed class DesktopHost : Game
         InactiveSleepTime = options.InactiveSleep;
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
+        windowed = new WindowPlacement(0, 0, w, h, false);
         Content.RootDirectory = AppContext.BaseDirectory;
         options.StartupStep?.Invoke("window created");
     }
@@ -110,6 +127,7 @@ public sealed class DesktopHost : Game
         Deactivated += (_, _) => Engine?.QueueInput(new InputEvent(InputEventKind.FocusLost, pointerPosition()));
         Exiting += (_, _) => QuitEngine();
         quitSignals = QuitSignals.Listen();
+        KeepMinimumSize(DisplayDpi());
         base.Initialize();
         options.StartupStep?.Invoke("device ready");
 
@@ -132,6 +150,7 @@ public sealed class DesktopHost : Game
             Graphics = Graphics,
             Audio = Audio,
             Services = new DesktopServices(),
+            Window = this,
             Dpi = DisplayDpi(),
             ScreenSize = size,
             PersistentDataPath = options.PersistentDataPath,
@@ -146,6 +165,9 @@ public sealed class DesktopHost : Game
         }
 
         Engine.SkipStillFrames = options.SkipStillFrames;
+        RestorePlacement(Engine);
+        size = new Vector2(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        Engine.SetScreenSize(size);
         options.StartupStep?.Invoke("engine ready");
         // Following the display, the cap sits a tenth above its rate while vertical sync is asked
         // for: a working sync then always paces the frames itself (a cap right at the rate could
@@ -198,7 +220,7 @@ public sealed class DesktopHost : Game
 
         // A frame to capture, and the first after the window's picture may have been lost, are drawn whatever changed.
         var capturing = (options.CapturePath is not null || options.Captured is not null)
-                        && (FrameCount + 1 == options.CaptureAfterFrames || (FrameCount > 0 && options.CaptureWhen?.Invoke() == true));
+                        && FrameCount + 1 == options.CaptureAfterFrames;
         if (capturing || mouseEvents?.TakeExposed() == true)
         {
             engine.Changes.RequestRedraw();
@@ -312,6 +334,7 @@ public sealed class DesktopHost : Game
         mouseEvents = null;
         if (Engine is { } engine)
         {
+            RememberPlacement(engine);
             engine.Quit();
             engine.Shutdown();
         }
@@ -352,16 +375,157 @@ public sealed class DesktopHost : Game
             return;
         }
 
+        ResizeBackBuffer(bounds.Width, bounds.Height);
+    }
+
+    private void ResizeBackBuffer(int width, int height)
+    {
         resizing = true;
         try
         {
-            deviceManager.PreferredBackBufferWidth = bounds.Width;
-            deviceManager.PreferredBackBufferHeight = bounds.Height;
+            deviceManager.PreferredBackBufferWidth = width;
+            deviceManager.PreferredBackBufferHeight = height;
             deviceManager.ApplyChanges();
         }
         finally
         {
             resizing = false;
+        }
+    }
+
+    /// <summary>True while the window fills its monitor without a border.</summary>
+    public bool IsFullScreen => deviceManager.IsFullScreen;
+
+    /// <summary>
+    /// Borderless full screen on the monitor the window is on (no change of the display's mode),
+    /// or back to the window's size and place from before. The engine sees the new back buffer at
+    /// the next frame, as after any resize.
+    /// </summary>
+    public void SetFullScreen(bool fullScreen)
+    {
+        if (fullScreen == IsFullScreen)
+        {
+            return;
+        }
+
+        if (fullScreen)
+        {
+            windowed = CurrentWindow();
+            var monitor = MonitorOfWindow();
+            deviceManager.HardwareModeSwitch = false;
+            deviceManager.IsFullScreen = true;
+            ResizeBackBuffer(monitor.Width, monitor.Height);
+        }
+        else
+        {
+            deviceManager.IsFullScreen = false;
+            ResizeBackBuffer(windowed.Width, windowed.Height);
+            Window.Position = new Point(windowed.X, windowed.Y);
+        }
+
+        Log.Info(fullScreen ? "window: full screen" : $"window: back to {windowed.Width}x{windowed.Height} at {windowed.X},{windowed.Y}");
+        if (Engine is { } engine)
+        {
+            RememberPlacement(engine);
+        }
+    }
+
+    /// <summary>The window as it is now (meaningful while it is not full screen).</summary>
+    private WindowPlacement CurrentWindow()
+    {
+        var b = Window.ClientBounds;
+        var at = Window.Position;
+        return new WindowPlacement(at.X, at.Y, b.Width, b.Height, false);
+    }
+
+    /// <summary>Writes the window's size, place and full-screen state into the store (written with the frame's other changes).</summary>
+    private void RememberPlacement(Engine engine)
+    {
+        if (!options.RememberWindow)
+        {
+            return;
+        }
+
+        var place = IsFullScreen ? windowed with { FullScreen = true } : CurrentWindow();
+        if (place.Width > 0 && place.Height > 0)
+        {
+            place.Write(engine.Prefs);
+        }
+    }
+
+    /// <summary>The remembered window, brought onto a visible monitor; a size asked for by the options wins over memory.</summary>
+    private void RestorePlacement(Engine engine)
+    {
+        if (!options.RememberWindow || options.WindowSize is not null || WindowPlacement.Read(engine.Prefs) is not { } saved)
+        {
+            return;
+        }
+
+        var place = saved.OnScreen(Monitors(), WindowPlacement.Minimum(engine.Dpi));
+        windowed = place with { FullScreen = false };
+        ResizeBackBuffer(place.Width, place.Height);
+        Window.Position = new Point(place.X, place.Y);
+        Log.Info($"window: restored {place.Width}x{place.Height} at {place.X},{place.Y}" + (place.FullScreen ? ", full screen" : string.Empty));
+        if (place.FullScreen)
+        {
+            SetFullScreen(true);
+        }
+    }
+
+    /// <summary>The usable areas of the monitors, the primary first; empty when SDL cannot say.</summary>
+    private static List<Platform.Rendering.RectI> Monitors()
+    {
+        var list = new List<Platform.Rendering.RectI>();
+        try
+        {
+            var n = Sdl.GetNumVideoDisplays();
+            for (var i = 0; i < n && i < 16; i++)
+            {
+                if (Sdl.GetDisplayUsableBounds(i, out var r) == 0 && r.W > 0 && r.H > 0)
+                {
+                    list.Add(new Platform.Rendering.RectI(r.X, r.Y, r.W, r.H));
+                }
+            }
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Warning("window: monitors unknown (" + ex.Message + ")");
+        }
+
+        return list;
+    }
+
+    /// <summary>The whole area of the monitor the window is on (the display mode's size when SDL cannot say).</summary>
+    private Platform.Rendering.RectI MonitorOfWindow()
+    {
+        try
+        {
+            var display = Math.Max(0, Sdl.GetWindowDisplayIndex(Window.Handle));
+            if (Sdl.GetDisplayBounds(display, out var r) == 0 && r.W > 0 && r.H > 0)
+            {
+                return new Platform.Rendering.RectI(r.X, r.Y, r.W, r.H);
+            }
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Warning("window: monitor unknown (" + ex.Message + ")");
+        }
+
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return new Platform.Rendering.RectI(0, 0, mode.Width, mode.Height);
+    }
+
+    /// <summary>The window never gets smaller than the size at which the smallest text is still readable.</summary>
+    private void KeepMinimumSize(float dpi)
+    {
+        var (w, h) = WindowPlacement.Minimum(dpi);
+        try
+        {
+            Sdl.SetWindowMinimumSize(Window.Handle, w, h);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Warning("window: minimum size not set (" + ex.Message + ")");
         }
     }
 
@@ -418,10 +582,10 @@ public sealed class DesktopHost : Game
 
     private Vector2 PointerPosition => mouseEvents?.Position ?? pointer.Position;
 
-    private static (int Width, int Height) DesktopSize()
+    private static (int Width, int Height) DesktopSize(float dpi)
     {
         var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        return WindowFit.Portrait(mode.Width, mode.Height);
+        return WindowFit.Portrait(mode.Width, mode.Height, WindowPlacement.DpiScale(dpi));
     }
 
     /// <summary>The time one frame takes at <paramref name="fps"/> frames a second (zero: uncapped).</summary>

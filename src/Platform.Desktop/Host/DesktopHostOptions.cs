@@ -28,6 +28,12 @@ public sealed class DesktopHostOptions
     public bool VSync { get; init; } = true;
 
     /// <summary>
+    /// Keep the window's size, place and full-screen state in the preference store and bring them
+    /// back at start (a <see cref="WindowSize"/> given wins over what was remembered).
+    /// </summary>
+    public bool RememberWindow { get; init; } = true;
+
+    /// <summary>
     /// The most frames a second the loop runs (it sleeps out the rest of a frame that finished
     /// early), so a display without a working vertical sync does not spin the processor; 0 runs
     /// uncapped; null follows the display's refresh rate (60 when it is not known), a tenth above
@@ -52,13 +58,6 @@ public sealed class DesktopHostOptions
     public string? CapturePath { get; init; }
 
     public int CaptureAfterFrames { get; init; } = 30;
-
-    /// <summary>
-    /// When set, the capture is taken at the first frame that starts with this true, and
-    /// <see cref="CaptureAfterFrames"/> is only the latest frame for it (tests wait on a condition,
-    /// with the frame count as a generous deadline).
-    /// </summary>
-    public Func<bool>? CaptureWhen { get; init; }
 
     /// <summary>Called with the captured frame (tests look at it).</summary>
     public Action<CapturedFrame>? Captured { get; init; }

@@ -26,6 +26,7 @@ internal static class KeyMap
         XnaKeys.C => Key.C,
         XnaKeys.V => Key.V,
         XnaKeys.X => Key.X,
+        XnaKeys.F11 => Key.F11,
         XnaKeys.F12 => Key.F12,
         _ => Key.None,
     };

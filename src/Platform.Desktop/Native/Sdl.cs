@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace CorvaneSea.Platform.Desktop.Native;
 
 /// <summary>
-/// The few SDL2 calls MonoGame does not wrap: clipboard text and display density. The library is
+/// The few SDL2 calls MonoGame does not wrap: clipboard text, display density and bounds, the window's minimum size. The library is
 /// the one MonoGame ships beside the executable (runtimes/&lt;rid&gt;/native); it is already loaded
 /// by the time these are called, so resolving it here finds the same copy.
 /// </summary>
@@ -76,6 +76,19 @@ internal static partial class Sdl
         public int W;
         public int H;
     }
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetWindowMinimumSize")]
+    internal static partial void SetWindowMinimumSize(IntPtr window, int minWidth, int minHeight);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetNumVideoDisplays")]
+    internal static partial int GetNumVideoDisplays();
+
+    /// <summary>A monitor's area less the task bars and docks, in screen pixels.</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_GetDisplayUsableBounds")]
+    internal static partial int GetDisplayUsableBounds(int displayIndex, out Rect rect);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetDisplayBounds")]
+    internal static partial int GetDisplayBounds(int displayIndex, out Rect rect);
 
     [LibraryImport(Library, EntryPoint = "SDL_SetTextInputRect")]
     internal static partial void SetTextInputRect(ref Rect rect);

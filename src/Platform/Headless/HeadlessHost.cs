@@ -19,6 +19,7 @@ public sealed class HeadlessHost : IDisposable
         var size = options.ScreenSize;
         Graphics = options.Graphics as HeadlessGraphics ?? new HeadlessGraphics(size);
         PlatformServices = options.Services as NullPlatformServices ?? new NullPlatformServices();
+        Window = options.Window as HeadlessWindow ?? new HeadlessWindow();
         Engine = new Engine(new EngineOptions
         {
             PersistentDataPath = options.PersistentDataPath,
@@ -29,6 +30,7 @@ public sealed class HeadlessHost : IDisposable
             Graphics = Graphics,
             Audio = options.Audio,
             Services = PlatformServices,
+            Window = Window,
             Dpi = options.Dpi,
             ScreenSize = size,
             RethrowHookErrors = options.RethrowHookErrors,
@@ -40,6 +42,9 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessGraphics Graphics { get; }
 
     public NullPlatformServices PlatformServices { get; }
+
+    /// <summary>The pretend window: full screen, resizes.</summary>
+    public HeadlessWindow Window { get; }
 
     public double Step { get; set; } = DefaultStep;
 

@@ -20,6 +20,7 @@ public enum Key
     A,
     Up,
     Down,
+    F11,
     F12,
 }
 

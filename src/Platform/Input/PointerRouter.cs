@@ -117,6 +117,13 @@ public sealed class PointerRouter
         for (var i = ordered.Count - 1; i >= 0; i--)
         {
             var root = ordered[i];
+
+            // The bands beside a canvas narrower than the window belong to no canvas.
+            if (!engine.Scene.ViewportFor(root).Contains(screen))
+            {
+                continue;
+            }
+
             var hit = Visit(root, engine.Scene.ScreenToCanvas(screen, root), screen, hasClip: false, default);
             if (hit is not null)
             {

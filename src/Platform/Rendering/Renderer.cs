@@ -36,6 +36,23 @@ public sealed class Renderer
         }
     }
 
+    private BandBackdrop backdrop = new();
+
+    /// <summary>What fills the bands beside a canvas narrower than the window.</summary>
+    public BandBackdrop Backdrop
+    {
+        get => backdrop;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (!ReferenceEquals(backdrop, value))
+            {
+                backdrop = value;
+                scene.MarkVisualChanged();
+            }
+        }
+    }
+
     /// <summary>Number of graphics drawn last frame.</summary>
     public int LastDrawCount { get; private set; }
 
@@ -48,12 +65,33 @@ public sealed class Renderer
 
         LastDrawCount = 0;
         graphics.BeginFrame(ClearColor);
+        var size = scene.ScreenSize;
+        if (scene.HasBands)
+        {
+            Backdrop.Draw(ctx, size, scene.MainViewport, scene.MainCanvasScale);
+        }
+
         foreach (var root in OrderedRoots(scene.Roots))
         {
             var s = scene.RootScaleFor(root);
-            var size = scene.ScreenSize;
-            ctx.CanvasToScreen = new Matrix3x2(s, 0, 0, -s, size.X / 2, size.Y / 2);
-            Visit(root, 1f, null);
+            var viewport = scene.ViewportFor(root);
+            var centre = viewport.Center;
+            ctx.CanvasToScreen = new Matrix3x2(s, 0, 0, -s, centre.X, centre.Y);
+
+            // A canvas narrower than the window draws nothing into the bands beside it.
+            RectI? clip = viewport.Width < size.X
+                ? new RectI((int)MathF.Round(viewport.X), 0, (int)MathF.Round(viewport.XMax) - (int)MathF.Round(viewport.X), (int)MathF.Ceiling(viewport.Height))
+                : null;
+            if (clip is not null)
+            {
+                graphics.SetClip(clip);
+            }
+
+            Visit(root, 1f, clip);
+            if (clip is not null)
+            {
+                graphics.SetClip(null);
+            }
         }
 
         graphics.SetClip(null);

@@ -6,7 +6,8 @@ namespace CorvaneSea.Platform.Scene;
 /// <summary>
 /// The scene: its root nodes in drawing order, the behaviours to call each frame, the destroy
 /// queue and the canvas geometry. Screen pixels have their origin at the top-left corner of the
-/// window with y growing downward; canvas space has its origin at the window's centre with y
+/// window with y growing downward; canvas space has its origin at the centre of the canvas's
+/// viewport (the whole window, or the centred column of a window wider than the design) with y
 /// growing upward. Conversions between the two happen only here.
 /// </summary>
 public sealed class SceneGraph
@@ -56,6 +57,15 @@ public sealed class SceneGraph
 
     /// <summary>Pixels per canvas unit of the main canvas.</summary>
     public float MainCanvasScale { get; private set; } = 1f;
+
+    /// <summary>
+    /// Screen pixels (top-left origin, y down) the main canvas is drawn in: the whole window, or a
+    /// centred column when the window is wider than the design; the bands beside it take no input.
+    /// </summary>
+    public RectF MainViewport { get; private set; } = new(0, 0, 1080, 1920);
+
+    /// <summary>True when the window is wider than the main canvas and bands lie beside it.</summary>
+    public bool HasBands => MainViewport.Width < ScreenSize.X;
 
     /// <summary>World units (camera units, 10 per window height) per canvas unit.</summary>
     public float WorldUnitsPerCanvasUnit => 10f / MainCanvasSize.Y;
@@ -132,6 +142,9 @@ public sealed class SceneGraph
         }
 
         ScreenSize = pixels;
+
+        // The main canvas's geometry follows at once, so input of this frame maps as it is drawn.
+        UpdateCanvasGeometry();
         InvalidateAll();
     }
 
@@ -180,26 +193,37 @@ public sealed class SceneGraph
         return scaler is null ? MainCanvasScale : scaler.ScaleFactorFor(ScreenSize);
     }
 
+    /// <summary>Screen pixels a root is drawn in and takes input in: its scaler's viewport, else the main canvas's.</summary>
+    public RectF ViewportFor(Node root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var scaler = root.GetComponent<CanvasScaler>();
+        return scaler is null ? MainViewport : scaler.ViewportFor(ScreenSize);
+    }
+
     /// <summary>Recomputes the main canvas geometry from the first root with a scaler.</summary>
     internal void UpdateCanvasGeometry()
     {
         Vector2 size = ScreenSize;
         float scale = 1f;
+        var viewport = new RectF(0, 0, ScreenSize.X, ScreenSize.Y);
         foreach (var r in roots)
         {
             var s = r.GetComponent<CanvasScaler>();
             if (s is not null)
             {
                 scale = s.ScaleFactorFor(ScreenSize);
-                size = ScreenSize / scale;
+                viewport = s.ViewportFor(ScreenSize);
+                size = viewport.Size / scale;
                 break;
             }
         }
 
-        if (size != MainCanvasSize || scale != MainCanvasScale)
+        if (size != MainCanvasSize || scale != MainCanvasScale || viewport != MainViewport)
         {
             MainCanvasSize = size;
             MainCanvasScale = scale;
+            MainViewport = viewport;
             InvalidateAll();
         }
     }
@@ -208,26 +232,30 @@ public sealed class SceneGraph
     public Vector2 ScreenToCanvas(Vector2 screen, Node? root = null)
     {
         var scale = root is null ? MainCanvasScale : RootScaleFor(root);
-        return new Vector2((screen.X - (ScreenSize.X / 2)) / scale, ((ScreenSize.Y / 2) - screen.Y) / scale);
+        var centre = (root is null ? MainViewport : ViewportFor(root)).Center;
+        return new Vector2((screen.X - centre.X) / scale, (centre.Y - screen.Y) / scale);
     }
 
     public Vector2 CanvasToScreen(Vector2 canvas, Node? root = null)
     {
         var scale = root is null ? MainCanvasScale : RootScaleFor(root);
-        return new Vector2((canvas.X * scale) + (ScreenSize.X / 2), (ScreenSize.Y / 2) - (canvas.Y * scale));
+        var centre = (root is null ? MainViewport : ViewportFor(root)).Center;
+        return new Vector2((canvas.X * scale) + centre.X, centre.Y - (canvas.Y * scale));
     }
 
-    /// <summary>Screen pixels to world (camera) units, z = 0.</summary>
+    /// <summary>Screen pixels to world (camera) units, z = 0; the camera looks at the main canvas's centre.</summary>
     public Vector3 ScreenToWorld(Vector2 screen)
     {
         var k = 10f / ScreenSize.Y;
-        return new Vector3((screen.X - (ScreenSize.X / 2)) * k, ((ScreenSize.Y / 2) - screen.Y) * k, 0);
+        var centre = MainViewport.Center;
+        return new Vector3((screen.X - centre.X) * k, (centre.Y - screen.Y) * k, 0);
     }
 
     public Vector2 WorldToScreen(Vector3 world)
     {
         var k = ScreenSize.Y / 10f;
-        return new Vector2((world.X * k) + (ScreenSize.X / 2), (ScreenSize.Y / 2) - (world.Y * k));
+        var centre = MainViewport.Center;
+        return new Vector2((world.X * k) + centre.X, centre.Y - (world.Y * k));
     }
 
     // ---------------------------------------------------------------- behaviours

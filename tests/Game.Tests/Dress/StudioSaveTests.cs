@@ -19,7 +19,12 @@ public sealed class StudioSaveTests
     [Fact]
     public void ANewCharacterTakesTheNextNumberAndAnEditOverwritesIt()
     {
-        using var studio = StudioGame.Open(() => CommonData.Instance.GameData.BodySaveSum = 4);
+        // Four characters saved before: the rating question (due from the third) was answered long ago.
+        using var studio = StudioGame.Open(() =>
+        {
+            CommonData.Instance.GameData.BodySaveSum = 4;
+            PrefsData.Instance.SetInt(CorvaneSea.Services.Rating.RatePrompt.StateKey, (int)CorvaneSea.Services.Rating.RatePrompt.PromptState.Done);
+        });
         studio.Wear(2001);
         studio.Wear(4001);
         var outfit = StudioGame.Drawn();
@@ -161,5 +166,26 @@ public sealed class StudioSaveTests
         studio.Frames(2);
         Assert.Contains(4001, ReadRole(1)!.RoleDataIDList);
         Assert.Equal(1, PrefsData.Instance.GetInt(ConstClass.BodySaveSum, 0));
+    }
+}
+
+/// <summary>The studio's saves drive the rating question: it opens after the third new character and not before.</summary>
+public sealed class StudioRatingRoadTests
+{
+    [Fact]
+    public void TheThirdSavedCharacterOpensTheRatingQuestion()
+    {
+        using var studio = StudioGame.Open(() => CommonData.Instance.GameData.BodySaveSum = 1);
+        studio.Game.Tap(StudioGame.Studio + "UI/Save");
+        studio.Game.Tap(StudioGame.Studio + "UI/SaveTip/bg/Yes");
+        studio.Frames(2);
+        Assert.False(PanelController.Instance.panels.ContainsKey(nameof(CorvaneSea.Services.Rating.RatePanel)));
+
+        studio.EnterFromHub();
+        studio.Game.Tap(StudioGame.Studio + "UI/Save");
+        studio.Game.Tap(StudioGame.Studio + "UI/SaveTip/bg/Yes");
+        studio.Frames(2);
+        Assert.Equal(3, PrefsData.Instance.GetInt(ConstClass.BodySaveSum, 0));
+        Assert.True(PanelController.Instance.panels.ContainsKey(nameof(CorvaneSea.Services.Rating.RatePanel)));
     }
 }

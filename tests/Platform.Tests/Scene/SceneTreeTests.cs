@@ -96,17 +96,34 @@ public sealed class SceneTreeTests
         Assert.Equal(-480f, n.AnchoredPosition.Y, 2);
     }
 
+    /// <summary>
+    /// Matching the width covers the design's 9:16 only; matching the height (the tablet layout)
+    /// widens the canvas up to 3:4. A wider window keeps that canvas, centred at full height, and
+    /// leaves bands beside it; a taller one keeps the whole window.
+    /// </summary>
     [Theory]
-    [InlineData(0f, 1080f, 1440f)]
-    [InlineData(1f, 1440f, 1920f)]
-    public void Canvas_scaler_matches_width_or_height(float match, float width, float height)
+    [InlineData(0f, 1080, 1920, 1080f, 1920f, 0f, 1080f)]
+    [InlineData(0f, 1440, 1920, 1080f, 1920f, 180f, 1080f)]
+    [InlineData(1f, 1440, 1920, 1440f, 1920f, 0f, 1440f)]
+    [InlineData(1f, 2560, 1440, 1440f, 1920f, 740f, 1080f)]
+    [InlineData(0f, 900, 700, 1080f, 1920f, 253.125f, 393.75f)]
+    [InlineData(0f, 1080, 2400, 1080f, 2400f, 0f, 1080f)]
+    [InlineData(1f, 1080, 2400, 864f, 1920f, 0f, 1080f)]
+    public void Canvas_scaler_keeps_the_designed_proportions(float match, int screenW, int screenH, float width, float height, float viewportX, float viewportW)
     {
         using var f = new SceneFixture();
         f.Root.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = match;
-        f.Host.Engine.SetScreenSize(new Vector2(1440, 1920));
+        f.Host.Engine.SetScreenSize(new Vector2(screenW, screenH));
         f.Host.Frame();
         Assert.Equal(width, f.Root.Rect.Width, 1);
         Assert.Equal(height, f.Root.Rect.Height, 1);
+        var viewport = f.Host.Engine.Scene.ViewportFor(f.Root);
+        Assert.Equal((viewportX, viewportW, (float)screenH), (viewport.X, viewport.Width, viewport.Height));
+        Assert.Equal(viewportW < screenW, f.Host.Engine.Scene.HasBands);
+
+        // The canvas's centre is the viewport's, and its edges are the viewport's.
+        Assert.Equal(new Vector2(viewportX + (viewportW / 2), screenH / 2f), f.Host.Engine.Scene.CanvasToScreen(Vector2.Zero, f.Root));
+        Assert.Equal(viewportX, f.Host.Engine.Scene.CanvasToScreen(new Vector2(-width / 2, 0), f.Root).X, 0);
     }
 
     [Fact]

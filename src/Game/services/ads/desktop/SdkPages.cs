@@ -1,3 +1,4 @@
+using CorvaneSea.Platform.Layout;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Scene;
 using CorvaneSea.Platform.UI;
@@ -67,6 +68,28 @@ public static class SdkPages
         var engine = Engine.Current;
         var root = engine.Templates.Instantiate(template, null);
         root.SetAsLastSibling();
+        FollowGameCanvas(engine, root);
         return root;
+    }
+
+    /// <summary>
+    /// An overlay lays out as the game's canvas does (height-matched on a tablet), so in a window
+    /// wider than the design it covers the same column as the game, not a narrower one.
+    /// </summary>
+    internal static void FollowGameCanvas(Engine engine, Node overlay)
+    {
+        if (overlay.GetComponent<CanvasScaler>() is not { } own)
+        {
+            return;
+        }
+
+        foreach (var r in engine.Scene.Roots)
+        {
+            if (!ReferenceEquals(r, overlay) && r.GetComponent<CanvasScaler>() is { } main)
+            {
+                own.MatchWidthOrHeight = main.MatchWidthOrHeight;
+                return;
+            }
+        }
     }
 }

@@ -9,6 +9,7 @@ namespace CorvaneSea.Platform.Rendering;
 public sealed class Sprite
 {
     private readonly Func<Texture>? page;
+    private readonly ITexturePage? source;
     private readonly string textureName;
     private Texture? texture;
 
@@ -38,13 +39,30 @@ public sealed class Sprite
         OriginalHeight = region.Height;
     }
 
+    /// <summary>
+    /// A sprite on a page whose texture is made when needed and may be let go while nothing shows
+    /// it (then made again when next drawn); it is never kept here.
+    /// </summary>
+    internal Sprite(string name, string textureName, ITexturePage source, RectI region)
+    {
+        Name = name;
+        this.source = source;
+        this.textureName = textureName;
+        Region = region;
+        OriginalWidth = region.Width;
+        OriginalHeight = region.Height;
+    }
+
     public string Name { get; }
 
     /// <summary>The texture the sprite lies in; for a sprite of a lazily decoded page, made here on first use.</summary>
-    public Texture Texture => texture ??= page!();
+    public Texture Texture => source?.GetTexture() ?? (texture ??= page!());
 
-    /// <summary>True once <see cref="Texture"/> exists (always, for a sprite made from a texture).</summary>
-    public bool HasTexture => texture is not null;
+    /// <summary>True while <see cref="Texture"/> exists (always, for a sprite made from a texture).</summary>
+    public bool HasTexture => source?.IsLoaded ?? texture is not null;
+
+    /// <summary>The page the texture is made from, for sprites whose texture can be let go and made again.</summary>
+    internal ITexturePage? Source => source;
 
     /// <summary>The stored pixels inside the texture (top-left origin, y down).</summary>
     public RectI Region { get; }

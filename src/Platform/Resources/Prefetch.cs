@@ -185,21 +185,15 @@ public static class Prefetch
 
     private static BundleFile.Contents ReadAhead(string path, string? atlasName, IReadOnlyCollection<string>? sprites, ITextureFactory? textures, PrefetchUploads.Pump? uploads, int requestedInFrame)
     {
-        var contents = BundleFile.ReadContents(path, atlasName);
-        var wanted = new bool[contents.Pngs.Length];
-        foreach (var s in contents.Map.Sprites)
-        {
-            if (sprites is null || sprites.Contains(s.Name))
-            {
-                wanted[s.Page] = true;
-            }
-        }
+        bool[]? wanted = null;
+        var contents = BundleFile.ReadContents(path, atlasName, (map, page) => (wanted ??= Wanted(map, sprites))[page]);
+        wanted ??= Wanted(contents.Map, sprites);
 
         for (var i = 0; i < wanted.Length; i++)
         {
             if (wanted[i])
             {
-                var png = contents.Pngs[i];
+                var png = contents.Pngs[i]!;
                 var file = contents.Map.Pages[i].File;
                 var name = $"{contents.Map.Name}_{i}";
                 contents.Decoding[i] = Task.Run(() =>
@@ -212,6 +206,21 @@ public static class Prefetch
         }
 
         return contents;
+    }
+
+    /// <summary>The pages holding <paramref name="sprites"/> (all of them when null).</summary>
+    private static bool[] Wanted(AtlasMap map, IReadOnlyCollection<string>? sprites)
+    {
+        var wanted = new bool[map.Pages.Count];
+        foreach (var s in map.Sprites)
+        {
+            if ((sprites is null || sprites.Contains(s.Name)) && s.Page >= 0 && s.Page < wanted.Length)
+            {
+                wanted[s.Page] = true;
+            }
+        }
+
+        return wanted;
     }
 
     private static void DropStale()

@@ -117,12 +117,15 @@ public sealed class SpriteAtlas : IDisposable
 }
 
 /// <summary>
-/// One page of a bundle: its PNG bytes until it is decoded (on a worker thread, or on the calling
-/// thread when nobody started that; a backend's upload preparation is done by the same thread),
-/// then its texture, made on the thread that first needs it.
+/// One page of a bundle. Until it is needed it holds at most its PNG bytes (none once those were
+/// checked and nobody started decoding them: they are read from the bundle file again when the
+/// page is decoded). Decoding happens on a worker thread, or on the calling thread when nobody
+/// started that (a backend's upload preparation is done by the same thread); the texture is made
+/// on the thread that first needs it. While no image shows the page its texture may be let go
+/// (<see cref="Release"/>); it is made again, from the bundle file, when next needed.
 /// A page that cannot be decoded fails naming the bundle's path.
 /// </summary>
-internal sealed class AtlasPage : IDisposable
+internal sealed class AtlasPage : ITexturePage, IDisposable
 {
     private readonly object gate = new();
     private readonly string bundlePath;
@@ -136,7 +139,7 @@ internal sealed class AtlasPage : IDisposable
     private Texture? texture;
     private bool disposed;
 
-    public AtlasPage(string bundlePath, string file, string textureName, int width, int height, byte[] png, ITextureFactory textures,
+    public AtlasPage(string bundlePath, string file, string textureName, int width, int height, byte[]? png, ITextureFactory textures,
                      Task<DecodedPage>? decoding)
     {
         this.bundlePath = bundlePath;
@@ -151,15 +154,19 @@ internal sealed class AtlasPage : IDisposable
 
     public bool IsLoaded => texture is not null;
 
+    /// <summary>The factory the page's texture is made by.</summary>
+    public ITextureFactory Textures => textures;
+
     /// <summary>Starts decoding on a worker thread, unless that has started or the page is a texture already.</summary>
     public void BeginDecode()
     {
         lock (gate)
         {
-            if (decoding is null && texture is null && !disposed && png is { } bytes)
+            if (decoding is null && texture is null && !disposed)
             {
+                var bytes = png;
                 var factory = textures;
-                decoding = Task.Run(() => DecodedPage.Decode(bytes, file, factory));
+                decoding = Task.Run(() => DecodedPage.Decode(bytes ?? ReadPng(), file, factory));
             }
         }
     }
@@ -167,9 +174,9 @@ internal sealed class AtlasPage : IDisposable
     /// <summary>The page's texture, decoding (or waiting for the decode) and uploading it on first use.</summary>
     public Texture GetTexture()
     {
-        if (texture is not null)
+        if (texture is { } made)
         {
-            return texture;
+            return made;
         }
 
         if (disposed)
@@ -177,26 +184,33 @@ internal sealed class AtlasPage : IDisposable
             // As an eagerly loaded page would be after its atlas was disposed: a texture that is gone.
             var gone = new Texture(textureName, width, height, null, null);
             gone.Dispose();
-            return texture = gone;
+            return gone;
         }
 
         Task<DecodedPage>? pending;
+        byte[]? bytes;
         lock (gate)
         {
             pending = decoding;
+            bytes = png;
         }
 
         try
         {
-            var page = pending is null ? DecodedPage.Decode(png!, file, textures) : Await(pending);
+            var page = pending is null ? DecodedPage.Decode(bytes ?? ReadPng(), file, textures) : Await(pending);
             if (page.Width != width || page.Height != height)
             {
                 throw new InvalidDataException($"page {file} is {page.Width}x{page.Height}, the map says {width}x{height}");
             }
 
-            texture = page.ToTexture(textureName, textures);
+            made = page.ToTexture(textureName, textures);
+            if (made.Pixels is null)
+            {
+                // The pixels are on the GPU and the backend kept no copy: the buffer serves the next decode.
+                PageBuffers.Return(page.Rgba);
+            }
         }
-        catch (Exception e) when (e is InvalidDataException or ArgumentException)
+        catch (Exception e) when (e is InvalidDataException or ArgumentException or IOException)
         {
             throw new InvalidDataException($"bundle {bundlePath} is corrupt: {e.Message}", e);
         }
@@ -205,21 +219,57 @@ internal sealed class AtlasPage : IDisposable
         {
             png = null;
             decoding = null;
+            texture = made;
         }
 
-        return texture;
+        UnusedTextures.Loaded(this);
+        return made;
+    }
+
+    public bool Release()
+    {
+        Texture? made;
+        lock (gate)
+        {
+            made = texture;
+            texture = null;
+        }
+
+        if (made is null)
+        {
+            return false;
+        }
+
+        UnusedTextures.Unloaded(this);
+        made.Dispose();
+        return true;
     }
 
     public void Dispose()
     {
+        Texture? made;
         lock (gate)
         {
             disposed = true;
             png = null;
             decoding = null;
+            made = texture;
         }
 
-        texture?.Dispose();
+        if (made is not null)
+        {
+            UnusedTextures.Unloaded(this);
+            made.Dispose();
+        }
+    }
+
+    public override string ToString() => $"AtlasPage({textureName} {width}x{height} of {bundlePath})";
+
+    /// <summary>The page's PNG bytes, read from the bundle file again.</summary>
+    private byte[] ReadPng()
+    {
+        using var zip = System.IO.Compression.ZipFile.OpenRead(bundlePath);
+        return BundleFile.ReadEntry(zip, file);
     }
 
     private static T Await<T>(Task<T> task)

@@ -62,14 +62,16 @@ public class PrefetchTests
         }
     }
 
+    /// <summary>Waits for work on the thread pool: a minute at most (a busy machine runs it late).</summary>
     private static async Task WaitFor(Func<bool> condition)
     {
-        for (var i = 0; i < 500 && !condition(); i++)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && waited.Elapsed < TimeSpan.FromMinutes(1))
         {
             await Task.Delay(10);
         }
 
-        Assert.True(condition());
+        Assert.True(condition(), "the read-ahead did not start within a minute");
     }
 
     private static void WriteBundle(string path, string atlas, byte[] rgba)

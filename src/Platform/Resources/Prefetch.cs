@@ -155,6 +155,22 @@ public static class Prefetch
             : entry.Contents;
     }
 
+    /// <summary>
+    /// Drops every read-ahead nobody has taken, with the pages uploaded ahead for them. Called when
+    /// an engine shuts down, so no decoded page or prepared upload outlives the engine it was
+    /// read for (the next engine, in a test run or after a restart, starts with nothing pending).
+    /// </summary>
+    public static void ForgetAll()
+    {
+        foreach (var key in Bundles.Keys)
+        {
+            if (Bundles.TryRemove(key, out var dropped))
+            {
+                Forget(dropped);
+            }
+        }
+    }
+
     /// <summary>A bundle file has one more loaded atlas.</summary>
     internal static void Loaded(string path) => Live.AddOrUpdate(Path.GetFullPath(path), 1, static (_, n) => n + 1);
 

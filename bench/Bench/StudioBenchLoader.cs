@@ -1,8 +1,8 @@
-using System.Collections;
 using CorvaneSea.Data;
 using CorvaneSea.Platform.Rendering;
 using CorvaneSea.Platform.Resources;
 using CorvaneSea.Shell;
+using CorvaneSea.TestKit;
 
 namespace CorvaneSea.Bench;
 
@@ -10,25 +10,21 @@ namespace CorvaneSea.Bench;
 /// The game's loader, except that an item whose thumbnail is not drawn (yet, or a synthetic one)
 /// borrows the thumbnail of a drawn item of its category, so every cell costs a real sprite look-up.
 /// </summary>
-internal sealed class StudioBenchLoader(ILoader inner) : ILoader
+internal sealed class StudioBenchLoader(ILoader inner) : ForwardingLoader(inner)
 {
     private readonly Dictionary<int, int> source = [];
     private readonly Dictionary<BigEquipType, int> drawnOf = [];
 
-    public IEnumerator Init() => inner.Init();
-
-    public Template LoadTemplate(string path) => inner.LoadTemplate(path);
-
-    public Sprite LoadDressThumbSprite(BigEquipType type, int id)
+    public override Sprite LoadDressThumbSprite(BigEquipType type, int id)
     {
         if (source.TryGetValue(id, out var from))
         {
-            return inner.LoadDressThumbSprite(type, from);
+            return Inner.LoadDressThumbSprite(type, from);
         }
 
         try
         {
-            var sprite = inner.LoadDressThumbSprite(type, id);
+            var sprite = Inner.LoadDressThumbSprite(type, id);
             source[id] = id;
             drawnOf.TryAdd(type, id);
             return sprite;
@@ -37,29 +33,9 @@ internal sealed class StudioBenchLoader(ILoader inner) : ILoader
         {
             var stand = drawnOf.TryGetValue(type, out var d) ? d : FirstDrawn(type);
             source[id] = stand;
-            return inner.LoadDressThumbSprite(type, stand);
+            return Inner.LoadDressThumbSprite(type, stand);
         }
     }
-
-    public Sprite LoadImgSprite(BigEquipType type, int id) => inner.LoadImgSprite(type, id);
-
-    public Sprite LoadFrameImgSprite(BigEquipType type, string spriteName) => inner.LoadFrameImgSprite(type, spriteName);
-
-    public Sprite LoadhandImgSprite(BigEquipType type, int id) => inner.LoadhandImgSprite(type, id);
-
-    public Sprite? LoadHairLightSprite(BigEquipType type, int id) => inner.LoadHairLightSprite(type, id);
-
-    public Sprite LoadDressCommonSprite(string spriteName) => inner.LoadDressCommonSprite(spriteName);
-
-    public Sprite LoadRoomCommonSprite(string spriteName) => inner.LoadRoomCommonSprite(spriteName);
-
-    public Sprite LoadRoomThumbSprite(RoomMoveType type, int id) => inner.LoadRoomThumbSprite(type, id);
-
-    public Sprite LoadRoomImgSprite(RoomMoveType type, int id) => inner.LoadRoomImgSprite(type, id);
-
-    public Sprite LoadBookSprite(int id) => inner.LoadBookSprite(id);
-
-    public void UnloadUnUsedAtlas() => inner.UnloadUnUsedAtlas();
 
     private int FirstDrawn(BigEquipType type)
     {
@@ -67,7 +43,7 @@ internal sealed class StudioBenchLoader(ILoader inner) : ILoader
         {
             try
             {
-                inner.LoadDressThumbSprite(type, row.ID);
+                Inner.LoadDressThumbSprite(type, row.ID);
                 drawnOf[type] = row.ID;
                 return row.ID;
             }

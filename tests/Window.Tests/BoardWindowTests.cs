@@ -32,13 +32,7 @@ public sealed class BoardWindowTests
 
         public void Press(Node node)
         {
-            var root = node;
-            while (root.Parent is not null)
-            {
-                root = root.Parent;
-            }
-
-            var at = engine.Scene.CanvasToScreen(Vector2.Transform(node.Rect.Center, node.LocalToCanvas), root);
+            var at = engine.Scene.ScreenCenterOf(node);
             engine.QueueInput(new InputEvent(InputEventKind.PointerDown, at));
             pendingRelease = at;
         }

@@ -42,13 +42,7 @@ public sealed class BookWindowTests
             var root = GameBoot.Start(engine);
             Vector2 At(Node node)
             {
-                var top = node;
-                while (top.Parent is not null)
-                {
-                    top = top.Parent;
-                }
-
-                return engine.Scene.CanvasToScreen(Vector2.Transform(node.Rect.Center, node.LocalToCanvas), top);
+                return engine.Scene.ScreenCenterOf(node);
             }
 
             void Press(Node node)

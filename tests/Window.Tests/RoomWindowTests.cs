@@ -78,13 +78,7 @@ public sealed class RoomWindowTests
 
     private static Vector2 ScreenOf(Engine engine, Node node)
     {
-        var root = node;
-        while (root.Parent is not null)
-        {
-            root = root.Parent;
-        }
-
-        return engine.Scene.CanvasToScreen(Vector2.Transform(node.Rect.Center, node.LocalToCanvas), root);
+        return engine.Scene.ScreenCenterOf(node);
     }
 
     private static void Tap(Script s, Engine engine, Func<Node?> find, string what)

@@ -39,13 +39,7 @@ public sealed class StudioWindowTests
             var root = GameBoot.Start(engine);
             void Press(Node node)
             {
-                var top = node;
-                while (top.Parent is not null)
-                {
-                    top = top.Parent;
-                }
-
-                var at = engine.Scene.CanvasToScreen(Vector2.Transform(node.Rect.Center, node.LocalToCanvas), top);
+                var at = engine.Scene.ScreenCenterOf(node);
                 engine.QueueInput(new InputEvent(InputEventKind.PointerDown, at));
                 release = at;
             }

@@ -25,13 +25,7 @@ public sealed class WindowShapeWindowTests
 
     private static void Press(Engine engine, Node node, bool release)
     {
-        var root = node;
-        while (root.Parent is not null)
-        {
-            root = root.Parent;
-        }
-
-        var at = engine.Scene.CanvasToScreen(Vector2.Transform(node.Rect.Center, node.LocalToCanvas), root);
+        var at = engine.Scene.ScreenCenterOf(node);
         engine.QueueInput(new InputEvent(release ? InputEventKind.PointerUp : InputEventKind.PointerDown, at));
     }
 

@@ -74,15 +74,7 @@ public sealed class HeadlessHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(node);
         Engine.RunLayout();
-        var r = node.Rect;
-        var canvas = Vector2.Transform(r.Center, node.LocalToCanvas);
-        var root = node;
-        while (root.Parent is not null)
-        {
-            root = root.Parent;
-        }
-
-        return Engine.Scene.CanvasToScreen(canvas, root);
+        return Engine.Scene.ScreenCenterOf(node);
     }
 
     public void PointerDown(Vector2 screen) => Engine.QueueInput(new InputEvent(InputEventKind.PointerDown, screen));

@@ -243,6 +243,19 @@ public sealed class SceneGraph
         return new Vector2((canvas.X * scale) + centre.X, centre.Y - (canvas.Y * scale));
     }
 
+    /// <summary>Screen pixel at the centre of a node's rect, through the viewport of the root the node hangs under (as laid out last).</summary>
+    public Vector2 ScreenCenterOf(Node node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        var root = node;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+
+        return CanvasToScreen(Vector2.Transform(node.Rect.Center, node.LocalToCanvas), root);
+    }
+
     /// <summary>Screen pixels to world (camera) units, z = 0; the camera looks at the main canvas's centre.</summary>
     public Vector3 ScreenToWorld(Vector2 screen)
     {

@@ -95,11 +95,7 @@ public sealed class BookTests
     [Fact]
     public void TryingOnWhileEditingASavedCharacterDressesThatCharacter()
     {
-        using var studio = StudioGame.Open(() =>
-        {
-            CommonData.Instance.GameData.BodySaveSum = 4;
-            PrefsData.Instance.SetInt(CorvaneSea.Services.Rating.RatePrompt.StateKey, (int)CorvaneSea.Services.Rating.RatePrompt.PromptState.Done);
-        });
+        using var studio = StudioGame.Open(StudioGame.FourCharactersSavedBefore);
         studio.Wear(1003);
         studio.Wear(4001);
         studio.Game.Tap(StudioGame.Studio + "UI/Save");

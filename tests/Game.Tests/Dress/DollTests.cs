@@ -144,39 +144,15 @@ public sealed class DollTests
     }
 
     /// <summary>The game's loader, except that animation frames are stand-in pictures named like the frame, and every frame shown is written down.</summary>
-    private sealed class FrameLoader(ILoader inner) : ILoader
+    private sealed class FrameLoader(ILoader inner) : ForwardingLoader(inner)
     {
         public List<string> Shown { get; } = [];
 
-        public IEnumerator Init() => inner.Init();
-
-        public Template LoadTemplate(string path) => inner.LoadTemplate(path);
-
-        public Sprite LoadDressThumbSprite(BigEquipType type, int id) => inner.LoadDressThumbSprite(type, id);
-
-        public Sprite LoadImgSprite(BigEquipType type, int id) => inner.LoadImgSprite(type, id);
-
-        public Sprite LoadFrameImgSprite(BigEquipType type, string spriteName)
+        public override Sprite LoadFrameImgSprite(BigEquipType type, string spriteName)
         {
             Shown.Add(spriteName);
             var icon = Engine.Current.Sprites.Get("Atlas/Static/ui#icon_star");
             return new Sprite(spriteName, icon.Texture, icon.Region) { OriginalWidth = icon.OriginalWidth, OriginalHeight = icon.OriginalHeight };
         }
-
-        public Sprite LoadhandImgSprite(BigEquipType type, int id) => inner.LoadhandImgSprite(type, id);
-
-        public Sprite? LoadHairLightSprite(BigEquipType type, int id) => inner.LoadHairLightSprite(type, id);
-
-        public Sprite LoadDressCommonSprite(string spriteName) => inner.LoadDressCommonSprite(spriteName);
-
-        public Sprite LoadRoomCommonSprite(string spriteName) => inner.LoadRoomCommonSprite(spriteName);
-
-        public Sprite LoadRoomThumbSprite(RoomMoveType type, int id) => inner.LoadRoomThumbSprite(type, id);
-
-        public Sprite LoadRoomImgSprite(RoomMoveType type, int id) => inner.LoadRoomImgSprite(type, id);
-
-        public Sprite LoadBookSprite(int id) => inner.LoadBookSprite(id);
-
-        public void UnloadUnUsedAtlas() => inner.UnloadUnUsedAtlas();
     }
 }

@@ -37,6 +37,13 @@ internal sealed class StudioGame : IDisposable
 
     /// <summary>Boots (after <paramref name="before"/> set the stored state), ticks consent and taps the studio's button.</summary>
     /// <param name="closeBook">Closes the book that the first visit opens over the studio, as a player would.</param>
+    /// <summary>A store preset: four characters saved before, so the rating question (due from the third) was answered long ago.</summary>
+    public static void FourCharactersSavedBefore()
+    {
+        CommonData.Instance.GameData.BodySaveSum = 4;
+        PrefsData.Instance.SetInt(CorvaneSea.Services.Rating.RatePrompt.StateKey, (int)CorvaneSea.Services.Rating.RatePrompt.PromptState.Done);
+    }
+
     public static StudioGame Open(Action? before = null, System.Numerics.Vector2? screen = null, string? dataDir = null, bool closeBook = true)
     {
         var game = new GameHost(screen: screen, dataDir: dataDir);

@@ -19,12 +19,7 @@ public sealed class StudioSaveTests
     [Fact]
     public void ANewCharacterTakesTheNextNumberAndAnEditOverwritesIt()
     {
-        // Four characters saved before: the rating question (due from the third) was answered long ago.
-        using var studio = StudioGame.Open(() =>
-        {
-            CommonData.Instance.GameData.BodySaveSum = 4;
-            PrefsData.Instance.SetInt(CorvaneSea.Services.Rating.RatePrompt.StateKey, (int)CorvaneSea.Services.Rating.RatePrompt.PromptState.Done);
-        });
+        using var studio = StudioGame.Open(StudioGame.FourCharactersSavedBefore);
         studio.Wear(2001);
         studio.Wear(4001);
         var outfit = StudioGame.Drawn();

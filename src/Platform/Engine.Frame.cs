@@ -171,6 +171,7 @@ public sealed partial class Engine
         RunLayout();                     // 8
         if (Graphics is not null)
         {
+            Sprites.FollowPixelScale(Scene.MainCanvasScale);
             Renderer.Draw(Graphics);     // 9
         }
 

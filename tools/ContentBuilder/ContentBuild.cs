@@ -88,13 +88,16 @@ public static class ContentBuild
 
         // The music depends on nothing else: make it while the art is drawn.
         var music = options.Music ? Task.Run(() => WavWriter.Encode(MusicLoop.Render())) : null;
-        var drawn = new (RenderedSprite Sprite, RgbaImage Preview, RenderedSprite? Thumb)[jobs.Count];
+        var drawn = new DrawnSprite[jobs.Count];
         var phase = Stopwatch.StartNew();
         Parallel.For(0, jobs.Count, i => drawn[i] = RenderedSprite.Draw(jobs[i]));
-        options.Log?.WriteLine($"drew {jobs.Count} sprites from {manifests.Count} manifests in {phase.Elapsed.TotalSeconds:0.00} s");
+        options.Log?.WriteLine($"drew {jobs.Count} sprites ({drawn.Count(d => d.Double is not null)} also at 2x) from {manifests.Count} manifests in {phase.Elapsed.TotalSeconds:0.00} s");
         phase.Restart();
 
         var all = drawn.Select(d => d.Sprite).Concat(drawn.Where(d => d.Thumb is not null).Select(d => d.Thumb!)).ToList();
+        // The 2x forms go into the bundle of their 1x sprite, as an atlas of their own.
+        var doubles = drawn.Where(d => d.Double is not null).Select(d => d.Double!)
+            .ToLookup(s => BundleWriter.RelativePath(s.Bundle), StringComparer.Ordinal);
         var bundles = all.GroupBy(s => BundleWriter.RelativePath(s.Bundle), StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal).ToList();
         foreach (var bundle in bundles)
         {
@@ -114,7 +117,10 @@ public static class ContentBuild
         {
             var bundle = bundles[i];
             var name = bundle.First().Bundle;
-            written[i] = BundleWriter.Write(packaged, name, AtlasBuilder.Build(BundleWriter.AtlasName(name), bundle.ToList()));
+            var atlas = BundleWriter.AtlasName(name);
+            var doubled = doubles[bundle.Key].ToList();
+            written[i] = BundleWriter.Write(packaged, name, AtlasBuilder.Build(atlas, bundle.ToList()),
+                doubled.Count == 0 ? null : AtlasBuilder.Build(atlas + BundleWriter.DoubleSuffix, doubled));
         });
         var files = written.ToList();
         options.Log?.WriteLine($"packed and wrote {files.Count} bundles in {phase.Elapsed.TotalSeconds:0.00} s");
@@ -138,7 +144,7 @@ public static class ContentBuild
         if (options.ReviewDir is { } review)
         {
             var font = Path.Combine(art, "..", "Fonts", "NotoSansSC-Regular.ttf");
-            ReviewSheets.Write(review, jobs, drawn.Select(d => d.Preview).ToList(), drawn.Select(d => d.Thumb).ToList(), palette, font);
+            ReviewSheets.Write(review, jobs, drawn.Select(d => d.Sprite.Image).ToList(), drawn.Select(d => d.Thumb).ToList(), palette, font);
             options.Log?.WriteLine($"review sheets in {phase.Elapsed.TotalSeconds:0.00} s");
         }
 

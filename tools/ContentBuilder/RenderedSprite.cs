@@ -2,7 +2,7 @@ namespace CorvaneSea.ContentBuilder;
 
 /// <summary>
 /// A drawn sprite ready for packing: its untrimmed picture at <see cref="Scale"/> pixels per
-/// canvas pixel, and the placement data taken from its source.
+/// canvas pixel (1, or 2 for the 2x form of a sprite), and the placement data taken from its source.
 /// </summary>
 public sealed record RenderedSprite
 {
@@ -26,27 +26,31 @@ public sealed record RenderedSprite
 
     public bool Background { get; init; }
 
-    /// <summary>Draws a job: at 2x when the source asks for it (the 1x picture is kept for review).</summary>
-    public static (RenderedSprite Sprite, RgbaImage Preview, RenderedSprite? Thumb) Draw(SpriteJob job)
+    /// <summary>
+    /// Draws a job at 1x, and once more at 2x when the source asks for it: the two forms share
+    /// name, bundle and pivot (a fraction), and the 2x form's sizes and borders are doubled.
+    /// </summary>
+    public static DrawnSprite Draw(SpriteJob job)
     {
         using var picture = SvgPicture.Parse(job.Svg, job.SourceFile);
-        var scale = job.Scale2x ? 2 : 1;
-        var preview = picture.Render(1);
-        var image = scale == 1 ? preview : picture.Render(scale);
+        var image = picture.Render(1);
         var origin = job.Origin ?? [picture.Width / 2.0, picture.Height / 2.0];
         var slice = job.Slice ?? [0, 0, 0, 0];
-        var sprite = new RenderedSprite
+        RenderedSprite Form(RgbaImage pixels, int scale) => new()
         {
             Name = job.SpriteName,
             Bundle = job.Bundle,
             SourceFile = job.SourceFile,
-            Image = image,
+            Image = pixels,
             Scale = scale,
             PivotX = origin[0] / picture.Width,
             PivotY = 1 - (origin[1] / picture.Height),
             Border = [slice[0] * scale, slice[3] * scale, slice[2] * scale, slice[1] * scale],
             Background = job.Background,
         };
+
+        var sprite = Form(image, 1);
+        var doubled = job.Scale2x ? Form(picture.Render(2), 2) : null;
 
         RenderedSprite? thumb = null;
         if (job.Thumb is { } t)
@@ -62,6 +66,9 @@ public sealed record RenderedSprite
             };
         }
 
-        return (sprite, preview, thumb);
+        return new DrawnSprite(sprite, doubled, thumb);
     }
 }
+
+/// <summary>What one job draws: the 1x sprite, its 2x form when asked for, its thumbnail when the manifest makes one.</summary>
+public sealed record DrawnSprite(RenderedSprite Sprite, RenderedSprite? Double, RenderedSprite? Thumb);

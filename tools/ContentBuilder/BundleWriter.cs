@@ -42,13 +42,19 @@ public static class BundleWriter
         using var buffer = new MemoryStream();
         using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
         {
-            foreach (var a in doubled is null ? [atlas] : new[] { atlas, doubled })
+            var atlases = doubled is null ? [atlas] : new[] { atlas, doubled };
+            // Pages encode side by side (a bundle of backgrounds has several large ones), then go in in order.
+            var pages = atlases.SelectMany(a => a.Pages).ToArray();
+            var pngs = new byte[pages.Length][];
+            Parallel.For(0, pages.Length, i => pngs[i] = PngEncoder.Encode(pages[i]));
+            var next = 0;
+            foreach (var a in atlases)
             {
                 Add(zip, a.Map.Name + ".atlas.json", JsonSerializer.SerializeToUtf8Bytes(a.Map, JsonOptions), CompressionLevel.Optimal);
                 for (var i = 0; i < a.Pages.Count; i++)
                 {
                     // PNG is compressed already.
-                    Add(zip, a.Map.Pages[i].File, PngEncoder.Encode(a.Pages[i]), CompressionLevel.NoCompression);
+                    Add(zip, a.Map.Pages[i].File, pngs[next++], CompressionLevel.NoCompression);
                 }
             }
         }

@@ -89,15 +89,27 @@ public static class ContentBuild
         // The music depends on nothing else: make it while the art is drawn.
         var music = options.Music ? Task.Run(() => WavWriter.Encode(MusicLoop.Render())) : null;
         var drawn = new DrawnSprite[jobs.Count];
+        var twice = jobs.Where(j => j.Scale2x).ToList();
+        var doubled = new RenderedSprite[twice.Count];
         var phase = Stopwatch.StartNew();
-        Parallel.For(0, jobs.Count, i => drawn[i] = RenderedSprite.Draw(jobs[i]));
-        options.Log?.WriteLine($"drew {jobs.Count} sprites ({drawn.Count(d => d.Double is not null)} also at 2x) from {manifests.Count} manifests in {phase.Elapsed.TotalSeconds:0.00} s");
+        // The 2x pictures are the largest pieces of work: they go first, each on its own.
+        Parallel.For(0, twice.Count + jobs.Count, k =>
+        {
+            if (k < twice.Count)
+            {
+                doubled[k] = RenderedSprite.DrawDouble(twice[k]);
+            }
+            else
+            {
+                drawn[k - twice.Count] = RenderedSprite.Draw(jobs[k - twice.Count]);
+            }
+        });
+        options.Log?.WriteLine($"drew {jobs.Count} sprites (and {twice.Count} at 2x) from {manifests.Count} manifests in {phase.Elapsed.TotalSeconds:0.00} s");
         phase.Restart();
 
         var all = drawn.Select(d => d.Sprite).Concat(drawn.Where(d => d.Thumb is not null).Select(d => d.Thumb!)).ToList();
         // The 2x forms go into the bundle of their 1x sprite, as an atlas of their own.
-        var doubles = drawn.Where(d => d.Double is not null).Select(d => d.Double!)
-            .ToLookup(s => BundleWriter.RelativePath(s.Bundle), StringComparer.Ordinal);
+        var doubles = doubled.ToLookup(s => BundleWriter.RelativePath(s.Bundle), StringComparer.Ordinal);
         var bundles = all.GroupBy(s => BundleWriter.RelativePath(s.Bundle), StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal).ToList();
         foreach (var bundle in bundles)
         {
@@ -118,9 +130,9 @@ public static class ContentBuild
             var bundle = bundles[i];
             var name = bundle.First().Bundle;
             var atlas = BundleWriter.AtlasName(name);
-            var doubled = doubles[bundle.Key].ToList();
+            var twoX = doubles[bundle.Key].ToList();
             written[i] = BundleWriter.Write(packaged, name, AtlasBuilder.Build(atlas, bundle.ToList()),
-                doubled.Count == 0 ? null : AtlasBuilder.Build(atlas + BundleWriter.DoubleSuffix, doubled));
+                twoX.Count == 0 ? null : AtlasBuilder.Build(atlas + BundleWriter.DoubleSuffix, twoX));
         });
         var files = written.ToList();
         options.Log?.WriteLine($"packed and wrote {files.Count} bundles in {phase.Elapsed.TotalSeconds:0.00} s");

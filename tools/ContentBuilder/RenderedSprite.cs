@@ -26,31 +26,11 @@ public sealed record RenderedSprite
 
     public bool Background { get; init; }
 
-    /// <summary>
-    /// Draws a job at 1x, and once more at 2x when the source asks for it: the two forms share
-    /// name, bundle and pivot (a fraction), and the 2x form's sizes and borders are doubled.
-    /// </summary>
+    /// <summary>Draws a job at 1x, with its thumbnail when the manifest makes one.</summary>
     public static DrawnSprite Draw(SpriteJob job)
     {
         using var picture = SvgPicture.Parse(job.Svg, job.SourceFile);
-        var image = picture.Render(1);
-        var origin = job.Origin ?? [picture.Width / 2.0, picture.Height / 2.0];
-        var slice = job.Slice ?? [0, 0, 0, 0];
-        RenderedSprite Form(RgbaImage pixels, int scale) => new()
-        {
-            Name = job.SpriteName,
-            Bundle = job.Bundle,
-            SourceFile = job.SourceFile,
-            Image = pixels,
-            Scale = scale,
-            PivotX = origin[0] / picture.Width,
-            PivotY = 1 - (origin[1] / picture.Height),
-            Border = [slice[0] * scale, slice[3] * scale, slice[2] * scale, slice[1] * scale],
-            Background = job.Background,
-        };
-
-        var sprite = Form(image, 1);
-        var doubled = job.Scale2x ? Form(picture.Render(2), 2) : null;
+        var sprite = Form(job, picture, 1);
 
         RenderedSprite? thumb = null;
         if (job.Thumb is { } t)
@@ -66,9 +46,37 @@ public sealed record RenderedSprite
             };
         }
 
-        return new DrawnSprite(sprite, doubled, thumb);
+        return new DrawnSprite(sprite, thumb);
+    }
+
+    /// <summary>
+    /// Draws the 2x form of a job that asks for one: the same name, bundle and pivot (a fraction)
+    /// as its 1x sprite, with the sizes and borders doubled.
+    /// </summary>
+    public static RenderedSprite DrawDouble(SpriteJob job)
+    {
+        using var picture = SvgPicture.Parse(job.Svg, job.SourceFile);
+        return Form(job, picture, 2);
+    }
+
+    private static RenderedSprite Form(SpriteJob job, SvgPicture picture, int scale)
+    {
+        var origin = job.Origin ?? [picture.Width / 2.0, picture.Height / 2.0];
+        var slice = job.Slice ?? [0, 0, 0, 0];
+        return new RenderedSprite
+        {
+            Name = job.SpriteName,
+            Bundle = job.Bundle,
+            SourceFile = job.SourceFile,
+            Image = picture.Render(scale),
+            Scale = scale,
+            PivotX = origin[0] / picture.Width,
+            PivotY = 1 - (origin[1] / picture.Height),
+            Border = [slice[0] * scale, slice[3] * scale, slice[2] * scale, slice[1] * scale],
+            Background = job.Background,
+        };
     }
 }
 
-/// <summary>What one job draws: the 1x sprite, its 2x form when asked for, its thumbnail when the manifest makes one.</summary>
-public sealed record DrawnSprite(RenderedSprite Sprite, RenderedSprite? Double, RenderedSprite? Thumb);
+/// <summary>What one job draws at 1x: the sprite, and its thumbnail when the manifest makes one.</summary>
+public sealed record DrawnSprite(RenderedSprite Sprite, RenderedSprite? Thumb);

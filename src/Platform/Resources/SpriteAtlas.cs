@@ -317,15 +317,41 @@ internal sealed class AtlasPage : IDisposable
     /// </summary>
     public void Release()
     {
+        Task<DecodedPage>? pending;
         lock (gate)
         {
             png = null;
-            decoding?.ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
+            pending = decoding;
             decoding = null;
         }
 
+        ForgetAhead(pending);
         texture?.Dispose();
         texture = null;
+    }
+
+    /// <summary>A decode nobody will make a texture of: a copy uploaded ahead of it (see <see cref="PrefetchUploads"/>) is freed when it is done.</summary>
+    private void ForgetAhead(Task<DecodedPage>? pending)
+    {
+        if (pending is null)
+        {
+            return;
+        }
+
+        var uploading = textures as IUploadingAheadTextureFactory;
+        pending.ContinueWith(
+            t =>
+            {
+                if (t.IsCompletedSuccessfully && t.Result.Upload is { } prepared && uploading is not null)
+                {
+                    uploading.ForgetAhead(prepared);
+                }
+
+                _ = t.Exception;
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
     }
 
     /// <summary>The page's PNG bytes, read from its bundle file.</summary>
@@ -341,13 +367,16 @@ internal sealed class AtlasPage : IDisposable
 
     public void Dispose()
     {
+        Task<DecodedPage>? pending;
         lock (gate)
         {
             disposed = true;
             png = null;
+            pending = decoding;
             decoding = null;
         }
 
+        ForgetAhead(pending);
         texture?.Dispose();
     }
 

@@ -50,6 +50,8 @@ public sealed class SpriteStore
         }
 
         ShowsDoubleForm = want;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"pictures: {(want ? "2x" : "1x")} forms at {pixelsPerUnit:0.###} pixels per canvas unit"));
         var changed = false;
         twoForm.RemoveAll(w => !w.TryGetTarget(out var a) || a.IsDisposed);
         foreach (var weak in twoForm)

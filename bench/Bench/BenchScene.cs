@@ -1,5 +1,6 @@
 using System.Numerics;
 using CorvaneSea.Platform;
+using CorvaneSea.Platform.Desktop.Rendering;
 using CorvaneSea.Platform.Rendering;
 using CorvaneSea.Platform.Scene;
 using CorvaneSea.Platform.UI;
@@ -9,7 +10,7 @@ namespace CorvaneSea.Bench;
 /// <summary>One picture of the scene: where it lands in window pixels, which sprite, its tint and rotation.</summary>
 internal readonly record struct SpritePlacement(Sprite Sprite, Vector2 Centre, Vector2 Size, float RotationDegrees, Color Tint);
 
-/// <summary>One text of the scene: its rect in window pixels (top-left), text and size.</summary>
+/// <summary>One text of the scene, centred in its rect (window pixels, top-left), with its size.</summary>
 internal readonly record struct TextPlacement(string Text, Vector2 TopLeft, Vector2 Size, float FontSize, FontWeight Weight);
 
 /// <summary>
@@ -17,49 +18,68 @@ internal readonly record struct TextPlacement(string Text, Vector2 TopLeft, Vect
 /// textures, some tinted, some turned) and one label, drawn card by card. The same placements
 /// drive the bare sprite-batch baseline, so both draw the same things in the same order.
 /// </summary>
-internal sealed class BenchScene
+internal sealed class BenchScene : IBenchScene
 {
     public const int Cards = 200;
     public const int PicturesPerCard = 10;
     private const int Columns = 10;
 
-    private BenchScene(List<SpritePlacement> sprites, List<TextPlacement> texts, List<int> textAfterSprite)
-    {
-        Sprites = sprites;
-        Texts = texts;
-        TextAfterSprite = textAfterSprite;
-    }
+    private readonly List<SpritePlacement> sprites = [];
+    private readonly List<TextPlacement> texts = [];
+    private readonly List<int> textAfterSprite = [];
 
-    public IReadOnlyList<SpritePlacement> Sprites { get; }
+    public IReadOnlyList<SpritePlacement> Sprites => sprites;
+
+    public IReadOnlyList<TextPlacement> Texts => texts;
 
     /// <summary>Pictures gathered from another screen, for the baseline to draw in the same order.</summary>
-    public static BenchScene FromPlacements(List<SpritePlacement> sprites, List<TextPlacement> texts, List<int> textAfterSprite) => new(sprites, texts, textAfterSprite);
-
-    public IReadOnlyList<TextPlacement> Texts { get; }
+    public static BenchScene FromPlacements(List<SpritePlacement> sprites, List<TextPlacement> texts, List<int> textAfterSprite)
+    {
+        var scene = new BenchScene();
+        scene.sprites.AddRange(sprites);
+        scene.texts.AddRange(texts);
+        scene.textAfterSprite.AddRange(textAfterSprite);
+        return scene;
+    }
 
     /// <summary>For each text, the number of sprites drawn before it.</summary>
-    public IReadOnlyList<int> TextAfterSprite { get; }
+    public IReadOnlyList<int> TextAfterSprite => textAfterSprite;
 
-    /// <summary>Builds the scene into the engine (a root whose canvas units are window pixels) and returns its placements.</summary>
-    public static BenchScene Build(Engine engine, int width, int height)
+    public string Description => $"{sprites.Count} images from 8 sprites on 2 textures, {texts.Count} labels";
+
+    public IReadOnlyList<string> Runs { get; } = ["standing"];
+
+    public void PrepareEngineFrame(Engine engine, int run, int frame)
+    {
+    }
+
+    public void EngineFrameDrawn(Engine engine, int run, int frame)
+    {
+    }
+
+    public IBaseline CreateBaseline(MonoGameGraphics graphics, Color clear) => new SpriteBatchBaseline(this, graphics.DesktopFonts, clear);
+
+    public string? CheckRun(Engine engine, int run) => null;
+
+    /// <summary>Builds the scene into the engine (a root whose canvas units are window pixels) and keeps its placements.</summary>
+    public void Build(Engine engine, int width, int height)
     {
         var gfx = engine.Graphics ?? throw new InvalidOperationException("the benchmark needs a drawing backend");
         var sheets = new[] { Sheet(gfx, "sheet-a", 0), Sheet(gfx, "sheet-b", 1) };
-        var sprites = new List<Sprite>();
+        var sheetSprites = new List<Sprite>();
         foreach (var sheet in sheets)
         {
             for (var i = 0; i < 4; i++)
             {
-                sprites.Add(new Sprite(sheet.Name + i, sheet, new RectI((i % 2) * 64, (i / 2) * 64, 64, 64)));
+                sheetSprites.Add(new Sprite(sheet.Name + i, sheet, new RectI((i % 2) * 64, (i / 2) * 64, 64, 64)));
             }
         }
 
         var root = engine.Scene.CreateNode("BenchRoot");
         var cardW = width / (float)Columns;
         var cardH = height / (float)(Cards / Columns);
-        var placements = new List<SpritePlacement>(Cards * PicturesPerCard);
-        var texts = new List<TextPlacement>(Cards);
-        var textAfter = new List<int>(Cards);
+        var placements = sprites;
+        var textAfter = textAfterSprite;
         for (var c = 0; c < Cards; c++)
         {
             var card = engine.Scene.CreateNode("Card" + c, root);
@@ -72,7 +92,7 @@ internal sealed class BenchScene
                 var index = (c * PicturesPerCard) + p;
 
                 // Mostly one sheet per card, with a picture from the other sheet now and then.
-                var sprite = sprites[(((c + (p == 9 ? 1 : 0)) % 2) * 4) + (p % 4)];
+                var sprite = sheetSprites[(((c + (p == 9 ? 1 : 0)) % 2) * 4) + (p % 4)];
                 var size = new Vector2(cardW * 0.4f, cardH * 0.3f);
                 var offset = new Vector2((((p % 5) - 2) * cardW * 0.15f), ((p / 5) - 0.5f) * cardH * 0.35f);
                 var rotation = index % 7 == 0 ? 15f : 0f;
@@ -102,8 +122,6 @@ internal sealed class BenchScene
             texts.Add(new TextPlacement(text, new Vector2(cx - (cardW / 2), cy + (cardH * 0.35f) - (cardH * 0.125f)), new Vector2(cardW, cardH * 0.25f), 14, FontWeight.Regular));
             textAfter.Add(placements.Count);
         }
-
-        return new BenchScene(placements, texts, textAfter);
     }
 
     /// <summary>A 128 × 128 sheet of four 64 × 64 pictures: soft discs of four colours.</summary>

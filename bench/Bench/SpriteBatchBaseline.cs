@@ -10,7 +10,7 @@ namespace CorvaneSea.Bench;
 /// The baseline: the bench scene's pictures and texts drawn straight with a sprite batch, in the
 /// same order and with the same textures and glyph atlas, and nothing else — no scene, no layout.
 /// </summary>
-internal sealed class SpriteBatchBaseline : IDisposable
+internal sealed class SpriteBatchBaseline : IBaseline
 {
     private readonly BenchScene scene;
     private readonly DesktopFonts fonts;
@@ -19,6 +19,7 @@ internal sealed class SpriteBatchBaseline : IDisposable
     private readonly XnaRectangle[] sources;
     private readonly XnaColor[] tints;
     private readonly XnaColor textColor;
+    private readonly XnaVector2[] textPositions;
     private SpriteBatch? batch;
 
     public SpriteBatchBaseline(BenchScene scene, DesktopFonts fonts, CorvaneSea.Platform.Scene.Color clear)
@@ -40,9 +41,18 @@ internal sealed class SpriteBatchBaseline : IDisposable
         }
 
         textColor = Premultiply.Color(new CorvaneSea.Platform.Scene.Color(0.2f, 0.1f, 0.3f));
+
+        // Where the engine's centred one-line label puts its text, on whole pixels as it does.
+        textPositions = new XnaVector2[scene.Texts.Count];
+        for (var i = 0; i < textPositions.Length; i++)
+        {
+            var t = scene.Texts[i];
+            var w = fonts.MeasureWidth(t.Text, t.Weight, t.FontSize);
+            textPositions[i] = new XnaVector2(MathF.Round(t.TopLeft.X + ((t.Size.X - w) / 2)), MathF.Round(t.TopLeft.Y + ((t.Size.Y - t.FontSize) / 2)));
+        }
     }
 
-    public void Draw(GraphicsDevice device)
+    public void Draw(GraphicsDevice device, int run, int frame)
     {
         batch ??= new SpriteBatch(device);
         device.SetRenderTarget(null);
@@ -60,9 +70,9 @@ internal sealed class SpriteBatchBaseline : IDisposable
             batch.Draw(textures[i], new XnaVector2(s.Centre.X, s.Centre.Y), src, tints[i], MathF.PI * s.RotationDegrees / 180f, new XnaVector2(src.Width / 2f, src.Height / 2f), scale, SpriteEffects.None, 0f);
             while (next < texts.Count && after[next] == i + 1)
             {
-                var t = texts[next++];
+                var t = texts[next];
                 var font = fonts.Raster(t.Weight, (int)MathF.Round(t.FontSize));
-                font.DrawText(batch, t.Text, new XnaVector2(t.TopLeft.X, t.TopLeft.Y), textColor);
+                font.DrawText(batch, t.Text, textPositions[next++], textColor);
             }
         }
 

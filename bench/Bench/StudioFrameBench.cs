@@ -120,7 +120,7 @@ internal sealed class StudioFrameBench
                 {
                     picture = Gather(host.Engine!);
                     baseline = new SpriteBatchBaseline(picture, host.Graphics!.DesktopFonts, host.Engine!.Renderer.ClearColor);
-                    host.FrameOverride = baseline.Draw;
+                    host.FrameOverride = device => baseline.Draw(device, 0, 0);
                     Next("baseline-warmup");
                 }
 

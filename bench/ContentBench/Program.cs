@@ -52,6 +52,21 @@ internal static class Program
         var check = Median(5, () => ContentBuild.Run(options));
         var report = ContentBuild.Run(options with { Force = true });
 
+        // One changed source: a copy of the art in which one dress picture changes before each run.
+        var copy = Path.Combine(temp, "content");
+        CopyTree(Path.Combine(repo, "content", "art"), Path.Combine(copy, "art"));
+        CopyTree(Path.Combine(repo, "content", "Table"), Path.Combine(copy, "Table"));
+        var one = options with { ArtDir = Path.Combine(copy, "art"), PackagedDir = Path.Combine(temp, "packaged-one"), SpritesDir = Path.Combine(temp, "sprites-one"), ReviewDir = Path.Combine(temp, "review-one") };
+        ContentBuild.Run(one with { Force = true });
+        var changed = Path.Combine(copy, "art", "dress", "dress", "dress_puff02.svg");
+        var original = File.ReadAllText(changed);
+        var edit = 0;
+        var oneSource = Median(3, () =>
+        {
+            File.WriteAllText(changed, original.Replace("</svg>", $"<circle cx=\"4\" cy=\"4\" r=\"{1 + (++edit % 3)}\" fill=\"#FFFFFF\"/></svg>", StringComparison.Ordinal));
+            ContentBuild.Run(one);
+        });
+
         Console.WriteLine($"## Content builder (in process, {report.Sprites} sprites, {report.Files.Count} files)");
         Table(["run", "time"],
         [
@@ -59,7 +74,19 @@ internal static class Program
             ["full build without review sheets", Ms(noReview)],
             ["up-to-date check (no-op)", Ms(check)],
             ["no-op / full", Ratio(check, full)],
+            ["one dress source changed (its picture and thumbnail bundles)", Ms(oneSource)],
+            ["one source / full", Ratio(oneSource, full)],
         ]);
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
     }
 
     private static void MsBuildTimes(string repo, string temp)
@@ -150,6 +177,9 @@ internal static class Program
         }
 
         Table(["bundle", "sprites", "pages", "file", "first fetch"], rows);
+        var all = Directory.EnumerateFiles(packaged, "*", SearchOption.AllDirectories).Where(f => !Path.GetFileName(f).StartsWith('.')).ToList();
+        var dress = all.Where(f => f.Replace('\\', '/').Contains("/atlas/sources/dress/", StringComparison.Ordinal)).ToList();
+        Console.WriteLine($"packaged data folder: {Kb(all.Sum(f => new FileInfo(f).Length))} in {all.Count} files; the clothing catalogue's bundles: {Kb(dress.Sum(f => new FileInfo(f).Length))} in {dress.Count} files");
     }
 
     /// <summary>An atlas of one page of <paramref name="size"/>: a grid of drawn sprites filling it.</summary>

@@ -160,6 +160,36 @@ public class ContentBuildTests
     }
 
     [Fact]
+    public void A_changed_source_rewrites_only_its_own_bundles()
+    {
+        using var temp = new TempDir();
+        var art = Fixtures.CopyArt(temp);
+        var options = Fixtures.Options(art, temp["out"]);
+        var first = ContentBuild.Run(options);
+        var before = first.Files.ToDictionary(f => f, f => File.ReadAllBytes(Path.Combine(temp["out"], f)));
+        foreach (var f in first.Files)
+        {
+            File.SetLastWriteTimeUtc(Path.Combine(temp["out"], f), new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        }
+
+        var lamp = Path.Combine(art, "rooms", "lamp.svg");
+        File.WriteAllText(lamp, File.ReadAllText(lamp).Replace("</svg>", "<circle cx=\"4\" cy=\"4\" r=\"3\" fill=\"#FFFFFF\"/></svg>", StringComparison.Ordinal));
+        var second = ContentBuild.Run(options);
+
+        Assert.Equal(first.Files, second.Files);
+        var rewritten = second.Files.Where(f => File.GetLastWriteTimeUtc(Path.Combine(temp["out"], f)).Year != 2001).ToList();
+        Assert.Equal(["atlas/sources/background/img/fixture"], rewritten);
+        Assert.False(before[rewritten[0]].AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(temp["out"], rewritten[0]))));
+
+        // The same sources built from nothing give the same bytes as the partial build.
+        var fresh = ContentBuild.Run(Fixtures.Options(art, temp["fresh"]));
+        foreach (var f in fresh.Files)
+        {
+            Assert.True(File.ReadAllBytes(Path.Combine(temp["fresh"], f)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(temp["out"], f))), f);
+        }
+    }
+
+    [Fact]
     public void The_sprite_map_has_the_documented_fields()
     {
         using var temp = new TempDir();

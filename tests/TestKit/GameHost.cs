@@ -66,6 +66,12 @@ public sealed class GameHost : IDisposable
 
     public void Advance(double seconds) => Host.Advance(seconds);
 
+    /// <summary>The text of the toast on screen, or null when none shows.</summary>
+    public string? Toast() =>
+        TryFind("CanvasTips/Toast") is { ActiveInHierarchy: true } toast && toast.GetComponent<Platform.UI.VisibilityGroup>() is { Alpha: > 0 }
+            ? toast.FindOrThrow("Text").GetRequiredComponent<Platform.UI.Label>().Text
+            : null;
+
     /// <summary>Empties every piece of process-wide game state (singletons, scene handles, the event center).</summary>
     public static void ResetGame() => ResetSingletons();
 

@@ -122,7 +122,8 @@ internal static class SampleScene
         return rgba;
     }
 
-    private static byte[] Fill(int w, int h, byte r, byte g, byte b, byte a)
+    /// <summary>A <paramref name="w"/> × <paramref name="h"/> texture of one straight-alpha colour.</summary>
+    internal static byte[] Fill(int w, int h, byte r, byte g, byte b, byte a = 255)
     {
         var rgba = new byte[w * h * 4];
         for (var i = 0; i < rgba.Length; i += 4)

@@ -76,7 +76,13 @@ public sealed class StudioWindowTests
                         stage = "studio";
                         break;
                     case "studio" when root.Find(Studio + "UI") is not null && CorvaneSea.Shell.PanelController.Instance.Get<DressPanel>() is not null && root.Find("CanvasTips/LoadingPanel") is null:
+                        // The first visit in a run opens the book over the studio.
+                        stage = "book";
+                        break;
+                    case "book" when root.Find("CanvasWindows/BookPanel/BG/Close") is { ActiveInHierarchy: true } close:
+                        Press(close);
                         stage = "tab";
+                        wait = 2;
                         break;
                     case "tab" when step < Outfit.Length:
                         var type = (int)CommonData.Instance.DressTableData[Outfit[step]].BigEquipTypeID;

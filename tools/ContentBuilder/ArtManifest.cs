@@ -118,6 +118,9 @@ public sealed class ArtSource
 
     public double[]? ThumbFrame { get; init; }
 
+    /// <summary>False for pictures that never get a cell of their own (overlays, animation frames).</summary>
+    public bool Thumb { get; init; } = true;
+
     public static ArtSource Parse(JsonElement s, string manifest)
     {
         if (s.ValueKind != JsonValueKind.Object)
@@ -128,7 +131,7 @@ public sealed class ArtSource
         var file = Json.Str(s, "file", manifest) ?? throw ContentBuildException.InFile(manifest, "a source has no \"file\"");
         var where = $"{manifest} ({file})";
         Json.OnlyKnown(s, where, "source", "file", "name", "bundle", "category", "rampKind", "key", "variants", "names", "patterns",
-            "maps", "fixed", "origin", "slice", "background", "scale2x", "thumbFrame");
+            "maps", "fixed", "origin", "slice", "background", "scale2x", "thumbFrame", "thumb");
         var rampKind = Json.Str(s, "rampKind", where);
         var key = Json.Str(s, "key", where);
         if ((rampKind is null) != (key is null))
@@ -172,6 +175,7 @@ public sealed class ArtSource
             Background = Json.Bool(s, "background", where) ?? false,
             Scale2x = Json.Bool(s, "scale2x", where),
             ThumbFrame = Json.Numbers(s, "thumbFrame", 4, where),
+            Thumb = Json.Bool(s, "thumb", where) ?? true,
         };
     }
 }

@@ -19,6 +19,9 @@ public static class ContentBuild
     public const string LockName = ".lock";
     public const string MusicPath = "Audio/bgm.wav";
 
+    /// <summary>The input hash of each bundle of the last build, so a changed source rebuilds only its bundles.</summary>
+    public const string BundleStampName = ".bundles";
+
     public static BuildReport Run(BuildOptions options)
     {
         var clock = Stopwatch.StartNew();
@@ -86,14 +89,58 @@ public static class ContentBuild
         CheckUniqueNames(jobs.Select(j => (j.Bundle, j.SpriteName, j.SourceFile)));
         CheckUniqueNames(jobs.Where(j => j.Thumb is not null).Select(j => (j.Thumb!.Bundle, j.SpriteName, j.SourceFile)));
 
+        // Only bundles whose inputs changed are drawn and written again; the others keep their files.
+        var bundleHashes = BundleHashes(jobs);
+
+        // The book's pictures are composed from the clothing art by the book table, not drawn from a source of their own.
+        var book = BookPictures.Load(art, jobs);
+        var bookFile = BundleWriter.RelativePath(BookPictures.Bundle);
+        if (book is not null)
+        {
+            bundleHashes[bookFile] = book.Hash;
+        }
+
+        var bundleStampPath = Path.Combine(packaged, BundleStampName);
+        var previousBundles = options.Force ? [] : ReadBundleStamp(bundleStampPath);
+        var dirty = bundleHashes
+            .Where(b => !previousBundles.TryGetValue(b.Key, out var h) || h != b.Value || !File.Exists(Path.Combine(packaged, b.Key)))
+            .Select(b => b.Key)
+            .ToHashSet(StringComparer.Ordinal);
+        if (loose is not null)
+        {
+            // A loose picture that went missing is drawn again with its bundle.
+            foreach (var job in jobs)
+            {
+                foreach (var (bundle, name) in job.Thumb is { } t ? new[] { (job.Bundle, job.SpriteName), (t.Bundle, job.SpriteName) } : [(job.Bundle, job.SpriteName)])
+                {
+                    if (LooseSprites.RelativePath(bundle, name) is { } file && !File.Exists(Path.Combine(loose, file)))
+                    {
+                        dirty.Add(BundleWriter.RelativePath(bundle));
+                    }
+                }
+            }
+
+            if (book is not null && book.Names.Any(n => LooseSprites.RelativePath(BookPictures.Bundle, n) is { } file && !File.Exists(Path.Combine(loose, file))))
+            {
+                dirty.Add(bookFile);
+            }
+        }
+        var drawIndex = Enumerable.Range(0, jobs.Count)
+            .Where(i => dirty.Contains(BundleWriter.RelativePath(jobs[i].Bundle))
+                || (jobs[i].Thumb is { } t && dirty.Contains(BundleWriter.RelativePath(t.Bundle))))
+            .ToList();
+        var drawJobs = drawIndex.Select(i => jobs[i]).ToList();
+        var everything = drawJobs.Count == jobs.Count;
+
         // The music depends on nothing else: make it while the art is drawn.
-        var music = options.Music ? Task.Run(() => WavWriter.Encode(MusicLoop.Render())) : null;
-        var drawn = new DrawnSprite[jobs.Count];
-        var twice = jobs.Where(j => j.Scale2x).ToList();
+        var musicPath = Path.Combine(packaged, MusicPath);
+        var music = options.Music && (everything || !File.Exists(musicPath)) ? Task.Run(() => WavWriter.Encode(MusicLoop.Render())) : null;
+        var drawn = new DrawnSprite[drawJobs.Count];
+        var twice = drawJobs.Where(j => j.Scale2x && dirty.Contains(BundleWriter.RelativePath(j.Bundle))).ToList();
         var doubled = new RenderedSprite[twice.Count];
         var phase = Stopwatch.StartNew();
         // The 2x pictures are the largest pieces of work: they go first, each on its own.
-        Parallel.For(0, twice.Count + jobs.Count, k =>
+        Parallel.For(0, twice.Count + drawJobs.Count, k =>
         {
             if (k < twice.Count)
             {
@@ -101,24 +148,35 @@ public static class ContentBuild
             }
             else
             {
-                drawn[k - twice.Count] = RenderedSprite.Draw(jobs[k - twice.Count]);
+                drawn[k - twice.Count] = RenderedSprite.Draw(drawJobs[k - twice.Count]);
             }
         });
-        options.Log?.WriteLine($"drew {jobs.Count} sprites (and {twice.Count} at 2x) from {manifests.Count} manifests in {phase.Elapsed.TotalSeconds:0.00} s");
+        options.Log?.WriteLine($"drew {drawJobs.Count} of {jobs.Count} sprites (and {twice.Count} at 2x) from {manifests.Count} manifests ({dirty.Count} of {bundleHashes.Count} bundles changed) in {phase.Elapsed.TotalSeconds:0.00} s");
         phase.Restart();
 
         var all = drawn.Select(d => d.Sprite).Concat(drawn.Where(d => d.Thumb is not null).Select(d => d.Thumb!)).ToList();
         // The 2x forms go into the bundle of their 1x sprite, as an atlas of their own.
         var doubles = doubled.ToLookup(s => BundleWriter.RelativePath(s.Bundle), StringComparer.Ordinal);
-        var bundles = all.GroupBy(s => BundleWriter.RelativePath(s.Bundle), StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal).ToList();
-        foreach (var bundle in bundles)
+        var bookSprites = book is not null && dirty.Contains(bookFile) ? book.Draw() : [];
+        all.AddRange(bookSprites);
+        if (bookSprites.Count > 0)
         {
-            var names = bundle.Select(s => s.Bundle).Distinct(StringComparer.Ordinal).ToList();
+            options.Log?.WriteLine($"composed {bookSprites.Count} book pictures in {phase.Elapsed.TotalSeconds:0.00} s");
+            phase.Restart();
+        }
+
+        foreach (var group in jobs.SelectMany(j => j.Thumb is { } t ? new[] { j.Bundle, t.Bundle } : [j.Bundle])
+                     .Distinct(StringComparer.Ordinal).GroupBy(BundleWriter.RelativePath, StringComparer.Ordinal))
+        {
+            var names = group.ToList();
             if (names.Count > 1)
             {
                 throw new ContentBuildException($"bundles {string.Join(" and ", names)} differ only in case and would be one file");
             }
         }
+
+        var bundles = all.Where(s => dirty.Contains(BundleWriter.RelativePath(s.Bundle)))
+            .GroupBy(s => BundleWriter.RelativePath(s.Bundle), StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal).ToList();
 
         // The loose pictures need only the drawn sprites: write them while the bundles are packed.
         var looseWrite = loose is null ? null : Task.Run(() => LooseSprites.Write(loose, all));
@@ -134,32 +192,50 @@ public static class ContentBuild
             written[i] = BundleWriter.Write(packaged, name, AtlasBuilder.Build(atlas, bundle.ToList()),
                 twoX.Count == 0 ? null : AtlasBuilder.Build(atlas + BundleWriter.DoubleSuffix, twoX));
         });
-        var files = written.ToList();
-        options.Log?.WriteLine($"packed and wrote {files.Count} bundles in {phase.Elapsed.TotalSeconds:0.00} s");
+        options.Log?.WriteLine($"packed and wrote {written.Length} bundles in {phase.Elapsed.TotalSeconds:0.00} s");
         phase.Restart();
+        var files = bundleHashes.Keys.ToList();
         List<string> looseFiles = [];
         if (looseWrite is not null)
         {
-            looseFiles = looseWrite.GetAwaiter().GetResult();
-            options.Log?.WriteLine($"wrote {looseFiles.Count} loose pictures {phase.Elapsed.TotalSeconds:0.00} s later");
+            looseWrite.GetAwaiter().GetResult();
+            looseFiles = jobs.SelectMany(j => new[] { LooseSprites.RelativePath(j.Bundle, j.SpriteName), j.Thumb is { } t ? LooseSprites.RelativePath(t.Bundle, j.SpriteName) : null })
+                .Concat(book?.Names.Select(n => LooseSprites.RelativePath(BookPictures.Bundle, n)) ?? [])
+                .OfType<string>().Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToList();
+            options.Log?.WriteLine($"wrote {all.Count(s => LooseSprites.RelativePath(s) is not null)} loose pictures {phase.Elapsed.TotalSeconds:0.00} s later");
             phase.Restart();
         }
 
-        if (music is not null)
+        if (options.Music)
         {
-            OutputFiles.WriteAtomic(Path.Combine(packaged, MusicPath), music.GetAwaiter().GetResult());
+            if (music is not null)
+            {
+                OutputFiles.WriteAtomic(musicPath, music.GetAwaiter().GetResult());
+                options.Log?.WriteLine($"music done {phase.Elapsed.TotalSeconds:0.00} s later");
+                phase.Restart();
+            }
+
             files.Add(MusicPath);
-            options.Log?.WriteLine($"music done {phase.Elapsed.TotalSeconds:0.00} s later");
-            phase.Restart();
         }
 
-        if (options.ReviewDir is { } review)
+        if (options.ReviewDir is { } review && drawJobs.Count > 0)
         {
             var font = Path.Combine(art, "..", "Fonts", "NotoSansSC-Regular.ttf");
-            ReviewSheets.Write(review, jobs, drawn.Select(d => d.Sprite.Image).ToList(), drawn.Select(d => d.Thumb).ToList(), palette, font);
+            ReviewSheets.Write(review, drawJobs, drawn.Select(d => d.Sprite.Image).ToList(), drawn.Select(d => d.Thumb).ToList(), palette, font, dollLineup: everything);
+            if (everything && DressCatalogue.Outfits(art, drawJobs, drawn.Select(d => d.Sprite.Image).ToList(), palette) is { Count: > 0 } outfits)
+            {
+                ReviewSheets.WriteSheet(Path.Combine(review, "outfits.png"), outfits, 480, font);
+            }
+
+            if (bookSprites.Count > 0)
+            {
+                ReviewSheets.WriteSheet(Path.Combine(review, "book.png"), bookSprites.Select(b => (b.Name, b.Image)).ToList(), 360, font);
+            }
+
             options.Log?.WriteLine($"review sheets in {phase.Elapsed.TotalSeconds:0.00} s");
         }
 
+        WriteBundleStamp(bundleStampPath, bundleHashes);
         files.Sort(StringComparer.Ordinal);
         return (files, all.Count, looseFiles);
     }
@@ -195,6 +271,58 @@ public static class ContentBuild
         };
     }
 
+    /// <summary>
+    /// Each bundle file's input hash: the builder itself and every job that puts a sprite or a
+    /// thumbnail into it (its SVG after the colour swaps, its name, pivot, slice and frame).
+    /// </summary>
+    private static Dictionary<string, string> BundleHashes(IReadOnlyList<SpriteJob> jobs)
+    {
+        var parts = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        void Add(string bundle, string part) =>
+            (parts.TryGetValue(BundleWriter.RelativePath(bundle), out var list) ? list : parts[BundleWriter.RelativePath(bundle)] = []).Add(part);
+        static string Nums(double[]? v) => v is null ? "-" : string.Join(",", v.Select(x => x.ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
+        foreach (var job in jobs)
+        {
+            var svg = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(job.Svg)));
+            var common = $"{job.SpriteName}|{svg}|{Nums(job.Origin)}|{Nums(job.Slice)}|{job.Background}|{job.Scale2x}";
+            Add(job.Bundle, "sprite|" + job.Bundle + "|" + common);
+            if (job.Thumb is { } t)
+            {
+                Add(t.Bundle, "thumb|" + t.Bundle + "|" + common + "|" + Nums(t.Frame) + "|" + Nums(t.Size));
+            }
+        }
+
+        var builder = typeof(ContentBuild).Assembly.ManifestModule.ModuleVersionId.ToString();
+        return parts.ToDictionary(p => p.Key, p =>
+        {
+            p.Value.Sort(StringComparer.Ordinal);
+            return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(builder + "\n" + string.Join("\n", p.Value))));
+        }, StringComparer.Ordinal);
+    }
+
+    private static Dictionary<string, string> ReadBundleStamp(string path)
+    {
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!File.Exists(path))
+        {
+            return result;
+        }
+
+        foreach (var line in File.ReadAllLines(path))
+        {
+            var tab = line.IndexOf('\t', StringComparison.Ordinal);
+            if (tab > 0)
+            {
+                result[line[(tab + 1)..]] = line[..tab];
+            }
+        }
+
+        return result;
+    }
+
+    private static void WriteBundleStamp(string path, Dictionary<string, string> hashes) =>
+        OutputFiles.WriteAtomic(path, Encoding.UTF8.GetBytes(string.Concat(hashes.OrderBy(h => h.Key, StringComparer.Ordinal).Select(h => h.Value + "\t" + h.Key + "\n"))));
+
     /// <summary>A hash of everything the output depends on: the builder itself, the art files, the options.</summary>
     private static string InputHash(BuildOptions options)
     {
@@ -202,6 +330,17 @@ public static class ContentBuild
         sha.AppendData(Encoding.UTF8.GetBytes(typeof(ContentBuild).Assembly.ManifestModule.ModuleVersionId.ToString()));
         sha.AppendData(Encoding.UTF8.GetBytes($"music={options.Music};review={options.ReviewDir is not null}"));
         var art = Path.GetFullPath(options.ArtDir);
+        foreach (var table in BookPictures.Tables)
+        {
+            // The book's pictures follow the tables they are composed from.
+            var file = Path.Combine(art, "..", table);
+            if (File.Exists(file))
+            {
+                sha.AppendData(Encoding.UTF8.GetBytes("\n" + table + "\n"));
+                sha.AppendData(File.ReadAllBytes(file));
+            }
+        }
+
         if (Directory.Exists(art))
         {
             foreach (var file in Directory.EnumerateFiles(art, "*", SearchOption.AllDirectories)

@@ -62,7 +62,7 @@ public static class DollLineup
                     picture = picture.Modulate(r, g, b);
                 }
 
-                Over(canvas, picture);
+                canvas.Over(picture);
             }
 
             result.Add((tint.Key is null ? $"doll {k + 1}" : $"doll {k + 1} · {tint.Key}", canvas));
@@ -90,29 +90,5 @@ public static class DollLineup
         return name.EndsWith("line", StringComparison.OrdinalIgnoreCase)
             ? doll.ZOrder.FirstOrDefault(l => l.Equals("Hand", StringComparison.OrdinalIgnoreCase)) ?? layer
             : layer;
-    }
-
-    /// <summary>Straight-alpha "over": <paramref name="top"/> drawn onto <paramref name="canvas"/>.</summary>
-    private static void Over(RgbaImage canvas, RgbaImage top)
-    {
-        var d = canvas.Pixels;
-        var s = top.Pixels;
-        for (var i = 0; i < d.Length; i += 4)
-        {
-            var sa = s[i + 3];
-            if (sa == 0)
-            {
-                continue;
-            }
-
-            var da = d[i + 3];
-            var outA = sa + (da * (255 - sa) / 255.0);
-            for (var c = 0; c < 3; c++)
-            {
-                d[i + c] = (byte)Math.Round(((s[i + c] * sa) + (d[i + c] * da * (255 - sa) / 255.0)) / outA);
-            }
-
-            d[i + 3] = (byte)Math.Round(outA);
-        }
     }
 }

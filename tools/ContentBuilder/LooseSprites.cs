@@ -38,8 +38,11 @@ public static class LooseSprites
     }
 
     /// <summary>The file of a sprite below the loose folder; null when its bundle has no loose folder.</summary>
-    public static string? RelativePath(RenderedSprite sprite) =>
-        Folder(sprite.Bundle) is { } folder ? folder + "/" + sprite.Name + ".png" : null;
+    public static string? RelativePath(RenderedSprite sprite) => RelativePath(sprite.Bundle, sprite.Name);
+
+    /// <summary>The file of sprite <paramref name="name"/> of <paramref name="bundle"/>; null when the bundle has no loose folder.</summary>
+    public static string? RelativePath(string bundle, string name) =>
+        Folder(bundle) is { } folder ? folder + "/" + name + ".png" : null;
 
     /// <summary>
     /// Writes the loose pictures of <paramref name="sprites"/> under <paramref name="dir"/> (files

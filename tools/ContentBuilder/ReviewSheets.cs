@@ -21,12 +21,16 @@ public static class ReviewSheets
     private static readonly SKColor Check = new(0xEE, 0xE8, 0xF2);
     private static readonly SKColor Ink = new(0x6A, 0x55, 0x70);
 
+    /// <summary>
+    /// Writes the sheets of the categories of <paramref name="jobs"/> (a partial build passes the
+    /// sprites it drew); the whole-doll line-up only when <paramref name="dollLineup"/>.
+    /// </summary>
     public static void Write(string reviewDir, IReadOnlyList<SpriteJob> jobs, IReadOnlyList<RgbaImage> previews,
-        IReadOnlyList<RenderedSprite?> thumbs, Palette palette, string? fontFile = null)
+        IReadOnlyList<RenderedSprite?> thumbs, Palette palette, string? fontFile = null, bool dollLineup = true)
     {
         Directory.CreateDirectory(reviewDir);
         using var typeface = LoadTypeface(fontFile);
-        if (palette.Doll is { } doll)
+        if (dollLineup && palette.Doll is { } doll)
         {
             var dolls = DollLineup.Compose(doll, jobs, previews, palette.HairTints);
             if (dolls.Count > 0)
@@ -58,6 +62,13 @@ public static class ReviewSheets
             PngEncoder.Write(Sheet(lineup, LineupHeight, typeface), Path.Combine(reviewDir, $"lineup_{safe}.png"), CompressionLevel.Fastest);
             PngEncoder.Write(Sheet(sheetThumbs, ThumbCell, typeface, square: true), Path.Combine(reviewDir, $"thumbs_{safe}.png"), CompressionLevel.Fastest);
         });
+    }
+
+    /// <summary>Writes one sheet of named pictures (the outfit line-up) at <paramref name="cellHeight"/> pixels a row.</summary>
+    public static void WriteSheet(string path, IReadOnlyList<(string Name, RgbaImage Image)> items, int cellHeight, string? fontFile)
+    {
+        using var typeface = LoadTypeface(fontFile);
+        PngEncoder.Write(Sheet(items, cellHeight, typeface), path, CompressionLevel.Fastest);
     }
 
     /// <summary>Pictures drawn only in greys (hair meant to be tinted at run time).</summary>

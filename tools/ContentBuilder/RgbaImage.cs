@@ -95,4 +95,28 @@ public sealed class RgbaImage
         other.Width == Width && other.Height == Height && other.Pixels.AsSpan().SequenceEqual(Pixels);
 
     private static byte Mul(byte x, byte y) => (byte)(((x * y) + 127) / 255);
+
+    /// <summary>Straight-alpha "over": <paramref name="top"/> drawn onto this picture.</summary>
+    public void Over(RgbaImage top)
+    {
+        var d = Pixels;
+        var s = top.Pixels;
+        for (var i = 0; i < d.Length; i += 4)
+        {
+            var sa = s[i + 3];
+            if (sa == 0)
+            {
+                continue;
+            }
+
+            var da = d[i + 3];
+            var outA = sa + (da * (255 - sa) / 255.0);
+            for (var c = 0; c < 3; c++)
+            {
+                d[i + c] = (byte)Math.Round(((s[i + c] * sa) + (d[i + c] * da * (255 - sa) / 255.0)) / outA);
+            }
+
+            d[i + 3] = (byte)Math.Round(outA);
+        }
+    }
 }

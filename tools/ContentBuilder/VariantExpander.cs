@@ -114,6 +114,11 @@ public sealed partial class VariantExpander
 
     private static ThumbJob? ThumbFor(ArtManifest manifest, ArtSource source)
     {
+        if (!source.Thumb)
+        {
+            return null;
+        }
+
         if (manifest.Thumb is null)
         {
             return source.ThumbFrame is null

@@ -183,8 +183,8 @@ public partial class DressPanel : PanelBase
         }
     }
 
-    /// <summary>The book of suits, when this build has it.</summary>
-    private static void OpenBook() => PanelController.Instance.Open("BookPanel");
+    /// <summary>The book of suits, over the studio.</summary>
+    private static void OpenBook() => PanelController.Instance.Open<BookPanel>();
 
     private VisibilityGroup Group(string path)
     {

@@ -84,6 +84,9 @@ public partial class GameLanuch : Behaviour
             }
         }
 
+        // The sign-in keeps its own day stamp; a store that was never played stamps its first day
+        // here, before the day counter below writes anything.
+        LateBound.CallSingleton("SigninDays", "OnStartUp");
         var prefs = PrefsData.Instance;
         if (prefs.GetInt(DayCounterKey, -1) != 1 && Helper.IsNewDay())
         {

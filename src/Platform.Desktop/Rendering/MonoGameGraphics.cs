@@ -10,8 +10,9 @@ using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 namespace CorvaneSea.Platform.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's frames with the GPU. Meshes and glyph quads go through one batcher, so
-/// consecutive drawings of one texture and one clip rectangle become one draw call. Colours are
+/// Draws the engine's frames with the GPU. Meshes and glyph quads go through one batcher, which
+/// turns everything drawn under one clip rectangle into one draw call per texture and overlap
+/// layer (see <see cref="MeshBatcher"/>); the picture is the one drawing order gives. Colours are
 /// premultiplied on the way in (texture pixels at upload, vertex colours at batch time) and
 /// blended with (One, InverseSourceAlpha). Clip rectangles become scissor rectangles.
 /// Between <see cref="BeginFrame"/> (which clears) and the window's present, every call here
@@ -40,6 +41,7 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
     private RectI currentClip;
     private int targetWidth;
     private int targetHeight;
+    private long frameStart;
 
     /// <summary>Creates the renderer; fonts come from <paramref name="fontFolder"/> (default: Content/Fonts beside the executable).</summary>
     public MonoGameGraphics(GraphicsDevice device, string? fontFolder = null)
@@ -74,8 +76,26 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
     /// <summary>GPU draw calls of the last finished frame.</summary>
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Seconds the last finished frame spent inside the graphics driver's draw calls.</summary>
+    /// <summary>Meshes and text runs the last finished frame drew (what its draw calls were made of).</summary>
+    public int LastDrawItems { get; private set; }
+
+    /// <summary>Clip stretches the last finished frame drew: a change of clip rectangle ends a batch.</summary>
+    public int LastStretches { get; private set; }
+
+    /// <summary>Overlap layers the last finished frame drew, over all its stretches: a new layer ends a batch unless its first texture is the last one's.</summary>
+    public int LastLayers { get; private set; }
+
+    /// <summary>Seconds the last finished frame spent inside the graphics driver: uploads, effect, binds and draw calls.</summary>
     public double LastDriverSeconds { get; private set; }
+
+    /// <summary>The part of <see cref="LastDriverSeconds"/> spent uploading vertices and indices.</summary>
+    public double LastUploadSeconds { get; private set; }
+
+    /// <summary>Seconds the last finished frame spent ordering its drawings into batches, before the driver.</summary>
+    public double LastBatchingSeconds { get; private set; }
+
+    /// <summary>Seconds from the last finished frame's <see cref="BeginFrame"/> to its <see cref="EndFrame"/>: the whole drawing of the scene.</summary>
+    public double LastDrawSeconds { get; private set; }
 
     /// <summary>Keep each texture's straight pixels in <see cref="Texture.Pixels"/> (tests).</summary>
     public bool KeepPixels { get; init; }
@@ -178,6 +198,7 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
 
     public void BeginFrame(Color clear)
     {
+        frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         batcher.Discard();
         device.SetRenderTarget(offscreenEnabled ? offscreen : null);
         UpdateTargetSize();
@@ -207,6 +228,7 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
         var x1 = Math.Clamp(c.Right, 0, targetWidth);
         var y1 = Math.Clamp(c.Bottom, 0, targetHeight);
         clipEmpty = x1 <= x0 || y1 <= y0;
+        batcher.SetCullRect(x0, y0, x1, y1);
         if (clipEmpty)
         {
             return;
@@ -245,13 +267,20 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
 
         glyphs.Prepare(t, Premultiply.Color(color));
         fonts.Raster(weight, pixels).DrawText(glyphs, text, Microsoft.Xna.Framework.Vector2.Zero, XnaColor.White);
+        batcher.CloseRun();
     }
 
     public void EndFrame()
     {
         batcher.Flush();
         LastDrawCalls = batcher.DrawCalls;
+        LastDrawItems = batcher.Items;
+        LastStretches = batcher.Stretches;
+        LastLayers = batcher.Layers;
         LastDriverSeconds = batcher.DriverTicks / (double)System.Diagnostics.Stopwatch.Frequency;
+        LastUploadSeconds = batcher.UploadTicks / (double)System.Diagnostics.Stopwatch.Frequency;
+        LastBatchingSeconds = batcher.SortTicks / (double)System.Diagnostics.Stopwatch.Frequency;
+        LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
         inFrame = false;
         if (offscreenEnabled && offscreen is not null)
         {

@@ -192,10 +192,27 @@ public sealed class Renderer
             ctx!.Graphics.SetClip(myClip);
         }
 
+        // Under a mask, an image wholly outside the clip is skipped before it builds its mesh:
+        // images draw inside their node's rect, so none of its pixels could show. A scroll
+        // view's thousands of cells then cost little more than the ones in view.
+        var outside = -1;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Graphic { Enabled: true } gr)
             {
+                if (gr is Image && myClip is { } visible)
+                {
+                    if (outside < 0)
+                    {
+                        outside = OutsideClip(n, visible) ? 1 : 0;
+                    }
+
+                    if (outside == 1)
+                    {
+                        continue;
+                    }
+                }
+
                 try
                 {
                     gr.Draw(ctx!, alpha);
@@ -220,6 +237,24 @@ public sealed class Renderer
         {
             ctx!.Graphics.SetClip(clip);
         }
+    }
+
+    /// <summary>True when the node's rect lies wholly outside the clip rectangle (target pixels).</summary>
+    private bool OutsideClip(Node n, RectI clip)
+    {
+        var r = n.Rect;
+        var m = ctx!.ToScreen(n);
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        var c = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+        var d = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        var x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        var x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        var y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        var y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+
+        // Comparisons with a number that is not one are false: such a rect is never skipped.
+        return x1 <= clip.X || y1 <= clip.Y || x0 >= clip.Right || y0 >= clip.Bottom;
     }
 
     private static RectI Intersect(RectI a, RectI b)

@@ -30,32 +30,6 @@ public sealed class IsNewDayTests : IDisposable
         Assert.Equal(opens, fixture.Prefs.GetString(ConstClass.Signin) != stamp);
     }
 
-    [Fact]
-    public void StartUpAndSignInShareOneGate()
-    {
-        var granted = new List<int>();
-        for (var day = 1; day <= 4; day++)
-        {
-            fixture.Time = new DateTime(2024, 5, day, 9, 0, 0, DateTimeKind.Local);
-
-            // The start-up day counter: the gate is asked while "TaskNO6" is not 1.
-            var counter = PrefsData.Instance.GetInt("TaskNO6", -1);
-            if (counter != 1 && Helper.IsNewDay())
-            {
-                PrefsData.Instance.SetInt("TaskNO6", counter + 1);
-            }
-
-            // Later that day the player taps the sign-in button.
-            if (Helper.IsNewDay())
-            {
-                granted.Add(day);
-            }
-        }
-
-        Assert.Equal([3, 4], granted);
-        Assert.Equal(1, fixture.Prefs.GetInt("TaskNO6", -1));
-    }
-
     [Theory]
     [InlineData("th-TH")]
     [InlineData("ar-SA")]

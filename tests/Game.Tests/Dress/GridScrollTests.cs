@@ -32,7 +32,8 @@ public sealed class GridScrollTests
         Assert.True(afterWheel > 100, "the wheel moved the grid by " + afterWheel);
 
         var worn = StudioGame.Worn();
-        var cell = host.ScreenCenterOf(studio.Game.Find(StudioGame.CellPath(4110)));
+        // The drag starts on whichever cell the wheel brought under the grid's centre.
+        var cell = content.Children.Select(host.ScreenCenterOf).MinBy(c => Vector2.Distance(c, centre));
         host.DragBetween(cell, cell + new Vector2(0, 200));
         studio.Frames(3);
         Assert.True(content.AnchoredPosition.Y < afterWheel - 50, "the drag moved the grid back by " + (afterWheel - content.AnchoredPosition.Y));

@@ -14,6 +14,10 @@ internal sealed class StudioGame : IDisposable
     public const string Studio = "Canvas/DressPanel/";
     public const string Grids = Studio + "UI/Scroll/Vertical/";
     public const string Tabs = Studio + "UI/Scroll/Horizontal/Viewport/mask/Content/";
+    public const string Palette = Studio + "UI/ColorPanel/";
+    public const string Editor = Studio + "UI/CustomColor/";
+    public const string Book = "CanvasWindows/BookPanel/";
+    public const string BookEntries = Book + "BG/SuitPanel/Scroll View/Viewport/mask2d/Content/";
 
     /// <summary>Seconds the studio needs behind its loading cover (two steps) plus a little.</summary>
     public const double OpenSeconds = (2 * PanelController.LoadingStep) + 0.2;
@@ -32,18 +36,19 @@ internal sealed class StudioGame : IDisposable
     public static DressRole Doll => DressRole._instance ?? throw new InvalidOperationException("no doll");
 
     /// <summary>Boots (after <paramref name="before"/> set the stored state), ticks consent and taps the studio's button.</summary>
-    public static StudioGame Open(Action? before = null, System.Numerics.Vector2? screen = null, string? dataDir = null)
+    /// <param name="closeBook">Closes the book that the first visit opens over the studio, as a player would.</param>
+    public static StudioGame Open(Action? before = null, System.Numerics.Vector2? screen = null, string? dataDir = null, bool closeBook = true)
     {
         var game = new GameHost(screen: screen, dataDir: dataDir);
         before?.Invoke();
         game.Boot();
         var studio = new StudioGame(game);
-        studio.EnterFromHub();
+        studio.EnterFromHub(closeBook);
         return studio;
     }
 
     /// <summary>Ticks the consent box if needed and opens the studio from the hub.</summary>
-    public void EnterFromHub()
+    public void EnterFromHub(bool closeBook = true)
     {
         if (!Game.Find("Canvas/DiceStartPanel/Vosk/Check/Image").ActiveSelf)
         {
@@ -52,6 +57,26 @@ internal sealed class StudioGame : IDisposable
 
         Game.Tap("Canvas/DiceStartPanel/BG/Start");
         Game.Advance(OpenSeconds);
+        if (closeBook)
+        {
+            CloseBook();
+        }
+    }
+
+    /// <summary>A swatch of the hair palette, by colour row.</summary>
+    public static string Swatch(int colourId) => Palette + "Grid/Color" + colourId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>An entry of the open book, by book id.</summary>
+    public static string Entry(int bookId) => BookEntries + bookId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
+
+    /// <summary>Closes the book as a player does, when it is open over the studio (the first visit in a run opens it).</summary>
+    public void CloseBook()
+    {
+        if (PanelController.Instance.Get<BookPanel>() is not null)
+        {
+            Game.Tap(Book + "BG/Close");
+            Game.Host.Frame();
+        }
     }
 
     /// <summary>Opens the studio directly in a mode, behind its cover, and waits until it is up.</summary>
@@ -59,6 +84,7 @@ internal sealed class StudioGame : IDisposable
     {
         PanelController.Instance.Open<DressPanel>(parameters);
         Game.Advance(OpenSeconds);
+        CloseBook();
     }
 
     public static string CellPath(int id)

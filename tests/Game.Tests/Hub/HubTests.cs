@@ -74,6 +74,7 @@ public sealed class HubTests
         // The studio opens behind its loading cover; back at the hub the tick is still the player's.
         game.Advance((2 * PanelController.LoadingStep) + 0.2);
         Assert.True(PanelController.Instance.panels.ContainsKey("DressPanel"));
+        PanelController.Instance.Close("BookPanel"); // the first visit opened the book over the studio
         PanelController.Instance.Close("DressPanel");
         game.Host.Frame();
         game.Tap(Hub + "Vosk/Check");

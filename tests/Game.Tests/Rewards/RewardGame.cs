@@ -109,10 +109,7 @@ internal sealed class RewardGame : IDisposable
     public string Text(string path) => Game.Find(path).GetRequiredComponent<Label>().Text;
 
     /// <summary>The text of the toast, when one is showing.</summary>
-    public string? Toast() =>
-        Game.TryFind("CanvasTips/Toast") is { ActiveInHierarchy: true } toast && toast.GetComponent<VisibilityGroup>() is { Alpha: > 0 }
-            ? toast.FindOrThrow("Text").GetRequiredComponent<Label>().Text
-            : null;
+    public string? Toast() => Game.Toast();
 
     public static string LanguageText(int id, params object?[] args) => LanguageManager.Instance.Format(id, args);
 

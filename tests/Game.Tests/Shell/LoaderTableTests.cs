@@ -98,11 +98,11 @@ public sealed class LoaderTableTests
         { "Resources", "frame", nameof(NotImplementedException), [] },
         { "Editor", "frame", nameof(ResourceNotFoundException), ["Sources/Dress/dress/img/11051_1"] },
 
-        // Book: no book art is shipped, so there is no bundle and no file.
-        { "AssetBundle", "book", nameof(ResourceNotFoundException), ["Atlas/Sources/Suit/book", "\"7\""] },
-        { "Atlas", "book", nameof(ResourceNotFoundException), ["Atlas/Sources/Suit/book", "\"7\""] },
-        { "Resources", "book", nameof(ResourceNotFoundException), ["Sources/Suit/book/7"] },
-        { "Editor", "book", nameof(ResourceNotFoundException), ["Sources/Suit/book/7"] },
+        // Book: a picture of an entry the book does not have.
+        { "AssetBundle", "book", nameof(ResourceNotFoundException), ["Atlas/Sources/Suit/book", "\"77\""] },
+        { "Atlas", "book", nameof(ResourceNotFoundException), ["Atlas/Sources/Suit/book", "\"77\""] },
+        { "Resources", "book", nameof(ResourceNotFoundException), ["Sources/Suit/book/77"] },
+        { "Editor", "book", nameof(ResourceNotFoundException), ["Sources/Suit/book/77"] },
 
         // A highlight nobody drew: a broken build, except in the editor loader.
         { "AssetBundle", "light", nameof(ResourceNotFoundException), ["Atlas/Sources/Dress/img/fronthair", "\"2999light\""] },
@@ -120,7 +120,7 @@ public sealed class LoaderTableTests
         Func<Sprite?> fetch = what switch
         {
             "frame" => () => loader.LoadFrameImgSprite(BigEquipType.Dress, "11051_1"),
-            "book" => () => loader.LoadBookSprite(7),
+            "book" => () => loader.LoadBookSprite(77),
             _ => () => loader.LoadHairLightSprite(BigEquipType.FrontHair, 2999),
         };
 

@@ -71,11 +71,12 @@ public sealed class LoaderTests
         Assert.Contains("Atlas/Sources/Background/img/bg", missingSprite.Message, StringComparison.Ordinal);
         Assert.Contains("\"299\"", missingSprite.Message, StringComparison.Ordinal);
 
-        var missingBundle = Assert.Throws<ResourceNotFoundException>(() => loader.LoadBookSprite(7));
-        Assert.Contains("Atlas/Sources/Suit/book", missingBundle.Message, StringComparison.Ordinal);
+        // The room's decorations are not shipped: their bundle is missing.
+        var missingBundle = Assert.Throws<ResourceNotFoundException>(() => loader.LoadRoomImgSprite(RoomMoveType.Decorate, 7));
+        Assert.Contains("Atlas/Sources/Background/img/decorate", missingBundle.Message, StringComparison.Ordinal);
         Assert.Contains("\"7\"", missingBundle.Message, StringComparison.Ordinal);
-        var later = Assert.Throws<ResourceNotFoundException>(() => loader.LoadBookSprite(8));
-        Assert.Contains("Atlas/Sources/Suit/book", later.Message, StringComparison.Ordinal);
+        var later = Assert.Throws<ResourceNotFoundException>(() => loader.LoadRoomImgSprite(RoomMoveType.Decorate, 8));
+        Assert.Contains("Atlas/Sources/Background/img/decorate", later.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -86,6 +87,6 @@ public sealed class LoaderTests
         var loader = new ResourcesLoader();
         Assert.Throws<NotImplementedException>(() => loader.LoadFrameImgSprite(BigEquipType.Body, "a"));
         Assert.Throws<NotImplementedException>(loader.UnloadUnUsedAtlas);
-        Assert.Throws<ResourceNotFoundException>(() => loader.LoadBookSprite(1));
+        Assert.Throws<ResourceNotFoundException>(() => loader.LoadBookSprite(77));
     }
 }

@@ -1,0 +1,76 @@
+using CorvaneSea.Core;
+using CorvaneSea.Data;
+using CorvaneSea.Platform;
+using CorvaneSea.Platform.Scene;
+using CorvaneSea.Platform.UI;
+using CorvaneSea.Shell;
+
+namespace CorvaneSea.Dress;
+
+/// <summary>
+/// The hair palette of the studio: one swatch per hair colour row of the colour table (in table
+/// order) and the button "Grid/Draw" that opens the custom colour editor. Shown while a hair tab
+/// is open, when the studio's clear button gives way to it.
+/// </summary>
+public sealed class ColorPanel : Behaviour
+{
+    public const string ColorItemTemplate = "Prefabs/Role/ColorItem";
+
+    /// <summary>The palette of the current studio, set when it starts.</summary>
+    public static ColorPanel? _instance;
+
+    static ColorPanel() => GameState.Register(typeof(ColorPanel), () => _instance = null);
+
+    /// <summary>"Grid": parent of the swatches and of the editor's button.</summary>
+    public Node? Grid;
+
+    private VisibilityGroup? group;
+
+    /// <summary>Shows or hides the palette, and the clear button the other way round.</summary>
+    public void Show(bool isShow)
+    {
+        Helper.SetActive(Group, isShow);
+        DressPanel.ShowDelete(!isShow);
+    }
+
+    protected override void OnCreated() => _instance = this;
+
+    protected override void OnStart()
+    {
+        _instance = this;
+        Grid = Node.FindOrThrow("Grid");
+        var template = LoaderManager.Instance.loader.LoadTemplate(ColorItemTemplate);
+        foreach (var row in CommonData.Instance.BodyColor.Values)
+        {
+            if (row.type != 0 || DollColours.Parse(row.colorLabel) is not { } colour)
+            {
+                continue;
+            }
+
+            var swatch = Engine.Templates.Instantiate(template, Grid);
+            swatch.Name = "Color" + row.ID.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            swatch.FindOrThrow("color").GetRequiredComponent<Image>().Color = colour;
+            var label = row.colorLabel;
+            swatch.GetRequiredComponent<Button>().AddListener(() =>
+            {
+                if (DressRole._instance is { IsGone: false } doll)
+                {
+                    doll.HairColorID = label;
+                }
+            });
+        }
+
+        _ = Group;
+        Grid.FindOrThrow("Draw").GetRequiredComponent<Button>().AddListener(() => CustomColor._instance?.Open());
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+        }
+    }
+
+    private VisibilityGroup Group => group ??= Node.GetComponent<VisibilityGroup>() ?? Node.AddComponent<VisibilityGroup>();
+}

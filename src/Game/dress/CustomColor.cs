@@ -1,0 +1,190 @@
+using System.Globalization;
+using CorvaneSea.Core;
+using CorvaneSea.Data;
+using CorvaneSea.Platform.Scene;
+using CorvaneSea.Platform.UI;
+using CorvaneSea.Services.Analytics;
+
+namespace CorvaneSea.Dress;
+
+/// <summary>
+/// The custom hair colour editor: three sliders (red, green, blue, 0 to 1) with their values,
+/// a preview of the worn front and back hair tinted with the mixed colour (their highlights
+/// never tinted), "BG/Yes" to give the doll the colour and "BG/No" to leave it as it was. It
+/// stays open across tab switches until one of the two is pressed.
+/// </summary>
+public sealed class CustomColor : Behaviour
+{
+    /// <summary>The editor of the current studio, set when it is created.</summary>
+    public static CustomColor? _instance;
+
+    static CustomColor() => GameState.Register(typeof(CustomColor), () => _instance = null);
+
+    public Slider? ColorR;
+    public Slider? ColorG;
+    public Slider? ColorB;
+
+    public Label? textR;
+    public Label? textG;
+    public Label? textB;
+
+    /// <summary>The colour being mixed; alpha 1 once a slider has moved.</summary>
+    public Color color = new(0, 0, 0, 0);
+
+    public Image? front;
+    public Image? frontlight;
+    public Image? back;
+    public Image? backlight;
+
+    private VisibilityGroup? group;
+
+    /// <summary>True while the editor is shown.</summary>
+    public bool IsOpen => group is { Alpha: > 0.5f };
+
+    /// <summary>The six upper-case hex digits of a colour: each component × 255, rounded half to even, limited to 0–255.</summary>
+    public static string ToHex(Color c) => Channel(c.R) + Channel(c.G) + Channel(c.B);
+
+    /// <summary>A slider's label: value × 255 rounded up.</summary>
+    public static string LabelOf(float value) =>
+        ((int)Math.Ceiling(Math.Round(value * 255.0, 4))).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Shows the editor with the worn hair previewed and the sliders at the doll's colour.</summary>
+    public void Open()
+    {
+        Helper.SetActive(group, true);
+        var data = DressData.Instance;
+        Preview(data, BigEquipType.FrontHair, "frontHairSmall", front, frontlight);
+        Preview(data, BigEquipType.BackHair, "backHairSmall", back, backlight);
+        foreach (var image in new[] { front, frontlight, back, backlight })
+        {
+            if (image is not null)
+            {
+                image.Enabled = image.Sprite is not null;
+                image.SetNativeSize();
+            }
+        }
+
+        var hair = DollColours.Hair(DressRole._instance?.HairColorID);
+        ColorR!.Value = hair.R;
+        ColorG!.Value = hair.G;
+        ColorB!.Value = hair.B;
+        SetColor();
+        AnalyticsController.Instance.analyticsInstance?.EventTrack(AnalyticsController.CustomHair);
+    }
+
+    public void ColorRChange(float value)
+    {
+        color = color with { R = value };
+        textR!.Text = LabelOf(value);
+        SetColor();
+    }
+
+    public void ColorGChange(float value)
+    {
+        color = color with { G = value };
+        textG!.Text = LabelOf(value);
+        SetColor();
+    }
+
+    public void ColorBChange(float value)
+    {
+        color = color with { B = value };
+        textB!.Text = LabelOf(value);
+        SetColor();
+    }
+
+    /// <summary>Tints the two hair previews with the mixed colour; the highlights keep theirs.</summary>
+    public void SetColor()
+    {
+        color = color with { A = 1f };
+        var tint = new Color(color.R, color.G, color.B, 1f);
+        if (front is { IsGone: false })
+        {
+            front.Color = tint;
+        }
+
+        if (back is { IsGone: false })
+        {
+            back.Color = tint;
+        }
+    }
+
+    /// <summary>Gives the doll the mixed colour and closes.</summary>
+    public void Save()
+    {
+        if (DressRole._instance is { IsGone: false } doll)
+        {
+            doll.HairColorID = ToHex(color);
+        }
+
+        Helper.SetActive(group, false);
+    }
+
+    /// <summary>Closes; the doll keeps its colour.</summary>
+    public void Close() => Helper.SetActive(group, false);
+
+    protected override void OnCreated()
+    {
+        _instance = this;
+        group = Node.GetComponent<VisibilityGroup>() ?? Node.AddComponent<VisibilityGroup>();
+        ColorR = Slider("BG/ColorR");
+        ColorG = Slider("BG/ColorG");
+        ColorB = Slider("BG/ColorB");
+        textR = Value("BG/ColorR");
+        textG = Value("BG/ColorG");
+        textB = Value("BG/ColorB");
+        front = Picture("BG/Hair/fronthair");
+        frontlight = Picture("BG/Hair/fronthair/light");
+        back = Picture("BG/Hair/backhair");
+        backlight = Picture("BG/Hair/backhair/light");
+        ColorR.AddListener(ColorRChange);
+        ColorG.AddListener(ColorGChange);
+        ColorB.AddListener(ColorBChange);
+        Node.FindOrThrow("BG/Yes").GetRequiredComponent<Button>().AddListener(Save);
+        Node.FindOrThrow("BG/No").GetRequiredComponent<Button>().AddListener(Close);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+        }
+    }
+
+    private static string Channel(float value)
+    {
+        var v = Math.Round(Math.Round(value * 255.0, 4), MidpointRounding.ToEven);
+        return ((int)Math.Clamp(v, 0, 255)).ToString("X2", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The preview of the item worn in the named slot of a hair category; its node goes inactive when nothing is worn there.</summary>
+    private static void Preview(DressData data, BigEquipType type, string slotKey, Image? picture, Image? light)
+    {
+        if (picture is null)
+        {
+            return;
+        }
+
+        var slot = CommonData.Instance.GetGlobalInt(slotKey);
+        if (data.DressThumbItemDict.TryGetValue(type, out var worn) && worn.TryGetValue((short)slot, out var cell))
+        {
+            picture.Node.SetActive(true);
+            picture.Sprite = DressSprites.Img(type, cell.ID);
+            if (light is not null)
+            {
+                light.Sprite = DressSprites.HairLight(type, cell.ID);
+            }
+        }
+        else
+        {
+            picture.Node.SetActive(false);
+        }
+    }
+
+    private Slider Slider(string path) => Node.FindOrThrow(path).GetRequiredComponent<Slider>();
+
+    private Label Value(string path) => Node.FindOrThrow(path + "/Value").GetRequiredComponent<Label>();
+
+    private Image Picture(string path) => Node.FindOrThrow(path).GetRequiredComponent<Image>();
+}

@@ -1,0 +1,136 @@
+using System.Text.Json;
+
+namespace CorvaneSea.ContentBuilder;
+
+/// <summary>One row of the dress table, the fields the art depends on.</summary>
+public sealed record DressRow(int Id, int Category, int Slot, int Layer, bool Hidden, int AnimType, int Frames, int ColorId);
+
+/// <summary>
+/// The clothing catalogue as the art sees it: the dress table's rows, each category's sprite folder
+/// and the region of the doll canvas it may draw in, and dolls composed from worn items the way
+/// the studio layers them (ascending layer, the hand overlay right above its item).
+/// </summary>
+public static class DressCatalogue
+{
+    public const string TablePath = "Table/deploy_dressup.json";
+    public const string OutfitsFile = "dress/outfits.json";
+    public const int HandSlot = 16;
+
+    /// <summary>Category → (sprite folder, region x, y, w, h on the 512 × 768 doll canvas).</summary>
+    public static readonly IReadOnlyDictionary<int, (string Folder, int X, int Y, int W, int H)> Categories = new Dictionary<int, (string, int, int, int, int)>
+    {
+        [1] = ("body", 0, 0, 512, 768),
+        [2] = ("fronthair", 60, 40, 392, 500),
+        [3] = ("backhair", 16, 30, 480, 700),
+        [4] = ("eye", 140, 250, 232, 110),
+        [5] = ("brow", 150, 220, 212, 70),
+        [6] = ("mouth", 210, 340, 92, 60),
+        [7] = ("waistcoat", 150, 396, 212, 170),
+        [8] = ("coat", 130, 396, 252, 300),
+        [9] = ("trosers", 170, 426, 172, 296), // bibs and straps reach the shoulders
+        [10] = ("skirt", 120, 426, 272, 290),
+        [11] = ("dress", 110, 400, 292, 330),
+        [12] = ("sock", 196, 544, 120, 200), // tights start at the waist band
+        [13] = ("shoes", 190, 636, 132, 120),
+        [14] = ("facedress", 110, 256, 292, 130),
+        [15] = ("headdress", 60, 0, 392, 300),
+        [16] = ("package", 250, 300, 216, 380),
+        [17] = ("wing", 2, 220, 508, 500), // a wing cut by the canvas edge would show a straight edge
+        [18] = ("neck", 192, 396, 128, 124),
+    };
+
+    /// <summary>Where held items are gripped: the hand overlay closes round this point.</summary>
+    public static (int X, int Y) Grip => (344, 548);
+
+    /// <summary>The dress table's rows in file order (one JSON object per line between the brackets).</summary>
+    public static List<DressRow> LoadTable(string path)
+    {
+        var lines = File.ReadAllText(path).Split('\n');
+        var rows = new List<DressRow>();
+        for (var i = 1; i < lines.Length - 1; i++)
+        {
+            var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(lines[i]));
+            using var row = JsonDocument.ParseValue(ref reader);
+            var r = row.RootElement;
+            rows.Add(new DressRow(r.GetProperty("ID").GetInt32(), r.GetProperty("BigEquipTypeID").GetInt32(), r.GetProperty("SmallEquipType").GetInt32(),
+                r.GetProperty("layerIndex01").GetInt32(), r.GetProperty("isShowStore").GetBoolean(), r.GetProperty("aminType").GetInt32(),
+                r.GetProperty("num_frames").GetInt32(), r.GetProperty("colorId").GetInt32()));
+        }
+
+        return rows;
+    }
+
+    /// <summary>The picture bundle of a category's items.</summary>
+    public static string ImgBundle(int category) => "Atlas/Sources/Dress/img/" + Categories[category].Folder;
+
+    /// <summary>
+    /// A doll wearing <paramref name="ids"/>: each item's picture (and its hand overlay, tinted with
+    /// <paramref name="skin"/>) in ascending layer order; tintable hair modulated by <paramref name="hair"/>.
+    /// The pictures are of the canvas's size: the whole 512 × 768 doll canvas unless a frame of it was drawn.
+    /// </summary>
+    public static RgbaImage Compose(IEnumerable<int> ids, IReadOnlyDictionary<int, DressRow> rows, Func<int, string, RgbaImage?> picture,
+        (byte R, byte G, byte B) skin, (byte R, byte G, byte B)? hair, int width = 512, int height = 768)
+    {
+        var canvas = new RgbaImage(width, height);
+        foreach (var row in ids.Where(rows.ContainsKey).Select(id => rows[id]).OrderBy(r => r.Layer))
+        {
+            if (picture(row.Category, row.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } item)
+            {
+                continue;
+            }
+
+            var tint = hair is { } h && row.Category is 2 or 3 or 5;
+            canvas.Over(tint ? item.Modulate(hair!.Value.R, hair.Value.G, hair.Value.B) : item);
+            if (row.Category is 2 or 3 && picture(row.Category, row.Id + "light") is { } light)
+            {
+                canvas.Over(light);
+            }
+
+            if (row.Slot == HandSlot && picture(row.Category, row.Id + "line") is { } hand)
+            {
+                canvas.Over(hand.Modulate(skin.R, skin.G, skin.B));
+            }
+        }
+
+        return canvas;
+    }
+
+    /// <summary>The review line-up of the outfits listed in content/art/dress/outfits.json, built from the drawn sprites.</summary>
+    public static List<(string Caption, RgbaImage Image)> Outfits(string artDir, IReadOnlyList<SpriteJob> jobs, IReadOnlyList<RgbaImage> previews, Palette palette)
+    {
+        var file = Path.Combine(artDir, OutfitsFile);
+        var table = Path.Combine(artDir, "..", TablePath);
+        if (!File.Exists(file) || !File.Exists(table))
+        {
+            return [];
+        }
+
+        var rows = LoadTable(table).ToDictionary(r => r.Id);
+        var pictures = new Dictionary<(string, string), RgbaImage>();
+        for (var i = 0; i < jobs.Count; i++)
+        {
+            pictures[(jobs[i].Bundle, jobs[i].SpriteName)] = previews[i];
+        }
+
+        RgbaImage? Picture(int category, string name) => pictures.GetValueOrDefault((ImgBundle(category), name));
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        var result = new List<(string, RgbaImage)>();
+        foreach (var outfit in doc.RootElement.EnumerateArray())
+        {
+            var ids = outfit.GetProperty("items").EnumerateArray().Select(e => e.GetInt32()).ToList();
+            var hairName = outfit.GetProperty("hair").GetString()!;
+            var body = ids.Select(id => rows.GetValueOrDefault(id)).FirstOrDefault(r => r?.Category == 1);
+            var skin = body is not null && palette.Ramps.TryGetValue("skin", out var skins) ? SkinOf(body.Id, skins) : ((byte)255, (byte)220, (byte)200);
+            var hair = palette.HairTints.TryGetValue(hairName, out var tint) ? Colour.Parse(tint) : Colour.Parse("#FFFFFF");
+            result.Add((outfit.GetProperty("name").GetString()!, Compose(ids, rows, Picture, skin, hair)));
+        }
+
+        return result;
+    }
+
+    private static (byte, byte, byte) SkinOf(int bodyId, Dictionary<string, string[]> skins)
+    {
+        var tone = bodyId switch { 1002 => "warm", 1003 => "tan", 1004 => "deep", 1000 => "rich", _ => "fair" };
+        return Colour.Parse(skins.TryGetValue(tone, out var ramp) ? ramp[1] : "#FFDCC8");
+    }
+}

@@ -30,6 +30,11 @@ public class ManifestErrorTests
             ["area/manifest.json", "a.svg", "thumb"]
         },
         {
+            "tight thumbnail side that is no positive number",
+            """{ "bundle": "Atlas/Static/x", "thumb": { "bundle": "Atlas/Static/t", "tight": 0 }, "sources": [ { "file": "a.svg" } ] }""",
+            ["area/manifest.json", "tight"]
+        },
+        {
             "unknown pattern",
             """{ "bundle": "Atlas/Static/x", "sources": [ { "file": "a.svg", "rampKind": "cloth", "key": "pink", "patterns": { "plaid_mint": "mint" } } ] }""",
             ["area/a.svg", "plaid"]

@@ -65,8 +65,12 @@ public sealed class ArtManifest
     }
 }
 
-/// <summary>The manifest's thumbnail settings: target bundle, default crop frame, output size.</summary>
-public sealed record ThumbSettings(string Bundle, double[]? Frame, double[]? Size)
+/// <summary>
+/// The manifest's thumbnail settings: target bundle, default crop frame, output size, and
+/// <paramref name="Tight"/>: when set, each source without its own frame is framed round what it
+/// draws (with a margin, in the size's proportions), never closer than a square of this side.
+/// </summary>
+public sealed record ThumbSettings(string Bundle, double[]? Frame, double[]? Size, double? Tight = null)
 {
     public static ThumbSettings? Parse(JsonElement manifest, string file)
     {
@@ -75,9 +79,15 @@ public sealed record ThumbSettings(string Bundle, double[]? Frame, double[]? Siz
             return null;
         }
 
-        Json.OnlyKnown(t, file, "thumb", "bundle", "frame", "size");
+        Json.OnlyKnown(t, file, "thumb", "bundle", "frame", "size", "tight");
         var bundle = Json.Str(t, "bundle", file) ?? throw ContentBuildException.InFile(file, "\"thumb\" needs a \"bundle\"");
-        return new ThumbSettings(bundle, Json.Numbers(t, "frame", 4, file), Json.Numbers(t, "size", 2, file));
+        var tight = Json.Number(t, "tight", file);
+        if (tight is <= 0)
+        {
+            throw ContentBuildException.InFile(file, "\"thumb\".\"tight\" must be a positive side");
+        }
+
+        return new ThumbSettings(bundle, Json.Numbers(t, "frame", 4, file), Json.Numbers(t, "size", 2, file), tight);
     }
 }
 

@@ -227,6 +227,12 @@ public static class ContentBuild
                 ReviewSheets.WriteSheet(Path.Combine(review, "outfits.png"), outfits, 480, font);
             }
 
+            if (everything)
+            {
+                Parallel.ForEach(DressCatalogue.WornSheets(art, drawJobs, drawn.Select(d => d.Preview).ToList(), palette), sheet =>
+                    ReviewSheets.WriteSheet(Path.Combine(review, $"worn_{sheet.Folder}.png"), sheet.Dolls, 384, font));
+            }
+
             if (bookSprites.Count > 0)
             {
                 ReviewSheets.WriteSheet(Path.Combine(review, "book.png"), bookSprites.Select(b => (b.Name, b.Image)).ToList(), 360, font);
@@ -288,7 +294,7 @@ public static class ContentBuild
             Add(job.Bundle, "sprite|" + job.Bundle + "|" + common);
             if (job.Thumb is { } t)
             {
-                Add(t.Bundle, "thumb|" + t.Bundle + "|" + common + "|" + Nums(t.Frame) + "|" + Nums(t.Size));
+                Add(t.Bundle, "thumb|" + t.Bundle + "|" + common + "|" + Nums(t.Frame) + "|" + Nums(t.Size) + "|" + Nums(t.Tight is { } side ? [side] : null));
             }
         }
 

@@ -99,20 +99,11 @@ public static class DressCatalogue
     public static List<(string Caption, RgbaImage Image)> Outfits(string artDir, IReadOnlyList<SpriteJob> jobs, IReadOnlyList<RgbaImage> previews, Palette palette)
     {
         var file = Path.Combine(artDir, OutfitsFile);
-        var table = Path.Combine(artDir, "..", TablePath);
-        if (!File.Exists(file) || !File.Exists(table))
+        if (!File.Exists(file) || Drawn(artDir, jobs, previews) is not var (rows, picture))
         {
             return [];
         }
 
-        var rows = LoadTable(table).ToDictionary(r => r.Id);
-        var pictures = new Dictionary<(string, string), RgbaImage>();
-        for (var i = 0; i < jobs.Count; i++)
-        {
-            pictures[(jobs[i].Bundle, jobs[i].SpriteName)] = previews[i];
-        }
-
-        RgbaImage? Picture(int category, string name) => pictures.GetValueOrDefault((ImgBundle(category), name));
         using var doc = JsonDocument.Parse(File.ReadAllText(file));
         var result = new List<(string, RgbaImage)>();
         foreach (var outfit in doc.RootElement.EnumerateArray())
@@ -122,10 +113,84 @@ public static class DressCatalogue
             var body = ids.Select(id => rows.GetValueOrDefault(id)).FirstOrDefault(r => r?.Category == 1);
             var skin = body is not null && palette.Ramps.TryGetValue("skin", out var skins) ? SkinOf(body.Id, skins) : ((byte)255, (byte)220, (byte)200);
             var hair = palette.HairTints.TryGetValue(hairName, out var tint) ? Colour.Parse(tint) : Colour.Parse("#FFFFFF");
-            result.Add((outfit.GetProperty("name").GetString()!, Compose(ids, rows, Picture, skin, hair)));
+            result.Add((outfit.GetProperty("name").GetString()!, Compose(ids, rows, picture, skin, hair)));
         }
 
         return result;
+    }
+
+    /// <summary>The base outfit every piece is tried on in the review: body, hair, face, a skirt and shoes.</summary>
+    public static IReadOnlyList<int> BaseOutfit { get; } = [1001, 2001, 3001, 4001, 5001, 6001, 10001, 13002];
+
+    /// <summary>
+    /// Per category (by folder): every row of the table, design and colour variant, worn over
+    /// <see cref="BaseOutfit"/> (its piece of the same slot taken off), captioned with its id. Face
+    /// pieces are shown as the head only, so they read at sheet size.
+    /// </summary>
+    public static List<(string Folder, List<(string Caption, RgbaImage Image)> Dolls)> WornSheets(
+        string artDir, IReadOnlyList<SpriteJob> jobs, IReadOnlyList<RgbaImage> previews, Palette palette)
+    {
+        if (Drawn(artDir, jobs, previews) is not var (rows, picture))
+        {
+            return [];
+        }
+
+        var skin = palette.Ramps.TryGetValue("skin", out var skins) ? SkinOf(1001, skins) : ((byte)255, (byte)220, (byte)200);
+        var hair = palette.HairTints.TryGetValue("brown", out var tint) ? Colour.Parse(tint) : Colour.Parse("#A0704C");
+        var result = new (string, List<(string, RgbaImage)>)[Categories.Count];
+        Parallel.ForEach(Categories.OrderBy(c => c.Key).Select((c, k) => (c.Key, c.Value.Folder, k)), entry =>
+        {
+            var (category, folder, k) = entry;
+            var items = rows.Values.Where(r => r.Category == category && (r.Id % 1000 != 0 || category == 1)).OrderBy(r => r.Id).ToList();
+            var head = category is 4 or 5 or 6 or 14;
+
+            // The base outfit below and above the category's layer, drawn once per slot and layer.
+            var layered = new Dictionary<(int, int), (RgbaImage Below, RgbaImage Above)>();
+            var dolls = new List<(string, RgbaImage)>();
+            foreach (var row in items)
+            {
+                var kept = BaseOutfit.Where(id => rows.TryGetValue(id, out var b) && b.Slot != row.Slot && !(category == 1 && b.Category == 1)).ToList();
+                if (!layered.TryGetValue((row.Slot, row.Layer), out var around))
+                {
+                    around = (Compose(kept.Where(id => rows[id].Layer < row.Layer), rows, picture, skin, hair),
+                        Compose(kept.Where(id => rows[id].Layer >= row.Layer), rows, picture, skin, hair));
+                    layered[(row.Slot, row.Layer)] = around;
+                }
+
+                var doll = category == 1 && skins is not null
+                    ? Compose(kept.Append(row.Id), rows, picture, SkinOf(row.Id, skins), hair) // the hands' tint follows the body
+                    : around.Below.Copy();
+                if (category != 1)
+                {
+                    doll.Over(Compose([row.Id], rows, picture, skin, hair));
+                    doll.Over(around.Above);
+                }
+
+                dolls.Add((row.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + (row.Hidden ? " ·" : ""), head ? doll.Crop(112, 150, 288, 288) : doll));
+            }
+
+            result[k] = (folder, dolls);
+        });
+
+        return result.Where(r => r.Item2.Count > 0).ToList();
+    }
+
+    /// <summary>The table's rows and a look-up of the drawn pictures by category and sprite name; null without a table.</summary>
+    private static (Dictionary<int, DressRow> Rows, Func<int, string, RgbaImage?> Picture)? Drawn(string artDir, IReadOnlyList<SpriteJob> jobs, IReadOnlyList<RgbaImage> previews)
+    {
+        var table = Path.Combine(artDir, "..", TablePath);
+        if (!File.Exists(table))
+        {
+            return null;
+        }
+
+        var pictures = new Dictionary<(string, string), RgbaImage>();
+        for (var i = 0; i < jobs.Count; i++)
+        {
+            pictures[(jobs[i].Bundle, jobs[i].SpriteName)] = previews[i];
+        }
+
+        return (LoadTable(table).ToDictionary(r => r.Id), (category, name) => pictures.GetValueOrDefault((ImgBundle(category), name)));
     }
 
     private static (byte, byte, byte) SkinOf(int bodyId, Dictionary<string, string[]> skins)

@@ -50,6 +50,16 @@ internal static class Json
             : throw ContentBuildException.InFile(file, $"\"{name}\" must be a text");
     }
 
+    public static double? Number(JsonElement obj, string name, string file)
+    {
+        if (!obj.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        return v.ValueKind == JsonValueKind.Number ? v.GetDouble() : throw ContentBuildException.InFile(file, $"\"{name}\" must be a number");
+    }
+
     public static bool? Bool(JsonElement obj, string name, string file)
     {
         if (!obj.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null)

@@ -37,6 +37,11 @@ public sealed record RenderedSprite
         {
             var frame = t.Frame ?? [0, 0, picture.Width, picture.Height];
             var size = t.Size ?? [frame[2], frame[3]];
+            if (t.Tight is { } least && preview.OpaqueBounds(16) is { } drawn)
+            {
+                frame = TightFrame(drawn, least, size[0] / size[1]);
+            }
+
             thumb = new RenderedSprite
             {
                 Name = job.SpriteName,
@@ -75,6 +80,29 @@ public sealed record RenderedSprite
             Border = [slice[0] * scale, slice[3] * scale, slice[2] * scale, slice[1] * scale],
             Background = job.Background,
         };
+    }
+
+    /// <summary>
+    /// A frame round <paramref name="drawn"/> with a margin of a tenth of its longer side, widened to
+    /// <paramref name="aspect"/> (width / height) and to at least <paramref name="least"/> across, centred.
+    /// </summary>
+    public static double[] TightFrame((int X, int Y, int W, int H) drawn, double least, double aspect)
+    {
+        var margin = Math.Max(drawn.W, drawn.H) / 10.0;
+        var w = drawn.W + (2 * margin);
+        var h = drawn.H + (2 * margin);
+        w = Math.Max(w, h * aspect);
+        h = w / aspect;
+        if (Math.Min(w, h) < least)
+        {
+            var grow = least / Math.Min(w, h);
+            w *= grow;
+            h *= grow;
+        }
+
+        var cx = drawn.X + (drawn.W / 2.0);
+        var cy = drawn.Y + (drawn.H / 2.0);
+        return [cx - (w / 2), cy - (h / 2), w, h];
     }
 }
 

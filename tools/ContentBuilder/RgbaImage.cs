@@ -27,8 +27,8 @@ public sealed class RgbaImage
 
     public int Alpha(int x, int y) => Pixels[((y * Width) + x) * 4 + 3];
 
-    /// <summary>The smallest rectangle holding every pixel that is not fully transparent; null when none is.</summary>
-    public (int X, int Y, int W, int H)? OpaqueBounds()
+    /// <summary>The smallest rectangle holding every pixel of alpha above <paramref name="above"/> (by default: not fully transparent); null when none is.</summary>
+    public (int X, int Y, int W, int H)? OpaqueBounds(int above = 0)
     {
         int minX = Width, minY = Height, maxX = -1, maxY = -1;
         for (var y = 0; y < Height; y++)
@@ -36,7 +36,7 @@ public sealed class RgbaImage
             var row = y * Width * 4;
             for (var x = 0; x < Width; x++)
             {
-                if (Pixels[row + (x * 4) + 3] == 0)
+                if (Pixels[row + (x * 4) + 3] <= above)
                 {
                     continue;
                 }
@@ -90,6 +90,8 @@ public sealed class RgbaImage
 
         return result;
     }
+
+    public RgbaImage Copy() => new(Width, Height, (byte[])Pixels.Clone());
 
     public bool SamePixels(RgbaImage other) =>
         other.Width == Width && other.Height == Height && other.Pixels.AsSpan().SequenceEqual(Pixels);

@@ -32,4 +32,5 @@ public sealed record SpriteJob
 }
 
 /// <summary>A thumbnail of a sprite: its bundle, the crop frame (x, y, w, h in canvas pixels), its size.</summary>
-public sealed record ThumbJob(string Bundle, double[]? Frame, double[]? Size);
+/// <param name="Tight">When set, the frame is fitted round the drawn pixels instead (no closer than a square of this side).</param>
+public sealed record ThumbJob(string Bundle, double[]? Frame, double[]? Size, double? Tight = null);

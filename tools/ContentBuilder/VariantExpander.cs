@@ -126,7 +126,9 @@ public sealed partial class VariantExpander
                 : throw ContentBuildException.InFile(manifest.ShownPath, $"source {source.File} has a thumbFrame but the manifest has no \"thumb\" bundle");
         }
 
-        return new ThumbJob(manifest.Thumb.Bundle, source.ThumbFrame ?? manifest.Thumb.Frame, manifest.Thumb.Size);
+        return source.ThumbFrame is { } own
+            ? new ThumbJob(manifest.Thumb.Bundle, own, manifest.Thumb.Size)
+            : new ThumbJob(manifest.Thumb.Bundle, manifest.Thumb.Frame, manifest.Thumb.Size, manifest.Thumb.Tight);
     }
 
     private static Dictionary<string, string> RampSwap(string[] from, string[] to, string shown)

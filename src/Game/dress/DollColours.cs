@@ -37,4 +37,11 @@ public static class DollColours
 
     /// <summary>The tint of hair colour <paramref name="label"/>; a text that is no colour tints with the default.</summary>
     public static Color Hair(string? label) => Parse(label) ?? Parse(DefaultHair()) ?? Color.White;
+
+    /// <summary>
+    /// The tint of a hair thumbnail: the hair colour lifted two fifths of the way to white, so a
+    /// dark colour still leaves the drawing's lines darker than its fill in a small cell.
+    /// </summary>
+    public static Color HairThumb(Color hair) =>
+        new(hair.R + ((1 - hair.R) * 0.4f), hair.G + ((1 - hair.G) * 0.4f), hair.B + ((1 - hair.B) * 0.4f), hair.A);
 }

@@ -33,7 +33,7 @@ public class DressItem
         if (IsHair && !IsTakeOff)
         {
             // Hair is drawn in neutral greys: its thumbnail wears the doll's hair colour.
-            show.Color = DollColours.Hair(DressRole._instance?.HairColorID ?? DollColours.DefaultHair());
+            show.Color = DollColours.HairThumb(DollColours.Hair(DressRole._instance?.HairColorID ?? DollColours.DefaultHair()));
         }
 
         if (row.isShowStore)

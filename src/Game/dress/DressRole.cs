@@ -82,7 +82,7 @@ public partial class DressRole : Behaviour
                 {
                     if (cell.IsHair && !cell.IsTakeOff && !cell.showImage.IsGone)
                     {
-                        cell.showImage.Color = tint;
+                        cell.showImage.Color = DollColours.HairThumb(tint);
                     }
                 }
             }

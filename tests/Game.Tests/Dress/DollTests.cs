@@ -75,7 +75,7 @@ public sealed class DollTests
         doll.HairColorID = "F29CB7";
         Assert.Equal(Color.FromHex("#F29CB7"), hair.image.Color);
         Assert.Equal(Color.White, light.Color);
-        Assert.Equal(Color.FromHex("#F29CB7"), StudioGame.Data.DressAllGridItem[3001].showImage.Color);
+        Assert.Equal(DollColours.HairThumb(Color.FromHex("#F29CB7")), StudioGame.Data.DressAllGridItem[3001].showImage.Color);
         Assert.Equal(Color.White, StudioGame.Data.DressAllGridItem[4001].showImage.Color);
 
         doll.HairColorID = "#";

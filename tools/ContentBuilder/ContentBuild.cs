@@ -229,7 +229,7 @@ public static class ContentBuild
 
             if (everything)
             {
-                Parallel.ForEach(DressCatalogue.WornSheets(art, drawJobs, drawn.Select(d => d.Preview).ToList(), palette), sheet =>
+                Parallel.ForEach(DressCatalogue.WornSheets(art, drawJobs, drawn.Select(d => d.Sprite.Image).ToList(), palette), sheet =>
                     ReviewSheets.WriteSheet(Path.Combine(review, $"worn_{sheet.Folder}.png"), sheet.Dolls, 384, font));
             }
 

@@ -37,7 +37,7 @@ public sealed record RenderedSprite
         {
             var frame = t.Frame ?? [0, 0, picture.Width, picture.Height];
             var size = t.Size ?? [frame[2], frame[3]];
-            if (t.Tight is { } least && preview.OpaqueBounds(16) is { } drawn)
+            if (t.Tight is { } least && sprite.Image.OpaqueBounds(16) is { } drawn)
             {
                 frame = TightFrame(drawn, least, size[0] / size[1]);
             }

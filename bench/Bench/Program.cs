@@ -6,11 +6,12 @@ namespace CorvaneSea.Bench;
 /// Benchmarks that need the real window. Usage:
 ///   dotnet run -c Release --project bench/Bench -- [frame-time|studio-scroll] [frames]
 ///   dotnet run -c Release --project bench/Bench -- layout [rounds] [frames per case]
+///   dotnet run -c Release --project bench/Bench -- room [frames]
 ///   dotnet run -c Release --project bench/Bench -- studio [rounds]
 ///   dotnet run -c Release --project bench/Bench -- studio-frame [frames]
 /// frame-time draws a busy card grid; studio-scroll draws a studio-shaped scroll view of 2,000
 /// cells under 18 tabs, standing and dragged; both time the engine against a bare sprite batch.
-/// studio and studio-frame run the game's own studio screen. Every bench but layout opens a
+/// studio and studio-frame run the game's own studio screen, room the decorated room. Every bench but layout opens a
 /// window, so it needs a display (under Linux without one: Xvfb); the layout bench runs headless.
 /// </summary>
 internal static class Program
@@ -32,8 +33,9 @@ internal static class Program
             return LayoutBench.Run(args[1..]);
         }
 
+        var room = args.Length > 0 && args[0] == "room";
         var studio = args.Length > 0 && args[0] == "studio-scroll";
-        var rest = args.SkipWhile(a => a is "frame-time" or "studio-scroll").ToArray();
+        var rest = args.SkipWhile(a => a is "frame-time" or "studio-scroll" or "room").ToArray();
         var frames = rest.Length > 0 && int.TryParse(rest[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 600;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -42,6 +44,11 @@ internal static class Program
         }
 
         Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") ?? "null");
+        if (room)
+        {
+            return new RoomFrameBench(frames, warmup: 120).Run();
+        }
+
         return studio
             ? new FrameTimeBench(new StudioBenchScene(), "studio-scroll", frames, warmup: 120).Run()
             : new FrameTimeBench(new BenchScene(), "frame-time", frames, warmup: 120).Run();

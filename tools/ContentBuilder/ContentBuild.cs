@@ -100,6 +100,16 @@ public static class ContentBuild
             bundleHashes[bookFile] = book.Hash;
         }
 
+        // The word stickers are lettered from the bundled font, not drawn from a source: their
+        // bundles are stamped with what was lettered, so a changed font or word letters them anew.
+        var words = WordLettering.Build(art, show);
+        foreach (var (bundle, wordHash) in WordHashes(words))
+        {
+            bundleHashes[bundle] = bundleHashes.TryGetValue(bundle, out var drawnHash)
+                ? Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(drawnHash + "\n" + wordHash)))
+                : wordHash;
+        }
+
         var bundleStampPath = Path.Combine(packaged, BundleStampName);
         var previousBundles = options.Force ? [] : ReadBundleStamp(bundleStampPath);
         var dirty = bundleHashes
@@ -117,6 +127,14 @@ public static class ContentBuild
                     {
                         dirty.Add(BundleWriter.RelativePath(bundle));
                     }
+                }
+            }
+
+            foreach (var word in words.SelectMany(w => new[] { w.Sprite, w.Thumb }))
+            {
+                if (LooseSprites.RelativePath(word) is { } file && !File.Exists(Path.Combine(loose, file)))
+                {
+                    dirty.Add(BundleWriter.RelativePath(word.Bundle));
                 }
             }
 
@@ -155,6 +173,7 @@ public static class ContentBuild
         phase.Restart();
 
         var all = drawn.Select(d => d.Sprite).Concat(drawn.Where(d => d.Thumb is not null).Select(d => d.Thumb!)).ToList();
+        all.AddRange(words.SelectMany(w => new[] { w.Sprite, w.Thumb }));
         // The 2x forms go into the bundle of their 1x sprite, as an atlas of their own.
         var doubles = doubled.ToLookup(s => BundleWriter.RelativePath(s.Bundle), StringComparer.Ordinal);
         var bookSprites = book is not null && dirty.Contains(bookFile) ? book.Draw() : [];
@@ -201,6 +220,7 @@ public static class ContentBuild
             looseWrite.GetAwaiter().GetResult();
             looseFiles = jobs.SelectMany(j => new[] { LooseSprites.RelativePath(j.Bundle, j.SpriteName), j.Thumb is { } t ? LooseSprites.RelativePath(t.Bundle, j.SpriteName) : null })
                 .Concat(book?.Names.Select(n => LooseSprites.RelativePath(BookPictures.Bundle, n)) ?? [])
+                .Concat(words.SelectMany(w => new[] { LooseSprites.RelativePath(w.Sprite), LooseSprites.RelativePath(w.Thumb) }))
                 .OfType<string>().Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToList();
             options.Log?.WriteLine($"wrote {all.Count(s => LooseSprites.RelativePath(s) is not null)} loose pictures {phase.Elapsed.TotalSeconds:0.00} s later");
             phase.Restart();
@@ -237,6 +257,8 @@ public static class ContentBuild
             {
                 ReviewSheets.WriteSheet(Path.Combine(review, "book.png"), bookSprites.Select(b => (b.Name, b.Image)).ToList(), 360, font);
             }
+
+            WordLettering.WriteReview(review, words);
 
             options.Log?.WriteLine($"review sheets in {phase.Elapsed.TotalSeconds:0.00} s");
         }
@@ -304,6 +326,25 @@ public static class ContentBuild
             p.Value.Sort(StringComparer.Ordinal);
             return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(builder + "\n" + string.Join("\n", p.Value))));
         }, StringComparer.Ordinal);
+    }
+
+    /// <summary>Bundle file → hash of the lettered word pictures it holds (names and pixels).</summary>
+    private static Dictionary<string, string> WordHashes(IReadOnlyList<(RenderedSprite Sprite, RenderedSprite Thumb)> words)
+    {
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var group in words.SelectMany(w => new[] { w.Sprite, w.Thumb }).GroupBy(s => BundleWriter.RelativePath(s.Bundle), StringComparer.Ordinal))
+        {
+            using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            foreach (var sprite in group.OrderBy(s => s.Name, StringComparer.Ordinal))
+            {
+                sha.AppendData(Encoding.UTF8.GetBytes(sprite.Bundle + "|" + sprite.Name + "|" + sprite.Image.Width + "x" + sprite.Image.Height + "\n"));
+                sha.AppendData(sprite.Image.Pixels);
+            }
+
+            result[group.Key] = "words|" + Convert.ToHexString(sha.GetHashAndReset());
+        }
+
+        return result;
     }
 
     private static Dictionary<string, string> ReadBundleStamp(string path)

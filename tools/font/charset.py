@@ -2,6 +2,7 @@
 """Prints, one line, every character the subset fonts must hold, in code point order.
 
 The set is: printable ASCII, Latin-1, general punctuation, CJK punctuation, full-width forms,
+the white square drawn for characters the font lacks,
 the 3,755 common characters of GB2312 level 1, and every character found in the UTF-8 text
 files under the content folder given as the first argument (tables, texts, templates, docs).
 """
@@ -14,6 +15,7 @@ RANGES = [
     (0x2000, 0x206F),  # general punctuation
     (0x3000, 0x303F),  # CJK symbols and punctuation
     (0xFF00, 0xFFEF),  # half-width and full-width forms
+    (0x25A1, 0x25A1),  # the box drawn in place of a character the font lacks
 ]
 
 # Folders whose files are not game text.

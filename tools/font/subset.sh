@@ -56,8 +56,9 @@ License 1.1, see OFL.txt), weights 400 and 700, taken as TTF from the npm packag
 \`${package}\` (files 400Regular/NotoSansSC_400Regular.ttf and 700Bold/NotoSansSC_700Bold.ttf).
 
 They hold ${count} characters: printable ASCII, Latin-1, general punctuation, CJK symbols and
-punctuation, full-width forms, the 3,755 characters of GB2312 level 1, and every character found
-in the text files under content/ (tools/font/charset.py lists them).
+punctuation, full-width forms, the white square drawn for a missing character, the 3,755
+characters of GB2312 level 1, and every character found in the text files under content/
+(tools/font/charset.py lists them).
 
 Made with \`bash tools/font/subset.sh\`, which runs, for each weight:
 

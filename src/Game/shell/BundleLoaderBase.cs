@@ -12,6 +12,10 @@ public abstract class BundleLoaderBase : ILoader
     /// <summary>Template path → template.</summary>
     public Dictionary<string, Template> TemplateDict { get; } = new(StringComparer.Ordinal);
 
+    // Dress category → (its table path, its picture bundle's name), so an animation frame's
+    // look-up builds no string; a reloaded category table gives new names.
+    private readonly Dictionary<BigEquipType, (string Path, string Bundle)> dressImgBundles = [];
+
     public virtual IEnumerator Init()
     {
         yield return null;
@@ -30,13 +34,13 @@ public abstract class BundleLoaderBase : ILoader
 
     public Sprite LoadDressThumbSprite(BigEquipType type, int id) => Fetch(LoaderNames.DressThumb + LoaderNames.DressPath(type), LoaderNames.Id(id));
 
-    public Sprite LoadImgSprite(BigEquipType type, int id) => Fetch(LoaderNames.DressImg + LoaderNames.DressPath(type), LoaderNames.Id(id));
+    public Sprite LoadImgSprite(BigEquipType type, int id) => Fetch(DressImgBundle(type), LoaderNames.Id(id));
 
-    public Sprite LoadFrameImgSprite(BigEquipType type, string spriteName) => Fetch(LoaderNames.DressImg + LoaderNames.DressPath(type), spriteName);
+    public Sprite LoadFrameImgSprite(BigEquipType type, string spriteName) => Fetch(DressImgBundle(type), spriteName);
 
-    public Sprite LoadhandImgSprite(BigEquipType type, int id) => Fetch(LoaderNames.DressImg + LoaderNames.DressPath(type), LoaderNames.Id(id) + "line");
+    public Sprite LoadhandImgSprite(BigEquipType type, int id) => Fetch(DressImgBundle(type), LoaderNames.Id(id) + "line");
 
-    public Sprite? LoadHairLightSprite(BigEquipType type, int id) => Fetch(LoaderNames.DressImg + LoaderNames.DressPath(type), LoaderNames.Id(id) + "light");
+    public Sprite? LoadHairLightSprite(BigEquipType type, int id) => Fetch(DressImgBundle(type), LoaderNames.Id(id) + "light");
 
     public Sprite LoadDressCommonSprite(string spriteName) => Fetch(LoaderNames.DressCommon, spriteName);
 
@@ -49,6 +53,18 @@ public abstract class BundleLoaderBase : ILoader
     public Sprite LoadBookSprite(int id) => Fetch(LoaderNames.Book, LoaderNames.Id(id));
 
     public abstract void UnloadUnUsedAtlas();
+
+    private string DressImgBundle(BigEquipType type)
+    {
+        var path = LoaderNames.DressPath(type);
+        if (!dressImgBundles.TryGetValue(type, out var known) || !ReferenceEquals(known.Path, path))
+        {
+            known = (path, LoaderNames.DressImg + path);
+            dressImgBundles[type] = known;
+        }
+
+        return known.Bundle;
+    }
 
     /// <summary>The sprite <paramref name="spriteName"/> of the atlas of bundle <paramref name="bundleName"/>.</summary>
     protected abstract Sprite Fetch(string bundleName, string spriteName);

@@ -17,6 +17,9 @@ public sealed class DesktopFonts : IFontService, IDisposable
     /// <summary>Largest size glyphs are rasterised at; bigger text scales those up.</summary>
     public const int MaxRasterSize = 256;
 
+    /// <summary>The white square drawn (and measured) in place of a character no font file has.</summary>
+    public const int MissingGlyph = 0x25A1;
+
     private const float ReferenceSize = 1000f;
 
     private readonly Lazy<Face> regular;
@@ -82,7 +85,16 @@ public sealed class DesktopFonts : IFontService, IDisposable
 
             sources[0].GetMetricsForSize(ReferenceSize, out _, out _, out var lineHeight);
             ReferenceLineHeight = lineHeight;
+
+            // A character no file has (an emoji typed into a bubble) shows as a box, measured
+            // the same, so the caret and the wrapping agree with what is drawn.
+            var box = Find(MissingGlyph);
+            Missing = box.Source >= 0 ? box : Find(' ');
+            System.DefaultCharacter = box.Source >= 0 ? MissingGlyph : ' ';
         }
+
+        /// <summary>What a character no file has is measured as.</summary>
+        public GlyphInfo Missing { get; }
 
         public FontSystem System { get; }
 
@@ -120,8 +132,12 @@ public sealed class DesktopFonts : IFontService, IDisposable
                 var g = Find(rune.Value);
                 if (g.Source < 0)
                 {
-                    previous = g;
-                    continue;
+                    g = Missing;
+                    if (g.Source < 0)
+                    {
+                        previous = g;
+                        continue;
+                    }
                 }
 
                 if (previous.Source == g.Source)

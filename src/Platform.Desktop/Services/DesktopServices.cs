@@ -89,10 +89,10 @@ public sealed class DesktopServices : IPlatformServices
         Launch(BrowserCommand(url.AbsoluteUri));
     }
 
-    public void RevealFile(string path)
+    public bool RevealFile(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        Launch(RevealCommand(Path.GetFullPath(path)));
+        return Launch(RevealCommand(Path.GetFullPath(path)));
     }
 
     public void OpenFolder(string path)
@@ -132,7 +132,8 @@ public sealed class DesktopServices : IPlatformServices
         return ("xdg-open", [Path.GetDirectoryName(fullPath) ?? fullPath]);
     }
 
-    private static void Launch((string Program, string[] Arguments) command)
+    /// <summary>Starts the program without waiting for it; false, with a log line, when it cannot be started.</summary>
+    private static bool Launch((string Program, string[] Arguments) command)
     {
         var info = new ProcessStartInfo(command.Program) { UseShellExecute = false };
         foreach (var a in command.Arguments)
@@ -143,10 +144,12 @@ public sealed class DesktopServices : IPlatformServices
         try
         {
             using var process = Process.Start(info);
+            return process is not null;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             Log.Error("cannot start " + command.Program + ": " + ex.Message);
+            return false;
         }
     }
 

@@ -13,8 +13,8 @@ public interface IPlatformServices
     /// <summary>Opens a web address in the browser. Only called with http and https addresses.</summary>
     void OpenBrowser(Uri url);
 
-    /// <summary>Shows a file in the system's file manager (the desktop share sheet).</summary>
-    void RevealFile(string path);
+    /// <summary>Shows a file in the system's file manager (the desktop share sheet); false when no file manager could be started.</summary>
+    bool RevealFile(string path);
 
     /// <summary>Opens a folder in the system's file manager.</summary>
     void OpenFolder(string path);

@@ -19,7 +19,18 @@ public sealed class NullPlatformServices : IPlatformServices
 
     public List<string> OpenedFolders { get; } = [];
 
-    public void RevealFile(string path) => RevealedFiles.Add(path);
+    /// <summary>False plays a system without a file manager: nothing is revealed.</summary>
+    public bool CanReveal { get; set; } = true;
+
+    public bool RevealFile(string path)
+    {
+        if (CanReveal)
+        {
+            RevealedFiles.Add(path);
+        }
+
+        return CanReveal;
+    }
 
     public void OpenFolder(string path) => OpenedFolders.Add(path);
 }

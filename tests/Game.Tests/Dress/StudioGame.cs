@@ -47,6 +47,23 @@ internal sealed class StudioGame : IDisposable
         return studio;
     }
 
+    /// <summary>
+    /// From the room a save led to, back to the hub by the room's home button; the follow-us
+    /// window that pops up over the hub a few seconds into the run is waited for and closed with
+    /// Escape.
+    /// </summary>
+    public void BackFromRoomToHub()
+    {
+        Game.Advance(OpenSeconds);
+        Game.Tap("Canvas/RoomPanel/UI/Return");
+        Game.Advance(CorvaneSea.Services.Contact.ContactPanel.AutoShowSeconds + 0.5);
+        if (CorvaneSea.Services.Contact.ContactPanel.ins is { IsShown: true })
+        {
+            Game.Host.PressKey(CorvaneSea.Platform.Input.Key.Escape);
+            Game.Advance(0.5);
+        }
+    }
+
     /// <summary>Ticks the consent box if needed and opens the studio from the hub.</summary>
     public void EnterFromHub(bool closeBook = true)
     {

@@ -76,6 +76,9 @@ public sealed class StudioSaveTests
         studio.Game.Tap(Yes);
         studio.Frames(2);
         Assert.Equal((true, false), (prefs.HasKey("TaskNO1"), prefs.HasKey("TaskNO2")));
+
+        // Saving leads to the room; its home button leads back to the hub.
+        studio.BackFromRoomToHub();
         studio.EnterFromHub();
         studio.Game.Tap(Save);
         studio.Game.Tap(Yes);
@@ -181,6 +184,8 @@ public sealed class StudioRatingRoadTests
         studio.Frames(2);
         Assert.False(PanelController.Instance.panels.ContainsKey(nameof(CorvaneSea.Services.Rating.RatePanel)));
 
+        // Saving leads to the room; its home button leads back to the hub.
+        studio.BackFromRoomToHub();
         studio.EnterFromHub();
         studio.Game.Tap(StudioGame.Studio + "UI/Save");
         studio.Game.Tap(StudioGame.Studio + "UI/SaveTip/bg/Yes");

@@ -1,0 +1,425 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using CorvaneSea.Core;
+using CorvaneSea.Data;
+using CorvaneSea.Platform;
+using CorvaneSea.Platform.Desktop.Host;
+using CorvaneSea.Platform.Desktop.Rendering;
+using CorvaneSea.Platform.Input;
+using CorvaneSea.Platform.Rendering;
+using CorvaneSea.Platform.Scene;
+using CorvaneSea.Platform.UI;
+using CorvaneSea.Room;
+using CorvaneSea.Shell;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace CorvaneSea.Bench;
+
+/// <summary>
+/// The decorated room in the real window: 200 placed objects (20 of them characters with an
+/// animated part) standing still, the same room while one object is dragged every frame, and
+/// every picture and text of the standing room drawn by a bare sprite batch in the same order,
+/// taking turns over several rounds. Afterwards a 500-object room is saved and restored several
+/// times (timed on the main thread) and the file's size reported.
+/// </summary>
+internal sealed class RoomFrameBench
+{
+    private const int Width = 720;
+    private const int Height = 1280;
+    private const int Characters = 20;
+    private const int Objects = 200;
+    private const int BigRoom = 500;
+
+    // The three measures take turns, so a machine that speeds up or slows down during the run
+    // weighs on each of them alike; each turn starts after a few frames to settle.
+    private const int Rounds = 5;
+    private const int SettleFrames = 20;
+
+    private readonly int frames;
+    private readonly int warmup;
+    private readonly List<double> standingMs = [];
+    private readonly List<double> dragMs = [];
+    private readonly List<double> baselineMs = [];
+    private readonly List<long> standingBytes = [];
+    private readonly List<(int Round, int Frame, long Bytes)> allocating = [];
+    private Phase phase = Phase.Boot;
+    private int phaseFrames;
+    private int round;
+    private Node? dragged;
+    private Vector2 dragFrom;
+    private Baseline? baseline;
+    private (double SaveMs, double RestoreMs, long Bytes) saveFigures;
+    private int drawnPictures;
+    private string adapter = "?";
+
+    public RoomFrameBench(int frames, int warmup)
+    {
+        this.frames = frames;
+        this.warmup = warmup;
+    }
+
+    private enum Phase
+    {
+        Boot,
+        Opening,
+        StandingWarmup,
+        Standing,
+        DragWarmup,
+        Drag,
+        BaselineWarmup,
+        Baseline,
+        Done,
+    }
+
+    public int Run()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "corvanesea-room-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var options = new DesktopHostOptions
+        {
+            Title = "CorvaneSea room bench",
+            WindowSize = (Width, Height),
+            VSync = false,
+            MaxFramesPerSecond = 0,
+            InactiveSleep = TimeSpan.Zero,
+            LogToFile = false,
+            PersistentDataPath = data,
+        };
+        try
+        {
+            using var host = new DesktopHost(options, engine => GameBoot.Start(engine));
+            host.FrameSubmitted += OnFrame;
+            host.Run();
+            baseline?.Dispose();
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+
+        if (phase != Phase.Done)
+        {
+            Console.Error.WriteLine("the window closed before the room bench finished (phase " + phase + ")");
+            return 1;
+        }
+
+        Report();
+        return 0;
+    }
+
+    private void OnFrame(DesktopHost host)
+    {
+        var engine = host.Engine!;
+        phaseFrames++;
+        var perRound = Math.Max(1, frames / Rounds);
+        switch (phase)
+        {
+            case Phase.Boot when PanelController.Instance.panels.ContainsKey("DiceStartPanel") && phaseFrames > 30:
+                WriteCharacters();
+                CommonData.Instance.GameData.MusicSwitch = false;
+                PanelController.Instance.Open<RoomPanel>();
+                Next(Phase.Opening);
+                break;
+            case Phase.Opening when PanelController.Instance.panels.ContainsKey("RoomPanel") && PanelController.Instance.Get<LoadingPanel>() is null:
+                Furnish(Objects);
+                adapter = host.GraphicsDevice.Adapter.Description;
+                Next(Phase.StandingWarmup);
+                break;
+            case Phase.StandingWarmup when phaseFrames >= (round == 0 ? warmup : SettleFrames):
+                Next(Phase.Standing);
+                break;
+            case Phase.Standing:
+                standingMs.Add(host.LastFrameSeconds * 1000);
+                standingBytes.Add(host.LastFrameAllocatedBytes);
+                if (host.LastFrameAllocatedBytes > 0 && allocating.Count < 5)
+                {
+                    allocating.Add((round, phaseFrames, host.LastFrameAllocatedBytes));
+                }
+                if (phaseFrames >= perRound)
+                {
+                    dragged = RoomPanel._instance!.PlacedObjects()[Objects / 2].Node;
+                    dragFrom = engine.Scene.WorldToScreen(dragged.Position);
+                    engine.QueueInput(new InputEvent(InputEventKind.PointerDown, dragFrom));
+                    Next(Phase.DragWarmup);
+                }
+
+                break;
+            case Phase.DragWarmup:
+                Move(engine);
+                if (phaseFrames >= SettleFrames)
+                {
+                    Next(Phase.Drag);
+                }
+
+                break;
+            case Phase.Drag:
+                dragMs.Add(host.LastFrameSeconds * 1000);
+                Move(engine);
+                if (phaseFrames >= perRound)
+                {
+                    engine.QueueInput(new InputEvent(InputEventKind.PointerUp, dragFrom));
+                    Next(Phase.BaselineWarmup);
+                }
+
+                break;
+            case Phase.BaselineWarmup:
+                if (phaseFrames == 2)
+                {
+                    // Collected once, after the first drop has settled, from the room as it then stands.
+                    baseline ??= new Baseline(engine, host.Graphics!.DesktopFonts);
+                    drawnPictures = baseline.Pictures;
+                    host.FrameOverride = baseline.Draw;
+                }
+                else if (phaseFrames >= 2 + SettleFrames)
+                {
+                    Next(Phase.Baseline);
+                }
+
+                break;
+            case Phase.Baseline:
+                baselineMs.Add(host.LastFrameSeconds * 1000);
+                if (phaseFrames >= perRound)
+                {
+                    host.FrameOverride = null;
+                    if (++round < Rounds)
+                    {
+                        Next(Phase.StandingWarmup);
+                        break;
+                    }
+
+                    saveFigures = SaveAndRestore(engine);
+                    Next(Phase.Done);
+                    host.Exit();
+                }
+
+                break;
+        }
+    }
+
+    // Back and forth across the room, one step a frame, as a steady hand would.
+    private void Move(Engine engine)
+    {
+        var t = phaseFrames * 0.05f;
+        engine.QueueInput(new InputEvent(InputEventKind.PointerMove, dragFrom + new Vector2(MathF.Sin(t) * 160, MathF.Cos(t * 0.7f) * 90)));
+    }
+
+    private void Next(Phase p)
+    {
+        phase = p;
+        phaseFrames = 0;
+    }
+
+    private static void WriteCharacters()
+    {
+        // Wings of the shipped table animate here, so every character carries a playing part.
+        foreach (var id in new[] { 17051, 17052, 17053 })
+        {
+            if (CommonData.Instance.DressTableData.TryGetValue(id, out var row))
+            {
+                row.aminType = AnimType.Restar;
+                row.num_frames = Math.Max(row.num_frames, 1);
+                row.tim_frames = 0.1f;
+                row.loop_Sum = 1;
+            }
+        }
+
+        var saves = LocalDataManager.Instance;
+        saves.CreateRoleFolder();
+        for (var n = 1; n <= Characters; n++)
+        {
+            saves.SaveData(new LocalRoleData { SaveNameID = n, NickName = "Doll " + n, HairColor = "C3AEF5", BodyColor = 1, roleData = [17051 + (n % 3), 3001, 1001, 4001, 5001, 6001, 11051, 2001, 16051] }, LocalDataManager.RolePrefix);
+        }
+    }
+
+    private static void Furnish(int count)
+    {
+        var panel = RoomPanel._instance!;
+        var rows = RoomData.Instance.RoomTableData.Values.Where(r => r.categoryId is RoomMoveType.Decorate or RoomMoveType.Word or RoomMoveType.Chat).ToList();
+        var random = new Random(5);
+        var placed = panel.PlacedObjects().Count;
+        for (var i = placed; i < count; i++)
+        {
+            RoomMoveItem move;
+            if (i < Characters)
+            {
+                move = panel.CreateRole(RoomPanel.CreateRoleByData(i + 1))!;
+            }
+            else
+            {
+                var row = rows[random.Next(rows.Count)];
+                move = panel.CreatePicture(row.categoryId, row.ID);
+                if (row.categoryId == RoomMoveType.Chat)
+                {
+                    move.SetText("你好 " + i.ToString(CultureInfo.InvariantCulture));
+                }
+            }
+
+            move.Node.AnchoredPosition = new Vector2(random.Next(-480, 480), random.Next(-300, 880));
+        }
+    }
+
+    private static (double SaveMs, double RestoreMs, long Bytes) SaveAndRestore(Engine engine)
+    {
+        Furnish(BigRoom);
+        var panel = RoomPanel._instance!;
+        var saves = new List<double>();
+        var restores = new List<double>();
+        for (var round = 0; round < 5; round++)
+        {
+            var clock = Stopwatch.StartNew();
+            panel.Save();
+            saves.Add(clock.Elapsed.TotalMilliseconds);
+
+            clock.Restart();
+            var room = LocalDataManager.Instance.ReadData<LocalRoomData>(LocalDataManager.RoomPath())!;
+            foreach (var child in panel.Content!.Children)
+            {
+                child.Destroy();
+            }
+
+            engine.Scene.FlushDestroyed();
+            panel.CreateRoom(room);
+            engine.RunLayout();
+            restores.Add(clock.Elapsed.TotalMilliseconds);
+            if (panel.PlacedObjects().Count != BigRoom)
+            {
+                throw new InvalidOperationException("the restored room has " + panel.PlacedObjects().Count + " objects");
+            }
+        }
+
+        var bytes = new FileInfo(Path.Combine(engine.PersistentDataPath, LocalDataManager.RoomPath())).Length;
+        return (saves.Order().ElementAt(2), restores.Order().ElementAt(2), bytes);
+    }
+
+    private void Report()
+    {
+        var s = Stats.Of(standingMs);
+        var d = Stats.Of(dragMs);
+        var b = Stats.Of(baselineMs);
+        Console.WriteLine();
+        Console.WriteLine("Room frame CPU time: the decorated room (update + draw submission, no present) against a bare sprite batch");
+        Console.WriteLine();
+        foreach (var (k, v) in MachineInfo.Describe(adapter))
+        {
+            Console.WriteLine($"  {k,-10} {v}");
+        }
+
+        Console.WriteLine($"  {"room",-10} {Objects} placed objects ({Characters} characters with an animated part), side bar open, {drawnPictures} pictures and texts, {Width}x{Height} window");
+        Console.WriteLine($"  {"frames",-10} {frames} measured per measure in {Rounds} rounds, after {warmup} warm-up frames");
+        Console.WriteLine();
+        Console.WriteLine("| measure                          |       room |   baseline |   ratio | target |");
+        Console.WriteLine("|----------------------------------|-----------:|-----------:|--------:|-------:|");
+        Console.WriteLine($"| {"standing frame, median (ms)",-32} | {s.Median,10:0.000} | {b.Median,10:0.000} | {s.Median / b.Median,7:0.00} | {"<= 1.3",6} |");
+        Console.WriteLine($"| {"standing frame, 95th pct (ms)",-32} | {s.P95,10:0.000} | {b.P95,10:0.000} | {s.P95 / b.P95,7:0.00} | {"",6} |");
+        Console.WriteLine($"| {"drag frame / standing, median",-32} | {d.Median,10:0.000} | {s.Median,10:0.000} | {d.Median / s.Median,7:0.00} | {"<= 1.1",6} |");
+        Console.WriteLine($"| {"managed bytes per standing frame",-32} | {standingBytes.Sum() / (double)standingBytes.Count,10:0.#} | {"",10} | {"",7} | {"0",6} |");
+        Console.WriteLine($"| {"standing frames that allocated",-32} | {standingBytes.Count(x => x > 0),10} | {"",10} | {"",7} | {"",6} |");
+        foreach (var (r, f, bytes) in allocating)
+        {
+            Console.WriteLine($"  standing frame {f} of round {r + 1} allocated {bytes} bytes");
+        }
+
+        Console.WriteLine();
+        Console.WriteLine($"{BigRoom}-object room: save {saveFigures.SaveMs:0.0} ms, restore {saveFigures.RestoreMs:0.0} ms (medians of 5), file {saveFigures.Bytes} bytes");
+        Console.WriteLine();
+    }
+
+    private readonly record struct Stats(double Mean, double Median, double P95)
+    {
+        public static Stats Of(List<double> values)
+        {
+            var sorted = values.Order().ToArray();
+            return new Stats(sorted.Average(), sorted[sorted.Length / 2], sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))]);
+        }
+    }
+
+    /// <summary>Every picture and text the standing room draws, in drawing order, put straight to a sprite batch.</summary>
+    private sealed class Baseline : IDisposable
+    {
+        private readonly List<(Texture2D Texture, XnaRectangle Source, XnaVector2 At, XnaVector2 Scale, XnaColor Tint)> pictures = [];
+        private readonly List<(int After, string Text, XnaVector2 At, int Size, FontWeight Weight)> texts = [];
+        private readonly DesktopFonts fonts;
+        private readonly XnaColor clear;
+        private SpriteBatch? batch;
+
+        public Baseline(Engine engine, DesktopFonts fonts)
+        {
+            this.fonts = fonts;
+            clear = Premultiply.Color(engine.Renderer.ClearColor);
+            engine.RunLayout();
+            foreach (var root in engine.Scene.Roots)
+            {
+                Collect(engine, root, 1f);
+            }
+        }
+
+        public int Pictures => pictures.Count + texts.Count;
+
+        public void Draw(GraphicsDevice device)
+        {
+            batch ??= new SpriteBatch(device);
+            device.SetRenderTarget(null);
+            device.Clear(clear);
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            var next = 0;
+            for (var i = 0; i < pictures.Count; i++)
+            {
+                var p = pictures[i];
+                batch.Draw(p.Texture, p.At, p.Source, p.Tint, 0f, XnaVector2.Zero, p.Scale, SpriteEffects.None, 0f);
+                while (next < texts.Count && texts[next].After == i + 1)
+                {
+                    var t = texts[next++];
+                    fonts.Raster(t.Weight, t.Size).DrawText(batch, t.Text, t.At, XnaColor.Black);
+                }
+            }
+
+            batch.End();
+        }
+
+        public void Dispose() => batch?.Dispose();
+
+        private void Collect(Engine engine, Node node, float alpha)
+        {
+            if (!node.ActiveSelf)
+            {
+                return;
+            }
+
+            foreach (var c in node.Components)
+            {
+                if (c is VisibilityGroup { Enabled: true } g)
+                {
+                    alpha *= g.Alpha;
+                }
+            }
+
+            if (alpha > 0.001f)
+            {
+                foreach (var c in node.Components)
+                {
+                    var r = engine.Renderer.ScreenBounds(node);
+                    if (c is Image { Enabled: true, Sprite: { } sprite } img && img.Color.A > 0.001f && sprite.Texture.Handle is Texture2D tex)
+                    {
+                        var src = new XnaRectangle(sprite.Region.X, sprite.Region.Y, sprite.Region.Width, sprite.Region.Height);
+                        pictures.Add((tex, src, new XnaVector2(r.X, r.Y), new XnaVector2(r.Width / Math.Max(1, src.Width), r.Height / Math.Max(1, src.Height)), Premultiply.Color(img.Color)));
+                    }
+                    else if (c is Label { Enabled: true } label && label.Text.Length > 0)
+                    {
+                        texts.Add((pictures.Count, label.Text, new XnaVector2(r.X, r.Y), Math.Max(8, (int)MathF.Round(label.FontSize * r.Height / Math.Max(1f, node.Rect.Height))), label.Weight));
+                    }
+                }
+            }
+
+            foreach (var child in node.Children)
+            {
+                Collect(engine, child, alpha);
+            }
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using CorvaneSea.Core;
+using CorvaneSea.Data;
+using CorvaneSea.Platform;
+using CorvaneSea.Platform.Scene;
+using CorvaneSea.Platform.UI;
+using CorvaneSea.Shell;
+
+namespace CorvaneSea.Room;
+
+/// <summary>One saved character in the characters' grid: its thumbnail, its name, and buttons to place, edit and delete it.</summary>
+public class RoomGridBodyItem
+{
+    public const string RoomGridRolePath = "Prefabs/Role/RoomGridRole";
+
+    public RoomGridBodyItem(Node node, LocalRoleData role)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(role);
+        Node = node;
+        localRoleData = role;
+        CreateTransform = node.FindOrThrow("Player");
+        var thumb = Engine.Current.Templates.Instantiate(LoaderManager.Instance.loader.LoadTemplate(RoomGridRolePath), CreateTransform);
+        thumb.GetRequiredComponent<RoomGridRole>().CreateRole(role);
+        inputName = node.FindOrThrow("InputField").GetRequiredComponent<InputField>();
+        inputName.AddValueChanged(ChangeNickName);
+        inputName.Text = role.NickName ?? string.Empty;
+        node.GetRequiredComponent<Button>().AddListener(AddRoomPlayer);
+        node.FindOrThrow("Delete").GetRequiredComponent<Button>().AddListener(Delete);
+        node.FindOrThrow("Edit").GetRequiredComponent<Button>().AddListener(Edit);
+    }
+
+    public Node Node { get; }
+
+    /// <summary>The saved character.</summary>
+    public LocalRoleData localRoleData;
+
+    /// <summary>Holds the character's thumbnail.</summary>
+    public Node CreateTransform;
+
+    public InputField inputName;
+
+    /// <summary>Places a copy of this character on top of the room at the next spawn point.</summary>
+    public void AddRoomPlayer()
+    {
+        var panel = RoomPanel._instance;
+        if (panel is null || panel.IsGone)
+        {
+            return;
+        }
+
+        panel.CreateRole(localRoleData)?.SetOffset();
+    }
+
+    /// <summary>
+    /// Keeps the typed name. The file is written only when the name really changed, so opening
+    /// the room (which fills the field) rewrites nothing.
+    /// </summary>
+    public void ChangeNickName(string text)
+    {
+        text ??= string.Empty;
+        if (string.Equals(localRoleData.NickName ?? string.Empty, text, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        localRoleData.NickName = text;
+        LocalDataManager.Instance.SaveData(localRoleData, LocalDataManager.RolePrefix);
+    }
+
+    /// <summary>Removes the cell and the character's file; copies already in the room stay until the room is rebuilt.</summary>
+    public void Delete()
+    {
+        Node.Destroy();
+        var path = Path.Combine(Engine.Current.PersistentDataPath, "BodyDir", "BodySave_" + localRoleData.SaveNameID.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".data");
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Info("Delete:" + ex.Message);
+        }
+    }
+
+    /// <summary>Leaves the room (saving it) for the studio with this character.</summary>
+    public void Edit()
+    {
+        if (!RoomPanel.StudioExists)
+        {
+            return;
+        }
+
+        RoomPanel._instance?.Close();
+        PanelController.Instance.Open(RoomPanel.StudioPanel, DressOpenType.Edit, localRoleData.SaveNameID);
+    }
+}

@@ -1,0 +1,35 @@
+using CorvaneSea.Data;
+using CorvaneSea.Platform.Scene;
+using CorvaneSea.Platform.UI;
+using CorvaneSea.Shell;
+
+namespace CorvaneSea.Room;
+
+/// <summary>One catalogue cell: a background, decoration, bubble or sticker to tap into the room.</summary>
+public class RoomGridItem
+{
+    public RoomGridItem(Node node, RoomJsonObject row)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(row);
+        Node = node;
+        m_table = row;
+        image = node.GetComponent<Image>();
+        node.GetRequiredComponent<Button>().AddListener(OnClickItem);
+        var show = node.FindOrThrow("showImage").GetRequiredComponent<Image>();
+        show.Sprite = LoaderManager.Instance.loader.LoadRoomThumbSprite(row.categoryId, row.ID);
+        Lock(!row.isShow);
+    }
+
+    public Node Node { get; }
+
+    public Image? image;
+
+    /// <summary>The catalogue row.</summary>
+    public RoomJsonObject m_table;
+
+    /// <summary>Shows (true) or hides the cell; a hidden cell takes no room in the grid.</summary>
+    public void Lock(bool isShow) => Node.SetActive(isShow);
+
+    public void OnClickItem() => RoomItemMgr.Instance.OnClickRoomItem(this);
+}

@@ -1,0 +1,207 @@
+using System.Globalization;
+using CorvaneSea.Core;
+using CorvaneSea.Data;
+using CorvaneSea.Platform.Scene;
+using CorvaneSea.Platform.UI;
+using CorvaneSea.Services.Ads;
+using CorvaneSea.Shell;
+
+namespace CorvaneSea.Room;
+
+/// <summary>
+/// The room: a background and the placed objects, with a side bar holding the catalogue, the
+/// navigation, the music switch, clearing and the photo mode. The room is saved when the panel
+/// closes and whenever the game loses focus, and rebuilt when it opens.
+/// </summary>
+public partial class RoomPanel : PanelBase
+{
+    public const string PanelTemplate = "Panel/RoomPanel";
+    public const string DeployRoomTable = "Table/deploy_room";
+    public const string RoomBodyVerticalItemPath = "Prefabs/Room/RoomBodyVerticalItem";
+    public const string RoomVerticalItemPath = "Prefabs/Room/RoomVerticalItem";
+    public const string RoomHorizontalItemPath = "Prefabs/Room/RoomHorizontalItem";
+    public const string RoomGridItemPath = "Prefabs/Room/RoomGridItem";
+    public const string RoomGridBodyItemPath = "Prefabs/Room/RoomGridBodyItem";
+    public const string RoomRolePath = "Prefabs/Role/RoomRole";
+
+    /// <summary>The studio's panel, opened by name so the room does not depend on its screens.</summary>
+    public const string StudioPanel = "DressPanel";
+
+    /// <summary>The current room panel, while one exists.</summary>
+    public static RoomPanel? _instance;
+
+    private int bGID;
+    private Image? bgImage;
+
+    static RoomPanel() => GameState.Register(typeof(RoomPanel), () => _instance = null);
+
+    /// <summary>True when this build has the studio to create and edit characters in.</summary>
+    public static bool StudioExists => GameTypes.Find(StudioPanel) is { } t && typeof(PanelBase).IsAssignableFrom(t);
+
+    public Node? VerticalParent;
+    public Node? HorizontalParent;
+    public Node? CreateBodyGridTransform;
+
+    /// <summary>The parent of every placed object.</summary>
+    public Node? Content;
+    public Node? ContentRect;
+
+    /// <summary>The side bar.</summary>
+    public VisibilityGroup? UI;
+    public Node? DeleteIcon;
+    public VisibilityGroup? DeleteCanvas;
+    public Node? FlexObj;
+    public Node? FliexTransform;
+    public Image? Flex1;
+    public Image? Flex2;
+
+    /// <summary>False while the side bar is expanded.</summary>
+    public bool flexState;
+
+    /// <summary>The music-off mark.</summary>
+    public Node? MusicDis;
+
+    public Platform.Resources.Template? bodyVerticalTemplate;
+    public Platform.Resources.Template? verticalTemplate;
+    public Platform.Resources.Template? horizontalTemplate;
+    public Platform.Resources.Template? gridTemplate;
+
+    /// <summary>The background row's id; setting it shows that background at once.</summary>
+    public int BGID
+    {
+        get => bGID;
+        set
+        {
+            var table = RoomData.Instance.RoomTableData;
+            if (!table.TryGetValue(value, out var row) || row.categoryId != RoomMoveType.Bg)
+            {
+                // A background the catalogue does not have (an old or damaged save) shows the default one.
+                Platform.Log.Info("room: no background " + value.ToString(CultureInfo.InvariantCulture) + ", using the default");
+                value = DefaultBGID;
+                if (!table.TryGetValue(value, out row))
+                {
+                    return;
+                }
+            }
+
+            bGID = value;
+            BgImage.Sprite = LoaderManager.Instance.loader.LoadRoomImgSprite(row.categoryId, value);
+        }
+    }
+
+    /// <summary>The background image, node "BG".</summary>
+    public Image BgImage => bgImage ??= panelTransform!.FindOrThrow("BG").GetRequiredComponent<Image>();
+
+    private static int DefaultBGID => CommonData.Instance.GetGlobalInt("DefaultBGID");
+
+    public override void OnInit()
+    {
+        base.OnInit();
+        isLoading = true;
+        _instance = this;
+        PanelPath = PanelTemplate;
+        cacheType = CacheType.RealTime;
+        var loader = LoaderManager.Instance.loader;
+        bodyVerticalTemplate = loader.LoadTemplate(RoomBodyVerticalItemPath);
+        verticalTemplate = loader.LoadTemplate(RoomVerticalItemPath);
+        horizontalTemplate = loader.LoadTemplate(RoomHorizontalItemPath);
+        gridTemplate = loader.LoadTemplate(RoomGridItemPath);
+        TableManager.Instance.LoadTable(DeployRoomTable, RoomData.Instance.RoomTableData);
+        bGID = DefaultBGID;
+    }
+
+    public override void Inited()
+    {
+        base.Inited();
+        FindNodes();
+        WireButtons();
+        MusicDis!.SetActive(!CommonData.Instance.GameData.MusicSwitch);
+        BuildCategories();
+        BuildCells();
+        ShowOpenCategory();
+        BuildBodyCells();
+        ScreenInit();
+        BGID = bGID;
+        RestoreRoom();
+        RevealSuits();
+        InitText();
+        AdsController.Instance.AdsInstance?.ShowBanner(2);
+    }
+
+    public override void OnShow(params object?[] parameters)
+    {
+    }
+
+    /// <summary>Shows or hides the delete area while an object is dragged.</summary>
+    public void SetDeleteIcon(bool state) => DeleteIcon?.SetActive(state);
+
+    public override void Destroy(PanelBase panel, string name)
+    {
+        Save();
+        RoomData.Instance = null!;
+        base.Destroy(panel, name);
+        if (_instance == this)
+        {
+            _instance = null;
+        }
+
+        LoaderManager.Instance.loader.UnloadUnUsedAtlas();
+        AdsController.Instance.AdsInstance?.HideBanner();
+    }
+
+    protected override void OnFocusChanged(bool focused)
+    {
+        if (!focused && panelTransform is { IsGone: false } && Content is not null)
+        {
+            Save();
+        }
+    }
+
+    private void FindNodes()
+    {
+        var root = panelTransform!;
+        VerticalParent = root.FindOrThrow("UI/Scroll/Vertical");
+        HorizontalParent = root.FindOrThrow("UI/Scroll/Horizontal/Viewport/mask2d/Content");
+        Content = root.FindOrThrow("Content");
+        ContentRect = Content;
+        UI = root.FindOrThrow("UI").GetRequiredComponent<VisibilityGroup>();
+        DeleteIcon = root.FindOrThrow("UI/Scroll/Horizontal/Delete");
+        DeleteCanvas = root.FindOrThrow("UI/DeleteTip").GetRequiredComponent<VisibilityGroup>();
+        FlexObj = root.FindOrThrow("Flex");
+        FliexTransform = FlexObj;
+        Flex1 = root.FindOrThrow("Flex/flex1").GetRequiredComponent<Image>();
+        Flex2 = root.FindOrThrow("Flex/flex2").GetRequiredComponent<Image>();
+        MusicDis = root.FindOrThrow("UI/Music/Image");
+        DeleteIcon.SetActive(false);
+        Helper.SetActive(DeleteCanvas, false);
+    }
+
+    private void WireButtons()
+    {
+        Wire("Flex", Flex);
+        Wire("UI/Screen", OpenScreen);
+        Wire("UI/BookButton", () => PanelController.Instance.Open("BookPanel"));
+        Wire("UI/DeleteAll", () => Helper.SetActive(DeleteCanvas, true));
+        Wire("UI/DeleteTip/bg/Yes", () =>
+        {
+            DeleteAll();
+            Helper.SetActive(DeleteCanvas, false);
+        });
+        Wire("UI/DeleteTip/bg/Close", () => Helper.SetActive(DeleteCanvas, false));
+        Wire("UI/DeleteTip/bg/No", () => Helper.SetActive(DeleteCanvas, false));
+        Wire("UI/Music", SetBGSwitch);
+        Wire("UI/ToDice", () =>
+        {
+            PanelController.Instance.Open("DicePanel");
+            Close();
+        });
+        Wire("UI/Return", () =>
+        {
+            PanelController.Instance.Open("DiceStartPanel");
+            Close();
+        });
+    }
+
+    private void Wire(string path, Action onClick) =>
+        panelTransform!.FindOrThrow(path).GetRequiredComponent<Button>().AddListener(onClick);
+}

@@ -85,17 +85,7 @@ internal sealed class FrameTimeBench
     public int Run()
     {
         heap = NativeHeap.Steady();
-        var data = Path.Combine(Path.GetTempPath(), "corvanesea-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        var options = new DesktopHostOptions
-        {
-            Title = "CorvaneSea frame-time bench",
-            WindowSize = (Width, Height),
-            VSync = false,
-            MaxFramesPerSecond = 0,
-            InactiveSleep = TimeSpan.Zero,
-            LogToFile = false,
-            PersistentDataPath = data,
-        };
+        var (options, data) = BenchWindow.Unpaced("CorvaneSea frame-time bench", "bench", Width, Height);
         try
         {
             using var host = new DesktopHost(options, engine => scene.Build(engine, Width, Height));

@@ -77,17 +77,7 @@ internal sealed class RoomFrameBench
 
     public int Run()
     {
-        var data = Path.Combine(Path.GetTempPath(), "corvanesea-room-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        var options = new DesktopHostOptions
-        {
-            Title = "CorvaneSea room bench",
-            WindowSize = (Width, Height),
-            VSync = false,
-            MaxFramesPerSecond = 0,
-            InactiveSleep = TimeSpan.Zero,
-            LogToFile = false,
-            PersistentDataPath = data,
-        };
+        var (options, data) = BenchWindow.Unpaced("CorvaneSea room bench", "room-bench", Width, Height);
         try
         {
             using var host = new DesktopHost(options, engine => GameBoot.Start(engine));

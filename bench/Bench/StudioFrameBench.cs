@@ -52,20 +52,10 @@ internal sealed class StudioFrameBench
 
     private int RunWindow()
     {
-        var data = Path.Combine(Path.GetTempPath(), "corvanesea-studio-frame-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var (options, data) = BenchWindow.Unpaced("CorvaneSea studio frame bench", "studio-frame", Width, Height);
         GameState.ResetAll();
         try
         {
-            var options = new DesktopHostOptions
-            {
-                Title = "CorvaneSea studio frame bench",
-                WindowSize = (Width, Height),
-                VSync = false,
-                MaxFramesPerSecond = 0,
-                InactiveSleep = TimeSpan.Zero,
-                LogToFile = false,
-                PersistentDataPath = data,
-            };
             using var host = new DesktopHost(options, engine => GameBoot.Start(engine));
             host.FrameSubmitted += OnFrame;
             host.Run();

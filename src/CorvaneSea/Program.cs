@@ -1,7 +1,7 @@
 using CorvaneSea.Data;
 using CorvaneSea.Platform;
+using CorvaneSea.Platform.Desktop.Diagnostics;
 using CorvaneSea.Platform.Desktop.Host;
-using CorvaneSea.Platform.Showcase;
 using CorvaneSea.Platform.Storage;
 
 namespace CorvaneSea.App;
@@ -18,13 +18,11 @@ internal static class Program
         }
 
         BootTrace.Begin();
-        var scene = Environment.GetEnvironmentVariable("CORVANESEA_SCENE");
-        if (!IsShowcase(scene))
-        {
-            // The boot's tables are read and parsed on workers while the window is created.
-            TablePrefetch.StartUp(DataPaths.ContentRoot());
-            BootWarmup.Start(DataPaths.ContentRoot(), DataPaths.PackagedDataPath());
-        }
+
+        // The boot's tables are read and parsed on workers while the window is created.
+        TablePrefetch.StartUp(DataPaths.ContentRoot());
+        BootWarmup.Start(DataPaths.ContentRoot(), DataPaths.PackagedDataPath());
+        BootTrace.AddSection("tables", TablePrefetch.Report);
 
         var options = DesktopHostOptions.FromEnvironment();
         if (BootTrace.Enabled)
@@ -32,18 +30,13 @@ internal static class Program
             options.StartupStep = BootTrace.Mark;
         }
 
-        return DesktopRunner.Run(engine => Boot(engine, scene), options);
+        return DesktopRunner.Run(Boot, options);
     }
 
-    private static void Boot(Engine engine, string? scene)
+    private static void Boot(Engine engine)
     {
         BootTrace.Mark("window ready");
         BootTrace.Watch(engine);
-        if (IsShowcase(scene) || !GameEntry.TryStart(engine))
-        {
-            ShowcaseScene.Open(engine);
-        }
+        GameEntry.Start(engine);
     }
-
-    private static bool IsShowcase(string? scene) => string.Equals(scene, "showcase", StringComparison.OrdinalIgnoreCase);
 }

@@ -19,7 +19,8 @@ namespace CorvaneSea.Platform;
 ///  6. delayed and repeating calls that are due run;
 ///  7. destroy flush;
 ///  8. layout (canvas geometry, then the layout groups and content-size fitters of what changed);
-///  9. draw (nodes marked destroyed are never drawn);
+///  9. draw (nodes marked destroyed are never drawn); with <see cref="SkipStillFrames"/> on, a
+///     frame in which nothing visible changed is not drawn (see <see cref="Rendering.VisualChanges"/>);
 /// 10. routines waiting for the end of the frame resume; then a second destroy flush;
 ///     finally the preference store is written if anything changed.
 /// No list is changed while it is iterated: work started during a phase waits for that phase's next run.
@@ -46,6 +47,18 @@ public sealed partial class Engine
     public PointerRouter Pointer { get; private set; } = null!;
 
     public Renderer Renderer { get; private set; } = null!;
+
+    /// <summary>Whether the screen changed since the last drawn frame (the idle-frame decision).</summary>
+    public VisualChanges Changes { get; private set; } = null!;
+
+    /// <summary>
+    /// Skip drawing frames in which nothing visible changed (the window keeps showing the last
+    /// one). The window turns it on; off, every frame is drawn.
+    /// </summary>
+    public bool SkipStillFrames { get; set; }
+
+    /// <summary>True when the last frame was drawn; false when it was skipped as still.</summary>
+    public bool LastFrameDrawn { get; private set; }
 
     /// <summary>The backend's drawing, or null when nothing is drawn.</summary>
     public IGraphics? Graphics { get; private set; }
@@ -116,6 +129,7 @@ public sealed partial class Engine
         Tweens = new TweenManager(this);
         Pointer = new PointerRouter(this);
         Renderer = new Renderer(Scene);
+        Changes = new VisualChanges(Scene);
         Templates = new Resources.TemplateStore(this);
         Sprites = new Resources.SpriteStore(this);
         Graphics = options.Graphics;
@@ -161,18 +175,31 @@ public sealed partial class Engine
         Time.Advance(realSeconds);
         Pointer.BeginFrame();
 
+        Changes.NoteActivity(HasQueuedInput());
         DeliverInput();                  // 1
         Scene.RunStarts();               // 2
         Scene.RunUpdates();              // 3
         Routines.RunFramePhase();        // 4
-        Tweens.Advance();                // 5
+        Tweens.Advance();                // 5 (what a tween moves marks the scene changed; its waits draw nothing)
         Delayed.Run();                   // 6
         Scene.FlushDestroyed();          // 7
         RunLayout();                     // 8
+        LastFrameDrawn = false;
         if (Graphics is not null)
         {
+            // Before the still-frame question: a switch of picture form marks the scene changed,
+            // so the frame that shows the other form is drawn.
             Sprites.FollowPixelScale(Scene.MainCanvasScale);
-            Renderer.Draw(Graphics);     // 9
+            if (!SkipStillFrames || Changes.ChangedSinceLastDraw(Time.RealTimeSinceStartup))
+            {
+                Renderer.Draw(Graphics); // 9
+                Changes.Drawn(Time.RealTimeSinceStartup);
+                LastFrameDrawn = true;
+            }
+            else
+            {
+                Changes.Skipped();
+            }
         }
 
         Routines.RunEndOfFramePhase();   // 10
@@ -195,6 +222,14 @@ public sealed partial class Engine
 
     /// <summary>Lays out what changed now (normally done once a frame, in the layout phase).</summary>
     public void RunLayout() => layoutPass.Run();
+
+    private bool HasQueuedInput()
+    {
+        lock (mainThreadGate)
+        {
+            return inputQueue.Count > 0 || mainThreadQueue.Count > 0;
+        }
+    }
 
     private void DeliverInput()
     {

@@ -64,11 +64,17 @@ public sealed partial class Engine
         }
     }
 
-    /// <summary>Lets go of pictures nothing refers to any more.</summary>
+    /// <summary>
+    /// Lets go of the pictures no image of the running scene shows (see
+    /// <see cref="Resources.UnusedTextures"/>); they are made again when next drawn. Cheap: a walk
+    /// of the scene, no garbage collection.
+    /// </summary>
     public static void ReleaseUnusedAssets()
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
+        if (current is { } engine)
+        {
+            CorvaneSea.Platform.Resources.UnusedTextures.Release(engine.Scene);
+        }
     }
 
     /// <summary>PNG bytes of a 24-bit RGB picture.</summary>

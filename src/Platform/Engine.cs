@@ -60,6 +60,7 @@ public sealed partial class Engine
     public void Shutdown()
     {
         Prefs.Flush();
+        Prefetch.ForgetAll();
         if (ReferenceEquals(current, this))
         {
             current = null;

@@ -120,7 +120,7 @@ public sealed class BoardWindowTests
                         break;
                 }
             };
-        }, Width, Height, frames: 1500, maxFps: 60);
+        }, Width, Height, frames: 60 * 60, maxFps: 60, finished: () => stage == "done");
         GameHost.ResetGame();
 
         Assert.True(stage == "done", "the test stopped at stage " + stage + " (piece on cell " + lastCell + ")");

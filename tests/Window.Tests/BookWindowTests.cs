@@ -197,7 +197,7 @@ public sealed class BookWindowTests
                         break;
                 }
             };
-        }, 540, 960, frames: 1500, maxFps: 60);
+        }, 540, 960, frames: 60 * 60, maxFps: 60, finished: () => stage == "done");
         GameHost.ResetGame();
 
         var dir = Path.GetDirectoryName(frame.Path)!;

@@ -1,5 +1,5 @@
 using CorvaneSea.Platform.Desktop.Host;
-using CorvaneSea.Platform.Showcase;
+using CorvaneSea.Showcase;
 using CorvaneSea.Shell;
 using CorvaneSea.TestKit;
 
@@ -75,7 +75,7 @@ public sealed class GameWindowTests
                 hubShown = root.Find("Canvas/DiceStartPanel/BG/ToDice") is { ActiveInHierarchy: true };
                 coverGone = engine.Scene.Roots.All(r => r.FindDeep("StartLoading") is null);
             };
-        }, Width, Height, frames: 600, maxFps: 60);
+        }, Width, Height, frames: 60 * 60, maxFps: 60, finished: () => hubShown && coverGone);
         GameHost.ResetGame();
 
         Assert.True(hubShown, "the hub's dice button is on screen");

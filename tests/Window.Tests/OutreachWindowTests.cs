@@ -132,7 +132,7 @@ public sealed class OutreachWindowTests
                         break;
                 }
             };
-        }, width, height, frames: 1800, maxFps: 60);
+        }, width, height, frames: 60 * 60, maxFps: 60, finished: () => stage == "done");
         GameHost.ResetGame();
 
         Assert.True(stage == "done", "the test stopped at stage " + stage);

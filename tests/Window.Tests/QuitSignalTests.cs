@@ -26,7 +26,7 @@ public sealed class QuitSignalTests
         Process? running = null;
         try
         {
-            var game = running = StartGame(data);
+            var game = running = StartGame(data, signal);
             var store = Path.Combine(data, PreferenceStore.FileName);
 
             // The hub is up once the start-up's day gate has been stamped and written.
@@ -70,14 +70,33 @@ public sealed class QuitSignalTests
         }
     }
 
-    private static Process StartGame(string data)
+    private static Process StartGame(string data, string signal)
     {
         var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false };
+        if (InheritedAsIgnored(Number(signal)))
+        {
+            // This test runs under a shell's background job (SIGINT ignored, as a shell sets it): the
+            // game would keep that, as it should, and never hear the signal. It starts as from a desktop.
+            start.FileName = "env";
+            start.ArgumentList.Add("--default-signal=" + signal);
+            start.ArgumentList.Add(DotnetHost());
+        }
+
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(GameAssembly());
         start.Environment[DataPaths.DataDirVariable] = data;
         start.Environment["CORVANESEA_WINDOW_SIZE"] = "360x640";
         return Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+    }
+
+    /// <summary>True when this process was started with the signal ignored (Linux's SigIgn mask; false elsewhere).</summary>
+    private static bool InheritedAsIgnored(int number)
+    {
+        const string Status = "/proc/self/status";
+        var line = File.Exists(Status) ? File.ReadLines(Status).FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal)) : null;
+        return line is not null
+               && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var mask)
+               && (mask & (1UL << (number - 1))) != 0;
     }
 
     /// <summary>The game's own build, beside this test's build in the repository.</summary>
@@ -97,18 +116,16 @@ public sealed class QuitSignalTests
         return game;
     }
 
-    private static void Send(string signal, int pid)
+    private static void Send(string signal, int pid) => Assert.Equal(0, Kill(pid, Number(signal)));
+
+    /// <summary>The signal's number: the same on Linux and macOS.</summary>
+    private static int Number(string signal) => signal switch
     {
-        // The same numbers on Linux and macOS.
-        var number = signal switch
-        {
-            "TERM" => 15,
-            "INT" => 2,
-            "HUP" => 1,
-            _ => throw new ArgumentOutOfRangeException(nameof(signal), signal, "not a quit signal"),
-        };
-        Assert.Equal(0, Kill(pid, number));
-    }
+        "TERM" => 15,
+        "INT" => 2,
+        "HUP" => 1,
+        _ => throw new ArgumentOutOfRangeException(nameof(signal), signal, "not a quit signal"),
+    };
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]

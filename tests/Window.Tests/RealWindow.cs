@@ -3,7 +3,10 @@ using CorvaneSea.Platform.Desktop.Host;
 
 namespace CorvaneSea.Tests;
 
-/// <summary>Opens the real window on the test's thread, runs a few frames of a scene and captures the last one.</summary>
+/// <summary>
+/// Opens the real window on the test's thread, runs a few frames of a scene and captures the last
+/// one. Frames in which nothing changed are skipped, as in the game; the captured frame is always drawn.
+/// </summary>
 internal static class RealWindow
 {
     // Windows that have closed are kept, not disposed: disposing a window's game tears down the
@@ -17,7 +20,9 @@ internal static class RealWindow
     /// <summary>Runs <paramref name="boot"/>'s scene for <paramref name="frames"/> frames and returns the captured frame, also written to artifacts/window-tests/<paramref name="name"/>.png.</summary>
     /// <remarks>
     /// With <paramref name="finished"/>, the frame is captured as soon as it returns true after a
-    /// frame (else after <paramref name="frames"/>). A <paramref name="width"/> of 0 opens the
+    /// frame (else after <paramref name="frames"/>, which is then only the deadline: make it
+    /// generous, since on a busy machine the display server and the tools a test drives answer
+    /// late). A <paramref name="width"/> of 0 opens the
     /// window at the size it remembers; <paramref name="seedData"/> fills the data folder first.
     /// </remarks>
     public static CapturedFrame Capture(string name, Action<Engine> boot, int width, int height, int frames = 3, int maxFps = 0, Func<bool>? finished = null, Action<string>? seedData = null)
@@ -55,6 +60,7 @@ internal static class RealWindow
                 WindowSize = width > 0 ? (width, height) : null,
                 VSync = false,
                 MaxFramesPerSecond = maxFps,
+                SkipStillFrames = true,
                 InactiveSleep = TimeSpan.Zero,
                 LogToFile = false,
                 PersistentDataPath = data,

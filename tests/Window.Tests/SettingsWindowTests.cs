@@ -43,7 +43,7 @@ public sealed class SettingsWindowTests
                     stage = 3;
                 }
             };
-        }, 540, 960, frames: 400, maxFps: 60);
+        }, 540, 960, frames: 60 * 60, maxFps: 60, finished: () => stage == 3 && frames >= 10);
         GameHost.ResetGame();
 
         Assert.Equal(3, stage);

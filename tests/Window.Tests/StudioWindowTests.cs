@@ -117,7 +117,7 @@ public sealed class StudioWindowTests
                         break;
                 }
             };
-        }, width, height, frames: 900, maxFps: 60);
+        }, width, height, frames: 60 * 60, maxFps: 60, finished: () => stage == "done");
         GameHost.ResetGame();
 
         Assert.True(stage == "done", "the test stopped at stage " + stage + ", step " + step);

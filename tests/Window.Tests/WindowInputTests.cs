@@ -45,13 +45,12 @@ public sealed class WindowInputTests
                     Xdotool("key", "BackSpace");
                     done = true;
                 }
-                else if (frames > 3 && field.Keys.Count == 0)
-                {
-                    // Events arrive a few milliseconds after the tool sent them.
-                    Thread.Sleep(2);
-                }
             };
-        }, 540, 960, frames: 400);
+
+            // The events arrive some time after the tool sent them (long, on a busy machine): the
+            // frame is captured once the last of them, the backspace, has reached the field; a
+            // minute of frames is only the deadline.
+        }, 540, 960, frames: 60 * 60, maxFps: 60, finished: () => field is { Keys.Count: > 0 });
 
         Assert.True(done);
         Assert.NotNull(field);
@@ -73,7 +72,7 @@ public sealed class WindowInputTests
         }
 
         using var p = Process.Start(info)!;
-        p.WaitForExit(5000);
+        Assert.True(p.WaitForExit(60_000), "xdotool did not finish within a minute");
     }
 
     /// <summary>Takes keyboard focus when clicked and remembers what it was told.</summary>

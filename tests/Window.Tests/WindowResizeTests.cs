@@ -32,15 +32,13 @@ public sealed class WindowResizeTests
                 {
                     Sdl.SetWindowSize(RealWindow.Current!.Window.Handle, 450, 800);
                 }
-                else if (frames > 2 && engine.ScreenSize.X != 450)
-                {
-                    // The display server answers the resize a few milliseconds later.
-                    Thread.Sleep(2);
-                }
 
                 screenAtCapture = engine.ScreenSize;
             };
-        }, 540, 960, frames: 60);
+
+            // The display server answers the resize some time later (long, on a busy machine): the
+            // frame is captured once the engine has the new size; a minute of frames is the deadline.
+        }, 540, 960, frames: 60 * 60, maxFps: 60, finished: () => screenAtCapture is { X: 450 });
 
         Assert.Equal(new Vector2(450, 800), screenAtCapture);
         Assert.Equal((450, 800), (frame.Width, frame.Height));

@@ -28,13 +28,18 @@ public sealed class WindowSceneTests
         Assert.True(span >= 0.4, $"20 frames took {span:0.000} s");
     }
 
-    /// <summary>Drawn into the window's back buffer, or into an off-screen target (the room photo's road).</summary>
+    /// <summary>
+    /// Drawn into the window's back buffer, or into an off-screen target (the room photo's road).
+    /// The scene stands still after its first frame, so the frames after it are not drawn again,
+    /// but the one captured is.
+    /// </summary>
     [Theory]
     [InlineData("window")]
     [InlineData("offscreen")]
     public void Scene_in_the_real_window_shows_each_element_where_it_was_placed(string target)
     {
         var fontsOk = false;
+        var skipped = 0;
         var frame = RealWindow.Capture("sample-scene-" + target, engine =>
         {
             fontsOk = engine.Graphics!.Fonts.HasGlyph('海') && engine.Graphics.Fonts.HasGlyph('C');
@@ -44,9 +49,12 @@ public sealed class WindowSceneTests
                 // From the second frame on, frames are drawn off-screen (and shown in the window from there).
                 engine.FrameEnded += () => engine.Graphics.SetOffscreen(Width, Height, enabled: true);
             }
-        }, Width, Height);
+
+            engine.FrameEnded += () => skipped = engine.Changes.SkippedFrames;
+        }, Width, Height, frames: 12);
 
         Assert.Equal((Width, Height), (frame.Width, frame.Height));
+        Assert.True(skipped >= 5, $"only {skipped} of 12 frames of a still scene were skipped");
         Assert.True(fontsOk, "the font has no glyph for 海 or C");
 
         var white = (255, 255, 255);

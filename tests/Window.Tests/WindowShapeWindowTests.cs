@@ -105,7 +105,7 @@ public sealed class WindowShapeWindowTests
                         break;
                 }
             };
-        }, width, height, frames: 20000, finished: () => stage == "done");
+        }, width, height, frames: 60 * 60 * 5, maxFps: 60, finished: () => stage == "done");
         GameHost.ResetGame();
 
         Assert.True(stage == "done", "the test stopped at stage " + stage);
@@ -147,7 +147,7 @@ public sealed class WindowShapeWindowTests
                         break;
                 }
             };
-        }, 540, 960, frames: 20000, finished: () => stage == "done");
+        }, 540, 960, frames: 60 * 60 * 5, maxFps: 60, finished: () => stage == "done");
         GameHost.ResetGame();
 
         Assert.True(stage == "done", "the test stopped at stage " + stage);

@@ -18,6 +18,11 @@ public sealed class DesktopAudio : IAudio, IDisposable
     private volatile bool available = true;
     private bool disposed;
 
+    public DesktopAudio()
+    {
+        AlsaErrors.Silence();
+    }
+
     public bool Available => available;
 
     public object? PlayLoop(string wavPath, float volume)

@@ -24,14 +24,15 @@ public static class AppIcon
 
         try
         {
-            var contents = BundleFile.ReadContents(path, BundleFile.AtlasNameOf(Bundle));
+            // Only the icon's page is read whole.
+            var contents = BundleFile.ReadContents(path, BundleFile.AtlasNameOf(Bundle), static (map, page) => map.Sprites.Any(s => s.Name == Sprite && s.Page == page));
             var sprite = contents.Map.Sprites.FirstOrDefault(s => s.Name == Sprite);
-            if (sprite is null)
+            if (sprite is null || contents.Pngs[sprite.Page] is not { } png)
             {
                 return null;
             }
 
-            var page = PngPixels.Decode(contents.Pngs[sprite.Page], Sprite);
+            var page = PngPixels.Decode(png, Sprite);
             var rgba = new byte[sprite.OriginalWidth * sprite.OriginalHeight * 4];
             for (var y = 0; y < sprite.H; y++)
             {

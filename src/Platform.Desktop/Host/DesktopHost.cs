@@ -66,6 +66,7 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
         this.boot = boot;
         queueInput = e => Engine?.QueueInput(e);
 
+        NativeHeap.KeepLargeBlocksMapped();
         options.StartupStep?.Invoke("host created");
         var (w, h) = options.WindowSize ?? DesktopSize(DisplayDpi());
         deviceManager = new GraphicsDeviceManager(this)
@@ -163,6 +164,7 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
             Log.OpenFile(Path.Combine(Engine.PersistentDataPath, "logs"));
         }
 
+        Engine.SkipStillFrames = options.SkipStillFrames;
         RestorePlacement(Engine);
         size = new Vector2(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         Engine.SetScreenSize(size);
@@ -216,6 +218,14 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
         var elapsed = FrameCount == 0 ? 1.0 / 60 : (now - lastTick).TotalSeconds;
         lastTick = now;
 
+        // A frame to capture, and the first after the window's picture may have been lost, are drawn whatever changed.
+        var capturing = (options.CapturePath is not null || options.Captured is not null)
+                        && FrameCount + 1 == options.CaptureAfterFrames;
+        if (capturing || mouseEvents?.TakeExposed() == true)
+        {
+            engine.Changes.RequestRedraw();
+        }
+
         var start = Stopwatch.GetTimestamp();
         if (FrameOverride is { } custom)
         {
@@ -226,6 +236,11 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
             engine.RunFrame(elapsed);
             FollowCaret(engine);
             FollowCursor(engine);
+            if (!engine.LastFrameDrawn)
+            {
+                // Nothing changed: the window keeps showing the last frame; nothing is presented.
+                SuppressDraw();
+            }
         }
 
         LastFrameSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -233,13 +248,10 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
         FrameCount++;
         FrameSubmitted?.Invoke(this);
 
-        if (options.CapturePath is not null || options.Captured is not null)
+        if (capturing)
         {
-            if (FrameCount == options.CaptureAfterFrames)
-            {
-                Capture();
-                Exit();
-            }
+            Capture();
+            Exit();
         }
 
         if (options.ExitAfterFrames is int last && FrameCount >= last)
@@ -582,7 +594,8 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
     /// <summary>
     /// Waits until the next frame is due: frames are due one period apart, counted from the last
     /// due time so the rate does not drift; a frame that ran late makes the next one due a whole
-    /// period after it began. Sleeps to within a millisecond, then yields until the moment.
+    /// period after it began. Sleeps to within a millisecond, then yields until the moment (after
+    /// a frame that was not drawn, it only sleeps).
     /// </summary>
     private void PaceFrame()
     {
@@ -599,6 +612,15 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
         }
 
         var left = nextFrameDue - now;
+        if (Engine is { LastFrameDrawn: false })
+        {
+            // The screen is still: the next frame need not start to the microsecond, so the loop
+            // sleeps the whole wait rather than spinning out its last millisecond.
+            Thread.Sleep(left);
+            nextFrameDue += framePeriod;
+            return;
+        }
+
         if (left > TimeSpan.FromMilliseconds(1.5))
         {
             Thread.Sleep((int)(left.TotalMilliseconds - 1));

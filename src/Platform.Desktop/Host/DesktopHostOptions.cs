@@ -14,6 +14,9 @@ public sealed class DesktopHostOptions
     /// <summary>Environment variable capping the frame rate: a number of frames a second, 0 for no cap.</summary>
     public const string MaxFpsVariable = "CORVANESEA_MAX_FPS";
 
+    /// <summary>Environment variable: "1" draws every frame, also when nothing on screen changed (for measuring).</summary>
+    public const string DrawStillVariable = "CORVANESEA_DRAW_STILL";
+
     /// <summary>Environment variable with the number of frames to run before the capture.</summary>
     public const string CaptureFramesVariable = "CORVANESEA_CAPTURE_FRAMES";
 
@@ -37,6 +40,13 @@ public sealed class DesktopHostOptions
     /// it when <see cref="VSync"/> is on.
     /// </summary>
     public int? MaxFramesPerSecond { get; init; }
+
+    /// <summary>
+    /// Do not draw (nor present) a frame in which nothing on screen changed: the window keeps
+    /// showing the last one, and a still screen costs next to no processor. The frame's update
+    /// still runs. A capture frame is always drawn. Off here; on for the game (see <see cref="FromEnvironment"/>).
+    /// </summary>
+    public bool SkipStillFrames { get; init; }
 
     /// <summary>How long the loop sleeps each frame while the window is in the background.</summary>
     public TimeSpan InactiveSleep { get; init; } = TimeSpan.FromMilliseconds(20);
@@ -84,6 +94,7 @@ public sealed class DesktopHostOptions
             WindowSize = ParseSize(Environment.GetEnvironmentVariable(WindowSizeVariable)),
             CapturePath = string.IsNullOrWhiteSpace(capture) ? null : capture,
             CaptureAfterFrames = int.TryParse(frames, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 30,
+            SkipStillFrames = Environment.GetEnvironmentVariable(DrawStillVariable) != "1",
         };
     }
 

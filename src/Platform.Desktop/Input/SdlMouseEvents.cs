@@ -19,6 +19,7 @@ internal sealed unsafe class SdlMouseEvents : IDisposable
     private const uint MouseButtonDown = 0x401;
     private const uint MouseButtonUp = 0x402;
     private const uint MouseWheel = 0x403;
+    private const uint WindowEvent = 0x200;
     private const int EventSize = 56;
 
     private readonly Action<InputEvent> emit;
@@ -29,6 +30,21 @@ internal sealed unsafe class SdlMouseEvents : IDisposable
     {
         this.emit = emit;
     }
+
+    /// <summary>
+    /// Set when the window's picture may have been lost (shown, uncovered, restored, resized):
+    /// the next frame must be drawn even when nothing in the scene changed. Cleared by the reader.
+    /// </summary>
+    public bool TakeExposed() => Interlocked.Exchange(ref exposed, 0) != 0;
+
+    private int exposed;
+
+    /// <summary>
+    /// True for a window event after which its picture must be drawn again: shown (1), exposed
+    /// (3), resized (5, 6), maximised (8) or restored (9); the event's kind is the byte at 12.
+    /// </summary>
+    internal static bool IsExposure(ReadOnlySpan<byte> ev) =>
+        ev.Length > 12 && BinaryPrimitives.ReadUInt32LittleEndian(ev) == WindowEvent && ev[12] is 1 or 3 or 5 or 6 or 8 or 9;
 
     /// <summary>The pointer's last position in window pixels.</summary>
     public Vector2 Position { get; private set; }
@@ -134,7 +150,11 @@ internal sealed unsafe class SdlMouseEvents : IDisposable
             if (GCHandle.FromIntPtr(userData).Target is SdlMouseEvents watcher)
             {
                 var bytes = new ReadOnlySpan<byte>((void*)sdlEvent, EventSize);
-                if (TryTranslate(bytes, watcher.Position, out var e))
+                if (IsExposure(bytes))
+                {
+                    Volatile.Write(ref watcher.exposed, 1);
+                }
+                else if (TryTranslate(bytes, watcher.Position, out var e))
                 {
                     if (e.Kind is not (InputEventKind.Wheel or InputEventKind.Composition))
                     {

@@ -12,6 +12,7 @@ namespace CorvaneSea.Platform.Rendering;
 public sealed class Sprite
 {
     private Func<Texture>? page;
+    private ITexturePage? source;
     private string textureName;
     private Texture? texture;
     private RectI region;
@@ -53,13 +54,30 @@ public sealed class Sprite
         originalHeight = region.Height;
     }
 
+    /// <summary>
+    /// A sprite on a page whose texture is made when needed and may be let go while nothing shows
+    /// it (then made again when next drawn); it is never kept here.
+    /// </summary>
+    internal Sprite(string name, string textureName, ITexturePage source, RectI region)
+    {
+        Name = name;
+        this.source = source;
+        this.textureName = textureName;
+        this.region = region;
+        originalWidth = region.Width;
+        originalHeight = region.Height;
+    }
+
     public string Name { get; }
 
     /// <summary>The texture the sprite lies in; for a sprite of a lazily decoded page, made here on first use.</summary>
-    public Texture Texture => texture ??= page!();
+    public Texture Texture => source?.GetTexture() ?? (texture ??= page!());
 
-    /// <summary>True once <see cref="Texture"/> exists (always, for a sprite made from a texture).</summary>
-    public bool HasTexture => texture is not null;
+    /// <summary>True while <see cref="Texture"/> exists (always, for a sprite made from a texture).</summary>
+    public bool HasTexture => source?.IsLoaded ?? texture is not null;
+
+    /// <summary>The page the texture is made from, for sprites whose texture can be let go and made again.</summary>
+    internal ITexturePage? Source => source;
 
     /// <summary>The stored pixels inside the texture (top-left origin, y down).</summary>
     public RectI Region => region;
@@ -108,11 +126,13 @@ public sealed class Sprite
 
     /// <summary>
     /// Takes the pixels of another form of this picture: <paramref name="form"/>'s page, region,
-    /// sizes, trim, borders and pixels per unit (a page not yet a texture is made one when next drawn). Main thread only, between frames.
+    /// sizes, trim, borders and pixels per unit (a page not yet a texture is made one when next drawn).
+    /// The page source comes along, so the sprite lets go of and remakes the new form's page. Main thread only, between frames.
     /// </summary>
     internal void Reform(Sprite form)
     {
         page = form.page;
+        source = form.source;
         texture = form.texture;
         textureName = form.textureName;
         region = form.region;

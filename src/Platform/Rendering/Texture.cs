@@ -14,7 +14,18 @@ public sealed class Texture : IDisposable
         Height = height;
         Pixels = pixels;
         Handle = handle;
+        Interlocked.Increment(ref liveCount);
+        Interlocked.Add(ref liveBytes, Bytes);
     }
+
+    /// <summary>Textures made and not disposed yet, in this process (for memory reports).</summary>
+    public static int LiveCount => Volatile.Read(ref liveCount);
+
+    /// <summary>Pixel bytes (4 a pixel) of the textures made and not disposed yet, in this process.</summary>
+    public static long LiveBytes => Volatile.Read(ref liveBytes);
+
+    /// <summary>Pixel bytes of this texture (4 a pixel).</summary>
+    public long Bytes => (long)Width * Height * 4;
 
     public string Name { get; }
 
@@ -34,6 +45,8 @@ public sealed class Texture : IDisposable
     public int Id { get; } = Interlocked.Increment(ref nextId);
 
     private static int nextId;
+    private static int liveCount;
+    private static long liveBytes;
 
     public void Dispose()
     {
@@ -43,6 +56,8 @@ public sealed class Texture : IDisposable
         }
 
         IsDisposed = true;
+        Interlocked.Decrement(ref liveCount);
+        Interlocked.Add(ref liveBytes, -Bytes);
         (Handle as IDisposable)?.Dispose();
         Handle = null;
     }

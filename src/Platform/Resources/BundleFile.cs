@@ -77,14 +77,18 @@ public static class BundleFile
     }
 
     /// <summary>The map and the undecoded pages of a bundle, read and checked; decoding may have started.</summary>
-    internal sealed record Contents(AtlasMap Map, byte[][] Pngs, Task<DecodedPage>?[] Decoding)
+    internal sealed record Contents(AtlasMap Map, byte[]?[] Pngs, Task<DecodedPage>?[] Decoding)
     {
         /// <summary>The map of the 2x form, when the bundle has a readable one (its pages are read when it is first shown).</summary>
         public AtlasMap? Double { get; init; }
     }
 
-    /// <summary>Reads a bundle's map and page files and checks them (not the pages' pixels).</summary>
-    internal static Contents ReadContents(string path, string? atlasName)
+    /// <summary>
+    /// Reads a bundle's map and checks it and its pages' headers (not the pages' pixels). The
+    /// bytes of the pages <paramref name="keep"/> picks (by the map and the page's index) are read
+    /// whole into <see cref="Contents.Pngs"/>; of the others only the header is read (their entry is null).
+    /// </summary>
+    internal static Contents ReadContents(string path, string? atlasName, Func<AtlasMap, int, bool>? keep = null)
     {
         using var zip = ZipFile.OpenRead(path);
         var mapEntry = FindMap(zip, atlasName, path);
@@ -94,12 +98,21 @@ public static class BundleFile
             map = AtlasMap.Parse(s);
         }
 
-        var pngs = new byte[map.Pages.Count][];
+        var pngs = new byte[]?[map.Pages.Count];
+        Span<byte> head = stackalloc byte[HeaderBytes];
         for (var i = 0; i < pngs.Length; i++)
         {
             var page = map.Pages[i];
-            pngs[i] = ReadEntry(zip, page.File);
-            if (!PngPixels.TryReadSize(pngs[i], out var w, out var h))
+            int w, h;
+            if (keep?.Invoke(map, i) == true)
+            {
+                pngs[i] = ReadEntry(zip, page.File);
+                if (!PngPixels.TryReadSize(pngs[i], out w, out h))
+                {
+                    throw new InvalidDataException($"{page.File} is not a readable PNG");
+                }
+            }
+            else if (!PngPixels.TryReadSize(ReadHead(zip, page.File, head), out w, out h))
             {
                 throw new InvalidDataException($"{page.File} is not a readable PNG");
             }
@@ -156,13 +169,10 @@ public static class BundleFile
     internal static void CheckPages(string path, IReadOnlyList<AtlasMap.PageEntry> pages)
     {
         using var zip = ZipFile.OpenRead(path);
-        Span<byte> header = stackalloc byte[64];
+        Span<byte> head = stackalloc byte[HeaderBytes];
         foreach (var page in pages)
         {
-            var entry = zip.GetEntry(page.File) ?? throw new InvalidDataException($"page {page.File} is missing");
-            using var s = entry.Open();
-            var read = s.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
-            if (!PngPixels.TryReadSize(header[..read], out var w, out var h) || w != page.Width || h != page.Height)
+            if (!PngPixels.TryReadSize(ReadHead(zip, page.File, head), out var w, out var h) || w != page.Width || h != page.Height)
             {
                 throw new InvalidDataException($"page {page.File} is not a {page.Width}x{page.Height} PNG");
             }
@@ -176,7 +186,9 @@ public static class BundleFile
         for (var i = 0; i < pages.Length; i++)
         {
             var page = map.Pages[i];
-            pages[i] = new AtlasPage(path, page.File, $"{map.Name}_{i}", page.Width, page.Height, contents.Pngs[i], textures, contents.Decoding[i]);
+            // The page keeps none of the bytes read for the checks: a page not decoding yet reads
+            // them from the file again when it is needed.
+            pages[i] = new AtlasPage(path, page.File, $"{map.Name}_{i}", page.Width, page.Height, null, textures, contents.Decoding[i]);
         }
 
         var sprites = new Dictionary<string, Sprite>(map.Sprites.Count, StringComparer.Ordinal);
@@ -224,7 +236,17 @@ public static class BundleFile
         }
     }
 
-    private static byte[] ReadEntry(ZipArchive zip, string name)
+    /// <summary>Bytes of a PNG up to the end of its header chunk: enough for its size.</summary>
+    private const int HeaderBytes = 33;
+
+    private static ReadOnlySpan<byte> ReadHead(ZipArchive zip, string name, Span<byte> head)
+    {
+        var entry = zip.GetEntry(name) ?? throw new InvalidDataException($"page {name} is missing");
+        using var s = entry.Open();
+        return head[..s.ReadAtLeast(head, head.Length, throwOnEndOfStream: false)];
+    }
+
+    internal static byte[] ReadEntry(ZipArchive zip, string name)
     {
         var entry = zip.GetEntry(name) ?? throw new InvalidDataException($"page {name} is missing");
         using var s = entry.Open();
@@ -267,7 +289,7 @@ public static class BundleFile
     }
 
     private static Sprite MakeSprite(AtlasMap.SpriteEntry s, AtlasPage page, string pageName) =>
-        new(s.Name, pageName, page.GetTexture, new RectI(s.X, s.Y, s.W, s.H))
+        new(s.Name, pageName, page, new RectI(s.X, s.Y, s.W, s.H))
         {
             OriginalWidth = s.OriginalWidth,
             OriginalHeight = s.OriginalHeight,

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Numerics;
@@ -138,51 +139,59 @@ internal static class PngPixels
         return true;
     }
 
+    /// <summary>
+    /// Inflates the image data one row at a time into two row buffers and unfilters each row
+    /// straight into the picture, so no buffer of the whole inflated image is ever made.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static byte[] DecodePlain(byte[] bytes, Header header)
     {
         var channels = header.ColourType == 6 ? 4 : 3;
         var stride = checked(header.Width * channels);
-        var filtered = GC.AllocateUninitializedArray<byte>(checked((int)((stride + 1) * (long)header.Height)));
-        using (var idat = IdatStream(bytes))
+        var rgba = PageBuffers.Rent(checked(header.Width * header.Height * 4));
+        var row = ArrayPool<byte>.Shared.Rent(stride + 1);
+        var above = ArrayPool<byte>.Shared.Rent(stride + 1);
+        try
         {
+            using var idat = IdatStream(bytes);
             using var z = new ZLibStream(idat, CompressionMode.Decompress);
-            var read = 0;
-            while (read < filtered.Length)
+            for (var y = 0; y < header.Height; y++)
             {
-                var n = z.Read(filtered, read, filtered.Length - read);
-                if (n == 0)
+                if (z.ReadAtLeast(row.AsSpan(0, stride + 1), stride + 1, throwOnEndOfStream: false) < stride + 1)
                 {
                     throw new InvalidDataException("the image data ends early");
                 }
 
-                read += n;
+                var pixels = row.AsSpan(1, stride);
+                Unfilter(row[0], pixels, y == 0 ? [] : above.AsSpan(1, stride), channels);
+                var target = rgba.AsSpan(y * header.Width * 4, header.Width * 4);
+                if (channels == 4)
+                {
+                    pixels.CopyTo(target);
+                }
+                else
+                {
+                    for (int x = 0, s = 0, t = 0; x < header.Width; x++, s += 3, t += 4)
+                    {
+                        target[t] = pixels[s];
+                        target[t + 1] = pixels[s + 1];
+                        target[t + 2] = pixels[s + 2];
+                        target[t + 3] = 255;
+                    }
+                }
+
+                (row, above) = (above, row);
             }
         }
-
-        var rgba = GC.AllocateUninitializedArray<byte>(checked(header.Width * header.Height * 4));
-        var previous = Array.Empty<byte>().AsSpan();
-        for (var y = 0; y < header.Height; y++)
+        catch
         {
-            var row = filtered.AsSpan((y * (stride + 1)) + 1, stride);
-            Unfilter(filtered[y * (stride + 1)], row, previous, channels);
-            var target = rgba.AsSpan(y * header.Width * 4, header.Width * 4);
-            if (channels == 4)
-            {
-                row.CopyTo(target);
-            }
-            else
-            {
-                for (int x = 0, s = 0, t = 0; x < header.Width; x++, s += 3, t += 4)
-                {
-                    target[t] = row[s];
-                    target[t + 1] = row[s + 1];
-                    target[t + 2] = row[s + 2];
-                    target[t + 3] = 255;
-                }
-            }
-
-            previous = row;
+            PageBuffers.Return(rgba);
+            throw;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(row);
+            ArrayPool<byte>.Shared.Return(above);
         }
 
         return rgba;

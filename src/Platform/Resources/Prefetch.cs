@@ -155,6 +155,22 @@ public static class Prefetch
             : entry.Contents;
     }
 
+    /// <summary>
+    /// Drops every read-ahead nobody has taken, with the pages uploaded ahead for them. Called when
+    /// an engine shuts down, so no decoded page or prepared upload outlives the engine it was
+    /// read for (the next engine, in a test run or after a restart, starts with nothing pending).
+    /// </summary>
+    public static void ForgetAll()
+    {
+        foreach (var key in Bundles.Keys)
+        {
+            if (Bundles.TryRemove(key, out var dropped))
+            {
+                Forget(dropped);
+            }
+        }
+    }
+
     /// <summary>A bundle file has one more loaded atlas.</summary>
     internal static void Loaded(string path) => Live.AddOrUpdate(Path.GetFullPath(path), 1, static (_, n) => n + 1);
 
@@ -185,21 +201,15 @@ public static class Prefetch
 
     private static BundleFile.Contents ReadAhead(string path, string? atlasName, IReadOnlyCollection<string>? sprites, ITextureFactory? textures, PrefetchUploads.Pump? uploads, int requestedInFrame)
     {
-        var contents = BundleFile.ReadContents(path, atlasName);
-        var wanted = new bool[contents.Pngs.Length];
-        foreach (var s in contents.Map.Sprites)
-        {
-            if (sprites is null || sprites.Contains(s.Name))
-            {
-                wanted[s.Page] = true;
-            }
-        }
+        bool[]? wanted = null;
+        var contents = BundleFile.ReadContents(path, atlasName, (map, page) => (wanted ??= Wanted(map, sprites))[page]);
+        wanted ??= Wanted(contents.Map, sprites);
 
         for (var i = 0; i < wanted.Length; i++)
         {
             if (wanted[i])
             {
-                var png = contents.Pngs[i];
+                var png = contents.Pngs[i]!;
                 var file = contents.Map.Pages[i].File;
                 var name = $"{contents.Map.Name}_{i}";
                 contents.Decoding[i] = Task.Run(() =>
@@ -212,6 +222,21 @@ public static class Prefetch
         }
 
         return contents;
+    }
+
+    /// <summary>The pages holding <paramref name="sprites"/> (all of them when null).</summary>
+    private static bool[] Wanted(AtlasMap map, IReadOnlyCollection<string>? sprites)
+    {
+        var wanted = new bool[map.Pages.Count];
+        foreach (var s in map.Sprites)
+        {
+            if ((sprites is null || sprites.Contains(s.Name)) && s.Page >= 0 && s.Page < wanted.Length)
+            {
+                wanted[s.Page] = true;
+            }
+        }
+
+        return wanted;
     }
 
     private static void DropStale()

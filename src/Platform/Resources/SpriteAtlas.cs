@@ -211,13 +211,15 @@ internal sealed record AtlasForm(
     string BundlePath, IReadOnlyList<AtlasMap.PageEntry> Entries, AtlasPage[] Pages, Dictionary<string, Sprite> Sprites, Dictionary<string, int> PageOf);
 
 /// <summary>
-/// One page of a bundle: its PNG bytes until it is decoded (on a worker thread, or on the calling
-/// thread when nobody started that; a backend's upload preparation is done by the same thread),
-/// then its texture, made on the thread that first needs it. A page made without its bytes, or
-/// released (<see cref="Release"/>), reads them from the bundle file again when next needed.
+/// One page of a bundle. Until it is needed it holds at most its PNG bytes (none once those were
+/// checked and nobody started decoding them: they are read from the bundle file again when the
+/// page is decoded). Decoding happens on a worker thread, or on the calling thread when nobody
+/// started that (a backend's upload preparation is done by the same thread); the texture is made
+/// on the thread that first needs it. While no image shows the page its texture may be let go
+/// (<see cref="Release"/>); it is made again, from the bundle file, when next needed.
 /// A page that cannot be read or decoded fails naming the bundle's path.
 /// </summary>
-internal sealed class AtlasPage : IDisposable
+internal sealed class AtlasPage : ITexturePage, IDisposable
 {
     private readonly object gate = new();
     private readonly string bundlePath;
@@ -246,6 +248,9 @@ internal sealed class AtlasPage : IDisposable
 
     public bool IsLoaded => texture is not null;
 
+    /// <summary>The factory the page's texture is made by.</summary>
+    public ITextureFactory Textures => textures;
+
     /// <summary>Starts decoding on a worker thread, unless that has started or the page is a texture already.</summary>
     public void BeginDecode()
     {
@@ -253,9 +258,9 @@ internal sealed class AtlasPage : IDisposable
         {
             if (decoding is null && texture is null && !disposed)
             {
-                var factory = textures;
                 var bytes = png;
-                decoding = Task.Run(() => DecodedPage.Decode(bytes ?? ReadFromBundle(), file, factory));
+                var factory = textures;
+                decoding = Task.Run(() => DecodedPage.Decode(bytes ?? ReadPng(), file, factory));
             }
         }
     }
@@ -263,9 +268,9 @@ internal sealed class AtlasPage : IDisposable
     /// <summary>The page's texture, decoding (or waiting for the decode) and uploading it on first use.</summary>
     public Texture GetTexture()
     {
-        if (texture is not null)
+        if (texture is { } made)
         {
-            return texture;
+            return made;
         }
 
         if (disposed)
@@ -273,24 +278,31 @@ internal sealed class AtlasPage : IDisposable
             // As an eagerly loaded page would be after its atlas was disposed: a texture that is gone.
             var gone = new Texture(textureName, width, height, null, null);
             gone.Dispose();
-            return texture = gone;
+            return gone;
         }
 
         Task<DecodedPage>? pending;
+        byte[]? bytes;
         lock (gate)
         {
             pending = decoding;
+            bytes = png;
         }
 
         try
         {
-            var page = pending is null ? DecodedPage.Decode(png ?? ReadFromBundle(), file, textures) : Await(pending);
+            var page = pending is null ? DecodedPage.Decode(bytes ?? ReadPng(), file, textures) : Await(pending);
             if (page.Width != width || page.Height != height)
             {
                 throw new InvalidDataException($"page {file} is {page.Width}x{page.Height}, the map says {width}x{height}");
             }
 
-            texture = page.ToTexture(textureName, textures);
+            made = page.ToTexture(textureName, textures);
+            if (made.Pixels is null)
+            {
+                // The pixels are on the GPU and the backend kept no copy: the buffer serves the next decode.
+                PageBuffers.Return(page.Rgba);
+            }
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentException or IOException)
         {
@@ -306,28 +318,40 @@ internal sealed class AtlasPage : IDisposable
         {
             png = null;
             decoding = null;
+            texture = made;
         }
 
-        return texture;
+        UnusedTextures.Loaded(this);
+        return made;
     }
 
     /// <summary>
-    /// Frees the page's texture (and any bytes or decode held for it); the page reads itself from
-    /// the bundle file again when next needed. Main thread only, when nothing drawn uses the page.
+    /// Lets go of the page's texture (and any bytes or decode held for it); the page reads itself
+    /// from the bundle file again when next needed. Returns whether there was a texture. Main
+    /// thread only, when nothing drawn uses the page.
     /// </summary>
-    public void Release()
+    public bool Release()
     {
+        Texture? made;
         Task<DecodedPage>? pending;
         lock (gate)
         {
+            made = texture;
+            texture = null;
             png = null;
             pending = decoding;
             decoding = null;
         }
 
         ForgetAhead(pending);
-        texture?.Dispose();
-        texture = null;
+        if (made is null)
+        {
+            return false;
+        }
+
+        UnusedTextures.Unloaded(this);
+        made.Dispose();
+        return true;
     }
 
     /// <summary>A decode nobody will make a texture of: a copy uploaded ahead of it (see <see cref="PrefetchUploads"/>) is freed when it is done.</summary>
@@ -354,19 +378,9 @@ internal sealed class AtlasPage : IDisposable
             TaskScheduler.Default);
     }
 
-    /// <summary>The page's PNG bytes, read from its bundle file.</summary>
-    private byte[] ReadFromBundle()
-    {
-        using var zip = System.IO.Compression.ZipFile.OpenRead(bundlePath);
-        var entry = zip.GetEntry(file) ?? throw new InvalidDataException($"page {file} is missing");
-        using var s = entry.Open();
-        var bytes = new byte[entry.Length];
-        s.ReadExactly(bytes);
-        return bytes;
-    }
-
     public void Dispose()
     {
+        Texture? made;
         Task<DecodedPage>? pending;
         lock (gate)
         {
@@ -374,10 +388,24 @@ internal sealed class AtlasPage : IDisposable
             png = null;
             pending = decoding;
             decoding = null;
+            made = texture;
         }
 
         ForgetAhead(pending);
-        texture?.Dispose();
+        if (made is not null)
+        {
+            UnusedTextures.Unloaded(this);
+            made.Dispose();
+        }
+    }
+
+    public override string ToString() => $"AtlasPage({textureName} {width}x{height} of {bundlePath})";
+
+    /// <summary>The page's PNG bytes, read from the bundle file again.</summary>
+    private byte[] ReadPng()
+    {
+        using var zip = System.IO.Compression.ZipFile.OpenRead(bundlePath);
+        return BundleFile.ReadEntry(zip, file);
     }
 
     private static T Await<T>(Task<T> task)

@@ -10,6 +10,7 @@ public sealed class FloatTween : PropertyTween
     private readonly Action<float> setter;
     private readonly float to;
     private float from;
+    private float last = float.NaN;
 
     internal FloatTween(TweenManager manager, Node owner, Func<float> getter, Action<float> setter, float to, float duration)
         : base(manager, owner, duration, manager.DefaultEase)
@@ -25,7 +26,18 @@ public sealed class FloatTween : PropertyTween
 
     private protected override void Begin() => from = getter();
 
-    private protected override void Apply(float eased, float linear) => setter(Lerp(from, to, eased));
+    private protected override void Apply(float eased, float linear)
+    {
+        var value = Lerp(from, to, eased);
+        if (value != last)
+        {
+            // The value may be anything drawn (the scene cannot see where it goes): draw the next frame.
+            last = value;
+            Target.Scene.MarkVisualChanged();
+        }
+
+        setter(value);
+    }
 
     protected override void DescribeValues(StringBuilder sb) =>
         sb.Append(' ').Append(Format(from)).Append(" -> ").Append(Format(to));

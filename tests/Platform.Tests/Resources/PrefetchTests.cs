@@ -62,14 +62,40 @@ public class PrefetchTests
         }
     }
 
+    /// <summary>A read-ahead nobody took ends with the engine it was read for: the next engine starts with nothing pending.</summary>
+    [Fact]
+    public async Task A_read_ahead_nobody_took_is_dropped_when_the_engine_shuts_down()
+    {
+        var dir = Directory.CreateTempSubdirectory("corvanesea-prefetch-");
+        try
+        {
+            var packaged = Path.Combine(dir.FullName, "packaged");
+            WriteBundle(BundleFile.PathOf(packaged, "Atlas/Static/left"), "left", [1, 2, 3, 255, 4, 5, 6, 255]);
+            var template = Path.Combine(dir.FullName, "Scene.prefab.json");
+            File.WriteAllText(template, """{ "name": "Root", "components": [ { "type": "Image", "sprite": "Atlas/Static/left#dot" } ] }""");
+            var engine = new Engine(new EngineOptions { PersistentDataPath = Path.Combine(dir.FullName, "data"), PersistPreferences = false });
+
+            Prefetch.TemplateFile(template, packaged);
+            await WaitFor(() => Prefetch.PendingCount > 0);
+            engine.Shutdown();
+            Assert.Equal(0, Prefetch.PendingCount);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    /// <summary>Waits for work on the thread pool: a minute at most (a busy machine runs it late).</summary>
     private static async Task WaitFor(Func<bool> condition)
     {
-        for (var i = 0; i < 500 && !condition(); i++)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && waited.Elapsed < TimeSpan.FromMinutes(1))
         {
             await Task.Delay(10);
         }
 
-        Assert.True(condition());
+        Assert.True(condition(), "the read-ahead did not start within a minute");
     }
 
     private static void WriteBundle(string path, string atlas, byte[] rgba)

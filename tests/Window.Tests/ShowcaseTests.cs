@@ -1,9 +1,11 @@
-using CorvaneSea.Platform.Showcase;
+using CorvaneSea.Showcase;
 using CorvaneSea.Platform.UI;
 using CorvaneSea.TestKit;
 
-namespace CorvaneSea.Tests.Scene;
+namespace CorvaneSea.Tests;
 
+/// <summary>The showcase sample, headless: it lives beside the window tests because the sample is a windowed program.</summary>
+[Collection(RealWindowCollection.Name)]
 public sealed class ShowcaseTests
 {
     [Fact]

@@ -3,14 +3,14 @@ using System.Diagnostics.Tracing;
 using System.Globalization;
 using System.Text;
 
-namespace CorvaneSea.App;
+namespace CorvaneSea.Platform.Desktop.Diagnostics;
 
 /// <summary>
 /// Development aid (CORVANESEA_BOOT_TRACE=jit): listens to the runtime's compiler events and lists
 /// the methods compiled on the main thread during the boot with how long each took, so the
 /// start-up's remaining just-in-time work can be found.
 /// </summary>
-internal sealed class JitTrace : EventListener
+public sealed class JitTrace : EventListener
 {
     private const EventKeywords JitKeyword = (EventKeywords)0x10;
 
@@ -38,14 +38,17 @@ internal sealed class JitTrace : EventListener
 
     protected override void OnEventSourceCreated(EventSource eventSource)
     {
+        ArgumentNullException.ThrowIfNull(eventSource);
         if (eventSource.Name == "Microsoft-Windows-DotNETRuntime")
         {
             EnableEvents(eventSource, EventLevel.Verbose, JitKeyword);
         }
     }
 
-    protected override void OnEventWritten(EventWrittenEventArgs e)
+    protected override void OnEventWritten(EventWrittenEventArgs eventData)
     {
+        ArgumentNullException.ThrowIfNull(eventData);
+        var e = eventData;
         // 145: compiling started; 143: method loaded (compiled).
         if (e.EventId is not (145 or 143) || e.Payload is null)
         {

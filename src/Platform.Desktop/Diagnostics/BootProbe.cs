@@ -1,23 +1,24 @@
 using System.Diagnostics;
 using System.Globalization;
-using CorvaneSea.Platform;
-using CorvaneSea.Platform.Scene;
 
-namespace CorvaneSea.App;
+namespace CorvaneSea.Platform.Desktop.Diagnostics;
 
 /// <summary>
 /// For the boot benchmark (CORVANESEA_BOOT_PROBE=1): prints how long the process took to show
-/// the hub, and how much of it the boot sequence spends waiting on purpose (one second and three
-/// frames), then ends the process.
+/// its first screen (the game says when it is up), and how much of it the boot sequence spends
+/// waiting on purpose (one second and three frames), then ends the process.
 /// </summary>
-internal static class BootProbe
+public static class BootProbe
 {
     public const string Variable = "CORVANESEA_BOOT_PROBE";
 
     public static bool Enabled => Environment.GetEnvironmentVariable(Variable) == "1";
 
-    public static void Attach(Engine engine, Node startRoot)
+    /// <summary>Watches the frames of <paramref name="engine"/> until <paramref name="shown"/> is true, then reports and exits.</summary>
+    public static void Attach(Engine engine, Func<bool> shown)
     {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(shown);
         var frames = new List<double>();
         var last = Stopwatch.GetTimestamp();
         engine.FrameEnded += () =>
@@ -25,12 +26,12 @@ internal static class BootProbe
             var now = Stopwatch.GetTimestamp();
             frames.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             last = now;
-            if (startRoot.Find("Canvas/DiceStartPanel/BG/ToDice") is not { ActiveInHierarchy: true })
+            if (!shown())
             {
                 return;
             }
 
-            var total = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            var total = BootTrace.SinceProcessStart().TotalMilliseconds;
             var sorted = frames.Order().ToArray();
             var median = sorted[sorted.Length / 2];
             var fixedWaits = 1000 + (3 * median);

@@ -1,6 +1,6 @@
 using CorvaneSea.Platform.Tween;
 
-namespace CorvaneSea.Platform.Showcase;
+namespace CorvaneSea.Showcase;
 
 /// <summary>The showcase's tweened element: the gift box bobs and breathes forever.</summary>
 public sealed partial class ShowcaseScene

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using CorvaneSea.Platform;
 using CorvaneSea.Platform.Scene;
 using CorvaneSea.Platform.UI;
 
-namespace CorvaneSea.Platform.Showcase;
+namespace CorvaneSea.Showcase;
 
 /// <summary>
 /// The engine's showcase: a skinned window with Chinese and Latin text, a scroll view of 200

@@ -1,17 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using CorvaneSea.Data;
-using CorvaneSea.Platform;
-
-namespace CorvaneSea.App;
+namespace CorvaneSea.Platform.Desktop.Diagnostics;
 
 /// <summary>
 /// A breakdown of the boot for development (CORVANESEA_BOOT_TRACE=1): milliseconds since the
 /// process started at each step (Main, window and device ready, start scene built) and the length
 /// of each frame up to the hub, printed when the boot probe reports the hub. Costs nothing when off.
 /// </summary>
-internal static class BootTrace
+public static class BootTrace
 {
     public const string Variable = "CORVANESEA_BOOT_TRACE";
 
@@ -19,10 +16,20 @@ internal static class BootTrace
     private static readonly List<double> FrameMs = [];
     private static readonly List<long> FrameEnds = [];
     private static readonly List<int> FrameGcs = [];
+    private static readonly List<(string Name, Func<string> Report)> Sections = [];
     private static long origin;
     private static double originMs;
 
     public static bool Enabled { get; } = Environment.GetEnvironmentVariable(Variable) is "1" or "jit";
+
+    /// <summary>Adds a line "trace <paramref name="name"/> ..." to the report, filled by <paramref name="report"/> when it is printed (the game's own start-up figures).</summary>
+    public static void AddSection(string name, Func<string> report)
+    {
+        if (Enabled)
+        {
+            Sections.Add((name, report));
+        }
+    }
 
     /// <summary>Called first thing in Main: fixes the clock against the process start.</summary>
     public static void Begin()
@@ -39,7 +46,7 @@ internal static class BootTrace
         }
 
         origin = Stopwatch.GetTimestamp();
-        originMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        originMs = SinceProcessStart().TotalMilliseconds;
         Marks.Add(("main", origin));
     }
 
@@ -56,6 +63,7 @@ internal static class BootTrace
     /// <summary>Records the length of every frame from now on.</summary>
     public static void Watch(Engine engine)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         if (!Enabled)
         {
             return;
@@ -106,7 +114,11 @@ internal static class BootTrace
         }
 
         sb.Append(inv, $"trace gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} (gen 0/1/2), paused {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} ms, heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB\n");
-        sb.Append("trace tables ").Append(TablePrefetch.Report()).Append('\n');
+        foreach (var (name, report) in Sections)
+        {
+            sb.Append("trace ").Append(name).Append(' ').Append(report()).Append('\n');
+        }
+
         sb.Append(inv, $"trace jit {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0.0} ms (main thread {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} methods, {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0.0} ms)\n");
         if (JitTrace.Current is { } jit)
         {
@@ -114,5 +126,12 @@ internal static class BootTrace
         }
 
         return sb.ToString();
+    }
+
+    /// <summary>How long this process has run.</summary>
+    internal static TimeSpan SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return DateTime.Now - self.StartTime;
     }
 }

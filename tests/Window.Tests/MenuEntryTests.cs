@@ -9,10 +9,10 @@ public sealed class MenuEntryTests
 
     [Theory]
     [InlineData("/opt/games/CorvaneSea", "\"/opt/games/CorvaneSea\"")]
-    [InlineData("/home/a b/Corvane Sea", "\"/home/a b/Corvane Sea\"")]
-    [InlineData("/tmp/$HOME`x`/\"q\"", "\"/tmp/\\\\$HOME\\\\`x\\\\`/\\\\\"q\\\\\"\"")]
-    [InlineData("/tmp/back\\slash", "\"/tmp/back\\\\\\\\slash\"")]
-    [InlineData("/tmp/100%/game", "\"/tmp/100%%/game\"")]
+    [InlineData("/opt/a b/Corvane Sea", "\"/opt/a b/Corvane Sea\"")]
+    [InlineData("/srv/$HOME`x`/\"q\"", "\"/srv/\\\\$HOME\\\\`x\\\\`/\\\\\"q\\\\\"\"")]
+    [InlineData("/srv/back\\slash", "\"/srv/back\\\\\\\\slash\"")]
+    [InlineData("/srv/100%/game", "\"/srv/100%%/game\"")]
     public void TheExecutableIsQuotedAsTheEntryFormatAsks(string path, string exec)
     {
         var lines = MenuEntry.DesktopEntry(path).Split('\n');

@@ -187,6 +187,9 @@ public sealed partial class Engine
         LastFrameDrawn = false;
         if (Graphics is not null)
         {
+            // Before the still-frame question: a switch of picture form marks the scene changed,
+            // so the frame that shows the other form is drawn.
+            Sprites.FollowPixelScale(Scene.MainCanvasScale);
             if (!SkipStillFrames || Changes.ChangedSinceLastDraw(Time.RealTimeSinceStartup))
             {
                 Renderer.Draw(Graphics); // 9

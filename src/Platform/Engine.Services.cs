@@ -54,6 +54,7 @@ public sealed partial class Engine
         Graphics.SetOffscreen((int)size.X, (int)size.Y, true);
         try
         {
+            Sprites.FollowPixelScale(Scene.MainCanvasScale);
             Renderer.Draw(Graphics);
             return Graphics.ReadRgb24(out width, out height);
         }

@@ -36,28 +36,66 @@ public class ContentBuildTests
     }
 
     [Fact]
-    public void Every_sprite_cropped_from_its_atlas_equals_its_own_render()
+    public void Every_sprite_cropped_from_its_atlas_equals_its_own_render_in_each_form()
     {
         using var temp = new TempDir();
         ContentBuild.Run(Fixtures.Options(Fixtures.Art, temp.Path));
         var jobs = Jobs(Fixtures.Art);
+        Assert.Contains(jobs, j => j.Scale2x);
 
         foreach (var bundle in jobs.GroupBy(j => j.Bundle))
         {
             using var atlas = BundleFile.Load(temp[bundle.Key.ToLowerInvariant()], new FakeTextures());
-            foreach (var job in bundle)
+            Assert.Equal(bundle.Any(j => j.Scale2x), atlas.HasDoubleForm);
+            foreach (var doubled in atlas.HasDoubleForm ? new[] { false, true } : [false])
             {
-                using var picture = SvgPicture.Parse(job.Svg, job.SourceFile);
-                var expected = picture.Render(job.Scale2x ? 2 : 1);
-                var sprite = atlas.GetSprite(job.SpriteName);
+                atlas.ShowDoubleForm(doubled);
+                foreach (var job in bundle)
+                {
+                    using var picture = SvgPicture.Parse(job.Svg, job.SourceFile);
+                    var expected = picture.Render(doubled && job.Scale2x ? 2 : 1);
+                    var sprite = atlas.GetSprite(job.SpriteName);
 
-                var page = new RgbaImage(sprite.Texture.Width, sprite.Texture.Height, sprite.Texture.Pixels);
-                var actual = new RgbaImage(sprite.OriginalWidth, sprite.OriginalHeight);
-                actual.Blit(page.Crop(sprite.Region.X, sprite.Region.Y, sprite.Region.Width, sprite.Region.Height), sprite.TrimLeft, sprite.TrimTop);
+                    var page = new RgbaImage(sprite.Texture.Width, sprite.Texture.Height, sprite.Texture.Pixels);
+                    var actual = new RgbaImage(sprite.OriginalWidth, sprite.OriginalHeight);
+                    actual.Blit(page.Crop(sprite.Region.X, sprite.Region.Y, sprite.Region.Width, sprite.Region.Height), sprite.TrimLeft, sprite.TrimTop);
 
-                Assert.True(expected.SamePixels(actual), $"{job.SpriteName} differs from its render");
+                    Assert.True(expected.SamePixels(actual), $"{job.SpriteName} (2x shown: {doubled}) differs from its render");
+                    Assert.Equal((picture.Width, picture.Height), (sprite.Width, sprite.Height));
+                }
             }
         }
+    }
+
+    [Fact]
+    public void A_scale2x_source_gets_a_2x_form_beside_its_1x_form_with_the_same_names_and_pivots()
+    {
+        using var temp = new TempDir();
+        ContentBuild.Run(Fixtures.Options(Fixtures.Art, temp.Path));
+
+        using var rooms = ZipFile.OpenRead(temp["atlas/sources/background/img/fixture"]);
+        Assert.Equal(
+            ["fixture.atlas.json", "fixture_0.png", "fixture_1.png", "fixture_2.png",
+             "fixture@2x.atlas.json", "fixture@2x_0.png", "fixture@2x_1.png", "fixture@2x_2.png"],
+            rooms.Entries.Select(e => e.FullName));
+        using var single = JsonDocument.Parse(rooms.GetEntry("fixture.atlas.json")!.Open());
+        using var doubled = JsonDocument.Parse(rooms.GetEntry("fixture@2x.atlas.json")!.Open());
+        Assert.Equal("fixture@2x", doubled.RootElement.GetProperty("name").GetString());
+        var ones = single.RootElement.GetProperty("sprites").EnumerateArray().ToList();
+        var twos = doubled.RootElement.GetProperty("sprites").EnumerateArray().ToList();
+        Assert.Equal(["301", "302", "lamp"], ones.Select(s => s.GetProperty("name").GetString()));
+        Assert.Equal(ones.Select(s => s.GetProperty("name").GetString()), twos.Select(s => s.GetProperty("name").GetString()));
+        foreach (var (one, two) in ones.Zip(twos))
+        {
+            double N(JsonElement e, string field) => e.GetProperty(field).GetDouble();
+            Assert.Equal((N(one, "px"), N(one, "py")), (N(two, "px"), N(two, "py")));
+            Assert.Equal((2 * N(one, "ow"), 2 * N(one, "oh"), 1.0, 2.0), (N(two, "ow"), N(two, "oh"), N(one, "ppu"), N(two, "ppu")));
+        }
+
+        // A bundle without scale2x sources has one form only.
+        using var items = ZipFile.OpenRead(temp["atlas/static/fixtureitems"]);
+        Assert.DoesNotContain(items.Entries, e => e.FullName.Contains(BundleFile.DoubleSuffix, StringComparison.Ordinal));
+        Assert.Equal(BundleWriter.DoubleSuffix, BundleFile.DoubleSuffix);
     }
 
     [Fact]
@@ -78,10 +116,10 @@ public class ContentBuildTests
         using var rooms = BundleFile.Load(temp["atlas/sources/background/img/fixture"], new FakeTextures());
         var bg = rooms.GetSprite("301");
         var lamp = rooms.GetSprite("lamp");
-        Assert.Equal((180, 320, 2f), (bg.OriginalWidth, bg.OriginalHeight, bg.PixelsPerUnit));
+        Assert.Equal((90, 160, 1f), (bg.OriginalWidth, bg.OriginalHeight, bg.PixelsPerUnit));
         Assert.Equal(90f, bg.Width);
         // Each background has a page of its own, of exactly its size.
-        Assert.Equal((180, 320), (bg.Texture.Width, bg.Texture.Height));
+        Assert.Equal((90, 160), (bg.Texture.Width, bg.Texture.Height));
         Assert.Equal(3, new[] { bg.Texture, rooms.GetSprite("302").Texture, lamp.Texture }.Distinct().Count());
 
         using var thumbs = BundleFile.Load(temp["atlas/sources/fixture/thumb/items"], new FakeTextures());

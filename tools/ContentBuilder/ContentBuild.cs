@@ -153,14 +153,29 @@ public static class ContentBuild
         // The music depends on nothing else: make it while the art is drawn.
         var musicPath = Path.Combine(packaged, MusicPath);
         var music = options.Music && (everything || !File.Exists(musicPath)) ? Task.Run(() => WavWriter.Encode(MusicLoop.Render())) : null;
-        var drawn = new (RenderedSprite Sprite, RgbaImage Preview, RenderedSprite? Thumb)[drawJobs.Count];
+        var drawn = new DrawnSprite[drawJobs.Count];
+        var twice = drawJobs.Where(j => j.Scale2x && dirty.Contains(BundleWriter.RelativePath(j.Bundle))).ToList();
+        var doubled = new RenderedSprite[twice.Count];
         var phase = Stopwatch.StartNew();
-        Parallel.For(0, drawJobs.Count, i => drawn[i] = RenderedSprite.Draw(drawJobs[i]));
-        options.Log?.WriteLine($"drew {drawJobs.Count} of {jobs.Count} sprites from {manifests.Count} manifests ({dirty.Count} of {bundleHashes.Count} bundles changed) in {phase.Elapsed.TotalSeconds:0.00} s");
+        // The 2x pictures are the largest pieces of work: they go first, each on its own.
+        Parallel.For(0, twice.Count + drawJobs.Count, k =>
+        {
+            if (k < twice.Count)
+            {
+                doubled[k] = RenderedSprite.DrawDouble(twice[k]);
+            }
+            else
+            {
+                drawn[k - twice.Count] = RenderedSprite.Draw(drawJobs[k - twice.Count]);
+            }
+        });
+        options.Log?.WriteLine($"drew {drawJobs.Count} of {jobs.Count} sprites (and {twice.Count} at 2x) from {manifests.Count} manifests ({dirty.Count} of {bundleHashes.Count} bundles changed) in {phase.Elapsed.TotalSeconds:0.00} s");
         phase.Restart();
 
         var all = drawn.Select(d => d.Sprite).Concat(drawn.Where(d => d.Thumb is not null).Select(d => d.Thumb!)).ToList();
         all.AddRange(words.SelectMany(w => new[] { w.Sprite, w.Thumb }));
+        // The 2x forms go into the bundle of their 1x sprite, as an atlas of their own.
+        var doubles = doubled.ToLookup(s => BundleWriter.RelativePath(s.Bundle), StringComparer.Ordinal);
         var bookSprites = book is not null && dirty.Contains(bookFile) ? book.Draw() : [];
         all.AddRange(bookSprites);
         if (bookSprites.Count > 0)
@@ -191,7 +206,10 @@ public static class ContentBuild
         {
             var bundle = bundles[i];
             var name = bundle.First().Bundle;
-            written[i] = BundleWriter.Write(packaged, name, AtlasBuilder.Build(BundleWriter.AtlasName(name), bundle.ToList()));
+            var atlas = BundleWriter.AtlasName(name);
+            var twoX = doubles[bundle.Key].ToList();
+            written[i] = BundleWriter.Write(packaged, name, AtlasBuilder.Build(atlas, bundle.ToList()),
+                twoX.Count == 0 ? null : AtlasBuilder.Build(atlas + BundleWriter.DoubleSuffix, twoX));
         });
         options.Log?.WriteLine($"packed and wrote {written.Length} bundles in {phase.Elapsed.TotalSeconds:0.00} s");
         phase.Restart();
@@ -223,15 +241,15 @@ public static class ContentBuild
         if (options.ReviewDir is { } review && drawJobs.Count > 0)
         {
             var font = Path.Combine(art, "..", "Fonts", "NotoSansSC-Regular.ttf");
-            ReviewSheets.Write(review, drawJobs, drawn.Select(d => d.Preview).ToList(), drawn.Select(d => d.Thumb).ToList(), palette, font, dollLineup: everything);
-            if (everything && DressCatalogue.Outfits(art, drawJobs, drawn.Select(d => d.Preview).ToList(), palette) is { Count: > 0 } outfits)
+            ReviewSheets.Write(review, drawJobs, drawn.Select(d => d.Sprite.Image).ToList(), drawn.Select(d => d.Thumb).ToList(), palette, font, dollLineup: everything);
+            if (everything && DressCatalogue.Outfits(art, drawJobs, drawn.Select(d => d.Sprite.Image).ToList(), palette) is { Count: > 0 } outfits)
             {
                 ReviewSheets.WriteSheet(Path.Combine(review, "outfits.png"), outfits, 480, font);
             }
 
             if (everything)
             {
-                Parallel.ForEach(DressCatalogue.WornSheets(art, drawJobs, drawn.Select(d => d.Preview).ToList(), palette), sheet =>
+                Parallel.ForEach(DressCatalogue.WornSheets(art, drawJobs, drawn.Select(d => d.Sprite.Image).ToList(), palette), sheet =>
                     ReviewSheets.WriteSheet(Path.Combine(review, $"worn_{sheet.Folder}.png"), sheet.Dolls, 384, font));
             }
 

@@ -2,7 +2,7 @@ namespace CorvaneSea.ContentBuilder;
 
 /// <summary>
 /// A drawn sprite ready for packing: its untrimmed picture at <see cref="Scale"/> pixels per
-/// canvas pixel, and the placement data taken from its source.
+/// canvas pixel (1, or 2 for the 2x form of a sprite), and the placement data taken from its source.
 /// </summary>
 public sealed record RenderedSprite
 {
@@ -26,34 +26,18 @@ public sealed record RenderedSprite
 
     public bool Background { get; init; }
 
-    /// <summary>Draws a job: at 2x when the source asks for it (the 1x picture is kept for review).</summary>
-    public static (RenderedSprite Sprite, RgbaImage Preview, RenderedSprite? Thumb) Draw(SpriteJob job)
+    /// <summary>Draws a job at 1x, with its thumbnail when the manifest makes one.</summary>
+    public static DrawnSprite Draw(SpriteJob job)
     {
         using var picture = SvgPicture.Parse(job.Svg, job.SourceFile);
-        var scale = job.Scale2x ? 2 : 1;
-        var preview = picture.Render(1);
-        var image = scale == 1 ? preview : picture.Render(scale);
-        var origin = job.Origin ?? [picture.Width / 2.0, picture.Height / 2.0];
-        var slice = job.Slice ?? [0, 0, 0, 0];
-        var sprite = new RenderedSprite
-        {
-            Name = job.SpriteName,
-            Bundle = job.Bundle,
-            SourceFile = job.SourceFile,
-            Image = image,
-            Scale = scale,
-            PivotX = origin[0] / picture.Width,
-            PivotY = 1 - (origin[1] / picture.Height),
-            Border = [slice[0] * scale, slice[3] * scale, slice[2] * scale, slice[1] * scale],
-            Background = job.Background,
-        };
+        var sprite = Form(job, picture, 1);
 
         RenderedSprite? thumb = null;
         if (job.Thumb is { } t)
         {
             var frame = t.Frame ?? [0, 0, picture.Width, picture.Height];
             var size = t.Size ?? [frame[2], frame[3]];
-            if (t.Tight is { } least && preview.OpaqueBounds(16) is { } drawn)
+            if (t.Tight is { } least && sprite.Image.OpaqueBounds(16) is { } drawn)
             {
                 frame = TightFrame(drawn, least, size[0] / size[1]);
             }
@@ -67,7 +51,35 @@ public sealed record RenderedSprite
             };
         }
 
-        return (sprite, preview, thumb);
+        return new DrawnSprite(sprite, thumb);
+    }
+
+    /// <summary>
+    /// Draws the 2x form of a job that asks for one: the same name, bundle and pivot (a fraction)
+    /// as its 1x sprite, with the sizes and borders doubled.
+    /// </summary>
+    public static RenderedSprite DrawDouble(SpriteJob job)
+    {
+        using var picture = SvgPicture.Parse(job.Svg, job.SourceFile);
+        return Form(job, picture, 2);
+    }
+
+    private static RenderedSprite Form(SpriteJob job, SvgPicture picture, int scale)
+    {
+        var origin = job.Origin ?? [picture.Width / 2.0, picture.Height / 2.0];
+        var slice = job.Slice ?? [0, 0, 0, 0];
+        return new RenderedSprite
+        {
+            Name = job.SpriteName,
+            Bundle = job.Bundle,
+            SourceFile = job.SourceFile,
+            Image = picture.Render(scale),
+            Scale = scale,
+            PivotX = origin[0] / picture.Width,
+            PivotY = 1 - (origin[1] / picture.Height),
+            Border = [slice[0] * scale, slice[3] * scale, slice[2] * scale, slice[1] * scale],
+            Background = job.Background,
+        };
     }
 
     /// <summary>
@@ -93,3 +105,6 @@ public sealed record RenderedSprite
         return [cx - (w / 2), cy - (h / 2), w, h];
     }
 }
+
+/// <summary>What one job draws at 1x: the sprite, and its thumbnail when the manifest makes one.</summary>
+public sealed record DrawnSprite(RenderedSprite Sprite, RenderedSprite? Thumb);

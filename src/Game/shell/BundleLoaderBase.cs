@@ -77,7 +77,10 @@ public abstract class BundleLoaderBase : ILoader
         var graphics = engine.Graphics ?? throw new InvalidOperationException("pictures need a graphics backend (bundle \"" + bundleName + "\")");
         try
         {
-            return BundleFile.Load(path, graphics, LoaderNames.AtlasName(bundleName));
+            var atlas = BundleFile.Load(path, graphics, LoaderNames.AtlasName(bundleName));
+            // Shown in the form the pixel scale asks for (the 2x pictures on a dense display).
+            engine.Sprites.Adopt(atlas);
+            return atlas;
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException)
         {

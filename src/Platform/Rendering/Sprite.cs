@@ -5,13 +5,28 @@ namespace CorvaneSea.Platform.Rendering;
 /// turns them into canvas units (a 2x sprite has 2, so it shows at the same size as its 1x form).
 /// The sprite keeps its untrimmed size: <see cref="TrimLeft"/>/<see cref="TrimTop"/> place the
 /// stored pixels inside it, so transparent borders cut away by the packer still count for layout.
+/// A sprite of an atlas with a 2x form changes its pixels between its forms when the atlas does
+/// (<see cref="Reform"/>): everything in canvas units (<see cref="Width"/>, <see cref="Height"/>,
+/// the pivot) stays the same, so whatever holds the sprite draws it in the same place.
 /// </summary>
 public sealed class Sprite
 {
-    private readonly Func<Texture>? page;
-    private readonly ITexturePage? source;
-    private readonly string textureName;
+    private Func<Texture>? page;
+    private ITexturePage? source;
+    private string textureName;
     private Texture? texture;
+    private RectI region;
+    private int originalWidth;
+    private int originalHeight;
+    private int trimLeft;
+    private int trimTop;
+    private float pivotX = 0.5f;
+    private float pivotY = 0.5f;
+    private float borderLeft;
+    private float borderBottom;
+    private float borderRight;
+    private float borderTop;
+    private float pixelsPerUnit = 1f;
 
     public Sprite(string name, Texture texture, RectI region)
     {
@@ -19,9 +34,9 @@ public sealed class Sprite
         Name = name;
         this.texture = texture;
         textureName = texture.Name;
-        Region = region;
-        OriginalWidth = region.Width;
-        OriginalHeight = region.Height;
+        this.region = region;
+        originalWidth = region.Width;
+        originalHeight = region.Height;
     }
 
     /// <summary>
@@ -34,9 +49,9 @@ public sealed class Sprite
         Name = name;
         this.page = page;
         this.textureName = textureName;
-        Region = region;
-        OriginalWidth = region.Width;
-        OriginalHeight = region.Height;
+        this.region = region;
+        originalWidth = region.Width;
+        originalHeight = region.Height;
     }
 
     /// <summary>
@@ -48,9 +63,9 @@ public sealed class Sprite
         Name = name;
         this.source = source;
         this.textureName = textureName;
-        Region = region;
-        OriginalWidth = region.Width;
-        OriginalHeight = region.Height;
+        this.region = region;
+        originalWidth = region.Width;
+        originalHeight = region.Height;
     }
 
     public string Name { get; }
@@ -65,35 +80,35 @@ public sealed class Sprite
     internal ITexturePage? Source => source;
 
     /// <summary>The stored pixels inside the texture (top-left origin, y down).</summary>
-    public RectI Region { get; }
+    public RectI Region => region;
 
     /// <summary>Untrimmed width in source pixels.</summary>
-    public int OriginalWidth { get; init; }
+    public int OriginalWidth { get => originalWidth; init => originalWidth = value; }
 
     /// <summary>Untrimmed height in source pixels.</summary>
-    public int OriginalHeight { get; init; }
+    public int OriginalHeight { get => originalHeight; init => originalHeight = value; }
 
     /// <summary>Left edge of the stored pixels within the untrimmed picture.</summary>
-    public int TrimLeft { get; init; }
+    public int TrimLeft { get => trimLeft; init => trimLeft = value; }
 
     /// <summary>Top edge of the stored pixels within the untrimmed picture (y down).</summary>
-    public int TrimTop { get; init; }
+    public int TrimTop { get => trimTop; init => trimTop = value; }
 
     /// <summary>Pivot as a fraction of the untrimmed size, (0, 0) at the bottom left.</summary>
-    public float PivotX { get; init; } = 0.5f;
+    public float PivotX { get => pivotX; init => pivotX = value; }
 
-    public float PivotY { get; init; } = 0.5f;
+    public float PivotY { get => pivotY; init => pivotY = value; }
 
     /// <summary>9-slice borders in source pixels of the untrimmed picture: left, bottom, right, top.</summary>
-    public float BorderLeft { get; init; }
+    public float BorderLeft { get => borderLeft; init => borderLeft = value; }
 
-    public float BorderBottom { get; init; }
+    public float BorderBottom { get => borderBottom; init => borderBottom = value; }
 
-    public float BorderRight { get; init; }
+    public float BorderRight { get => borderRight; init => borderRight = value; }
 
-    public float BorderTop { get; init; }
+    public float BorderTop { get => borderTop; init => borderTop = value; }
 
-    public float PixelsPerUnit { get; init; } = 1f;
+    public float PixelsPerUnit { get => pixelsPerUnit; init => pixelsPerUnit = value; }
 
     public bool HasBorder => BorderLeft > 0 || BorderRight > 0 || BorderTop > 0 || BorderBottom > 0;
 
@@ -107,6 +122,31 @@ public sealed class Sprite
     {
         ArgumentNullException.ThrowIfNull(texture);
         return new(name ?? texture.Name, texture, new RectI(0, 0, texture.Width, texture.Height));
+    }
+
+    /// <summary>
+    /// Takes the pixels of another form of this picture: <paramref name="form"/>'s page, region,
+    /// sizes, trim, borders and pixels per unit (a page not yet a texture is made one when next drawn).
+    /// The page source comes along, so the sprite lets go of and remakes the new form's page. Main thread only, between frames.
+    /// </summary>
+    internal void Reform(Sprite form)
+    {
+        page = form.page;
+        source = form.source;
+        texture = form.texture;
+        textureName = form.textureName;
+        region = form.region;
+        originalWidth = form.originalWidth;
+        originalHeight = form.originalHeight;
+        trimLeft = form.trimLeft;
+        trimTop = form.trimTop;
+        pivotX = form.pivotX;
+        pivotY = form.pivotY;
+        borderLeft = form.borderLeft;
+        borderBottom = form.borderBottom;
+        borderRight = form.borderRight;
+        borderTop = form.borderTop;
+        pixelsPerUnit = form.pixelsPerUnit;
     }
 
     public override string ToString() => $"Sprite({Name} {OriginalWidth}x{OriginalHeight} in {textureName})";

@@ -12,10 +12,16 @@ namespace CorvaneSea.Platform.Resources;
 /// y down), the untrimmed size ow, oh, the stored rectangle's place inside it ox, oy, the pivot
 /// px, py as a fraction of the untrimmed size ((0, 0) bottom-left), ppu (pixels per canvas unit)
 /// and border (9-slice, left, bottom, right, top, in pixels of the untrimmed picture).
+/// A bundle may also hold "&lt;atlas&gt;@2x.atlas.json" and its pages "&lt;atlas&gt;@2x_&lt;n&gt;.png":
+/// the 2x form of some of the atlas's sprites (same names and pivots, twice the pixels, ppu 2),
+/// which the loaded atlas shows instead when asked (<see cref="SpriteAtlas.ShowDoubleForm"/>).
 /// </summary>
 public static class BundleFile
 {
     public const string AtlasSuffix = ".atlas.json";
+
+    /// <summary>What the 2x form of an atlas adds to the atlas's name.</summary>
+    public const string DoubleSuffix = "@2x";
 
     /// <summary>
     /// The file of bundle <paramref name="bundleName"/> in the packaged data folder: the name in
@@ -71,7 +77,11 @@ public static class BundleFile
     }
 
     /// <summary>The map and the undecoded pages of a bundle, read and checked; decoding may have started.</summary>
-    internal sealed record Contents(AtlasMap Map, byte[]?[] Pngs, Task<DecodedPage>?[] Decoding);
+    internal sealed record Contents(AtlasMap Map, byte[]?[] Pngs, Task<DecodedPage>?[] Decoding)
+    {
+        /// <summary>The map of the 2x form, when the bundle has a readable one (its pages are read when it is first shown).</summary>
+        public AtlasMap? Double { get; init; }
+    }
 
     /// <summary>
     /// Reads a bundle's map and checks it and its pages' headers (not the pages' pixels). The
@@ -118,7 +128,55 @@ public static class BundleFile
             CheckSprite(sprite, map);
         }
 
-        return new Contents(map, pngs, new Task<DecodedPage>?[pngs.Length]);
+        return new Contents(map, pngs, new Task<DecodedPage>?[pngs.Length]) { Double = ReadDoubleMap(zip, map, path) };
+    }
+
+    /// <summary>
+    /// The map of the 2x form of <paramref name="map"/>, checked like the 1x map; null when the
+    /// bundle has none, and null with a log line when it is broken (the 1x form still serves).
+    /// </summary>
+    private static AtlasMap? ReadDoubleMap(ZipArchive zip, AtlasMap map, string path)
+    {
+        if (map.Name.EndsWith(DoubleSuffix, StringComparison.Ordinal) || zip.GetEntry(map.Name + DoubleSuffix + AtlasSuffix) is not { } entry)
+        {
+            return null;
+        }
+
+        try
+        {
+            AtlasMap doubled;
+            using (var s = entry.Open())
+            {
+                doubled = AtlasMap.Parse(s);
+            }
+
+            foreach (var sprite in doubled.Sprites)
+            {
+                CheckSprite(sprite, doubled);
+            }
+
+            return doubled;
+        }
+        catch (Exception e) when (e is InvalidDataException or JsonException or IOException or KeyNotFoundException
+                                      or InvalidOperationException or FormatException)
+        {
+            Log.Warning($"bundle {path}: the 2x map of atlas {map.Name} is unreadable ({e.Message}); its 1x pictures are shown");
+            return null;
+        }
+    }
+
+    /// <summary>Checks that every page of <paramref name="pages"/> is in the bundle at <paramref name="path"/> as a PNG of the size given.</summary>
+    internal static void CheckPages(string path, IReadOnlyList<AtlasMap.PageEntry> pages)
+    {
+        using var zip = ZipFile.OpenRead(path);
+        Span<byte> head = stackalloc byte[HeaderBytes];
+        foreach (var page in pages)
+        {
+            if (!PngPixels.TryReadSize(ReadHead(zip, page.File, head), out var w, out var h) || w != page.Width || h != page.Height)
+            {
+                throw new InvalidDataException($"page {page.File} is not a {page.Width}x{page.Height} PNG");
+            }
+        }
     }
 
     private static SpriteAtlas Build(Contents contents, ITextureFactory textures, string path)
@@ -141,8 +199,28 @@ public static class BundleFile
             pageOf[s.Name] = s.Page;
         }
 
+        AtlasForm? single = null;
+        AtlasForm? doubled = null;
+        if (contents.Double is { } map2)
+        {
+            // The 2x pages are read from the bundle only when the form is first shown.
+            var pages2 = map2.Pages.Select((p, i) => new AtlasPage(path, p.File, $"{map2.Name}_{i}", p.Width, p.Height, null, textures, null)).ToArray();
+            var forms2 = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+            var pageOf2 = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var s in map2.Sprites.Where(s => sprites.ContainsKey(s.Name)))
+            {
+                forms2[s.Name] = MakeSprite(s, pages2[s.Page], $"{map2.Name}_{s.Page}");
+                pageOf2[s.Name] = s.Page;
+            }
+
+            var forms1 = map.Sprites.Where(s => forms2.ContainsKey(s.Name))
+                .ToDictionary(s => s.Name, s => MakeSprite(s, pages[s.Page], $"{map.Name}_{s.Page}"), StringComparer.Ordinal);
+            single = new AtlasForm(path, map.Pages, pages, forms1, pageOf);
+            doubled = new AtlasForm(path, map2.Pages, pages2, forms2, pageOf2);
+        }
+
         Prefetch.Loaded(path);
-        return new SpriteAtlas(map.Name, pages, sprites, pageOf, () => Prefetch.Unloaded(path));
+        return new SpriteAtlas(map.Name, pages, sprites, pageOf, () => Prefetch.Unloaded(path), single, doubled);
     }
 
     private static T Await<T>(Task<T> task)
@@ -185,7 +263,9 @@ public static class BundleFile
                 ?? throw new KeyNotFoundException($"bundle {path} holds no atlas {atlasName}");
         }
 
-        var maps = zip.Entries.Where(e => e.FullName.EndsWith(AtlasSuffix, StringComparison.Ordinal)).ToList();
+        // A 2x form belongs to its 1x atlas and is not an atlas of its own.
+        var maps = zip.Entries.Where(e => e.FullName.EndsWith(AtlasSuffix, StringComparison.Ordinal)
+                                          && !e.FullName.EndsWith(DoubleSuffix + AtlasSuffix, StringComparison.Ordinal)).ToList();
         return maps.Count == 1 ? maps[0] : throw new InvalidDataException($"expected one atlas, found {maps.Count}");
     }
 

@@ -11,12 +11,22 @@ namespace CorvaneSea.Platform.Resources;
 /// or the page is asked for). Disposing the atlas disposes the textures, after which its sprites
 /// must not be drawn.
 /// </summary>
+/// <remarks>
+/// A bundle may hold a 2x form of some of its sprites (the same names on pages of their own, 2
+/// pixels per canvas unit). The atlas shows one form at a time (<see cref="ShowDoubleForm"/>): the
+/// sprites it handed out take the other form's pixels in place, at the same size in canvas units,
+/// and the pages of the form left behind are freed (read from the bundle again if it comes back).
+/// </remarks>
 public sealed class SpriteAtlas : IDisposable
 {
     private readonly Dictionary<string, Sprite> sprites;
     private readonly AtlasPage[]? lazyPages;
     private readonly Dictionary<string, int>? pageOfSprite;
     private readonly Action? disposed;
+    private readonly AtlasForm? single;
+    private readonly AtlasForm? doubled;
+    private bool doubleChecked;
+    private bool doubleBroken;
 
     public SpriteAtlas(string name, IReadOnlyList<Texture> pages, Dictionary<string, Sprite> sprites)
     {
@@ -25,7 +35,8 @@ public sealed class SpriteAtlas : IDisposable
         this.sprites = sprites;
     }
 
-    internal SpriteAtlas(string name, AtlasPage[] pages, Dictionary<string, Sprite> sprites, Dictionary<string, int> pageOfSprite, Action? disposed)
+    internal SpriteAtlas(string name, AtlasPage[] pages, Dictionary<string, Sprite> sprites, Dictionary<string, int> pageOfSprite, Action? disposed,
+                         AtlasForm? single = null, AtlasForm? doubled = null)
     {
         Name = name;
         lazyPages = pages;
@@ -33,6 +44,8 @@ public sealed class SpriteAtlas : IDisposable
         this.sprites = sprites;
         this.pageOfSprite = pageOfSprite;
         this.disposed = disposed;
+        this.single = single;
+        this.doubled = doubled;
     }
 
     public string Name { get; }
@@ -40,8 +53,61 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>The page textures; a page not decoded yet is decoded and uploaded when read here.</summary>
     public IReadOnlyList<Texture> Pages { get; }
 
-    /// <summary>How many pages are textures already.</summary>
-    public int LoadedPageCount => lazyPages is null ? Pages.Count : lazyPages.Count(p => p.IsLoaded);
+    /// <summary>How many pages are textures already (of either form).</summary>
+    public int LoadedPageCount =>
+        lazyPages is null ? Pages.Count : lazyPages.Count(p => p.IsLoaded) + (doubled?.Pages.Count(p => p.IsLoaded) ?? 0);
+
+    /// <summary>True when the bundle holds a 2x form of some sprites that has not failed to load.</summary>
+    public bool HasDoubleForm => doubled is not null && single is not null && !doubleBroken;
+
+    /// <summary>True while the sprites that have a 2x form show it.</summary>
+    public bool ShowsDoubleForm { get; private set; }
+
+    /// <summary>
+    /// Shows the 2x form of the sprites that have one (<paramref name="on"/>), or the 1x form of
+    /// all. The first switch to 2x checks that the 2x pages are in the bundle; when one is missing
+    /// or unreadable a log line says so and the atlas stays at 1x. Returns whether the form
+    /// changed. Main thread only, between frames.
+    /// </summary>
+    public bool ShowDoubleForm(bool on)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        if (on == ShowsDoubleForm || !HasDoubleForm || (on && !DoublePagesReadable()))
+        {
+            return false;
+        }
+
+        var to = on ? doubled! : single!;
+        var from = on ? single! : doubled!;
+        foreach (var (name, form) in to.Sprites)
+        {
+            var live = sprites[name];
+            var wasDrawn = live.HasTexture;
+            live.Reform(form);
+            if (wasDrawn)
+            {
+                // Shown already: its new page decodes on a worker before it is next drawn.
+                to.Pages[to.PageOf[name]].BeginDecode();
+            }
+        }
+
+        ShowsDoubleForm = on;
+
+        // Free the pages of the form left behind that no sprite draws from any more: at 1x all
+        // the 2x pages, at 2x the 1x pages holding only sprites that have a 2x form.
+        var stillUsed = on
+            ? single!.PageOf.Where(p => !doubled!.Sprites.ContainsKey(p.Key)).Select(p => p.Value).ToHashSet()
+            : [];
+        for (var i = 0; i < from.Pages.Length; i++)
+        {
+            if (!stillUsed.Contains(i))
+            {
+                from.Pages[i].Release();
+            }
+        }
+
+        return true;
+    }
 
     public IEnumerable<string> SpriteNames => sprites.Keys;
 
@@ -59,7 +125,8 @@ public sealed class SpriteAtlas : IDisposable
 
         if (lazyPages is not null && !sprite.HasTexture)
         {
-            lazyPages[pageOfSprite![name]].BeginDecode();
+            var form = ShowsDoubleForm && doubled!.PageOf.TryGetValue(name, out var page2) ? doubled.Pages[page2] : lazyPages[pageOfSprite![name]];
+            form.BeginDecode();
         }
 
         return true;
@@ -81,7 +148,7 @@ public sealed class SpriteAtlas : IDisposable
         IsDisposed = true;
         if (lazyPages is not null)
         {
-            foreach (var page in lazyPages)
+            foreach (var page in lazyPages.Concat(doubled?.Pages ?? []))
             {
                 page.Dispose();
             }
@@ -94,6 +161,26 @@ public sealed class SpriteAtlas : IDisposable
         {
             page.Dispose();
         }
+    }
+
+    /// <summary>Whether the 2x pages are all in the bundle with the sizes the map gives (checked once, logged when not).</summary>
+    private bool DoublePagesReadable()
+    {
+        if (!doubleChecked)
+        {
+            doubleChecked = true;
+            try
+            {
+                BundleFile.CheckPages(doubled!.BundlePath, doubled.Entries);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                doubleBroken = true;
+                Log.Warning($"bundle {doubled!.BundlePath}: its 2x pictures cannot be read ({e.Message}); atlas {Name} shows its 1x pictures");
+            }
+        }
+
+        return !doubleBroken;
     }
 
     public override string ToString() => $"SpriteAtlas({Name}: {sprites.Count} sprites on {Pages.Count} pages)";
@@ -117,13 +204,20 @@ public sealed class SpriteAtlas : IDisposable
 }
 
 /// <summary>
+/// One form of an atlas's pictures: its pages, the sprites' pixels on them (templates the live
+/// sprites take in <see cref="Sprite.Reform"/>) and which page each sprite is on.
+/// </summary>
+internal sealed record AtlasForm(
+    string BundlePath, IReadOnlyList<AtlasMap.PageEntry> Entries, AtlasPage[] Pages, Dictionary<string, Sprite> Sprites, Dictionary<string, int> PageOf);
+
+/// <summary>
 /// One page of a bundle. Until it is needed it holds at most its PNG bytes (none once those were
 /// checked and nobody started decoding them: they are read from the bundle file again when the
 /// page is decoded). Decoding happens on a worker thread, or on the calling thread when nobody
 /// started that (a backend's upload preparation is done by the same thread); the texture is made
 /// on the thread that first needs it. While no image shows the page its texture may be let go
 /// (<see cref="Release"/>); it is made again, from the bundle file, when next needed.
-/// A page that cannot be decoded fails naming the bundle's path.
+/// A page that cannot be read or decoded fails naming the bundle's path.
 /// </summary>
 internal sealed class AtlasPage : ITexturePage, IDisposable
 {
@@ -212,6 +306,11 @@ internal sealed class AtlasPage : ITexturePage, IDisposable
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentException or IOException)
         {
+            lock (gate)
+            {
+                decoding = null;
+            }
+
             throw new InvalidDataException($"bundle {bundlePath} is corrupt: {e.Message}", e);
         }
 
@@ -226,15 +325,25 @@ internal sealed class AtlasPage : ITexturePage, IDisposable
         return made;
     }
 
+    /// <summary>
+    /// Lets go of the page's texture (and any bytes or decode held for it); the page reads itself
+    /// from the bundle file again when next needed. Returns whether there was a texture. Main
+    /// thread only, when nothing drawn uses the page.
+    /// </summary>
     public bool Release()
     {
         Texture? made;
+        Task<DecodedPage>? pending;
         lock (gate)
         {
             made = texture;
             texture = null;
+            png = null;
+            pending = decoding;
+            decoding = null;
         }
 
+        ForgetAhead(pending);
         if (made is null)
         {
             return false;
@@ -245,17 +354,44 @@ internal sealed class AtlasPage : ITexturePage, IDisposable
         return true;
     }
 
+    /// <summary>A decode nobody will make a texture of: a copy uploaded ahead of it (see <see cref="PrefetchUploads"/>) is freed when it is done.</summary>
+    private void ForgetAhead(Task<DecodedPage>? pending)
+    {
+        if (pending is null)
+        {
+            return;
+        }
+
+        var uploading = textures as IUploadingAheadTextureFactory;
+        pending.ContinueWith(
+            t =>
+            {
+                if (t.IsCompletedSuccessfully && t.Result.Upload is { } prepared && uploading is not null)
+                {
+                    uploading.ForgetAhead(prepared);
+                }
+
+                _ = t.Exception;
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
+    }
+
     public void Dispose()
     {
         Texture? made;
+        Task<DecodedPage>? pending;
         lock (gate)
         {
             disposed = true;
             png = null;
+            pending = decoding;
             decoding = null;
             made = texture;
         }
 
+        ForgetAhead(pending);
         if (made is not null)
         {
             UnusedTextures.Unloaded(this);

@@ -63,9 +63,10 @@ public sealed class DesktopInputTests
     [InlineData('\u007f', false)]
     public void Only_printable_characters_arrive_as_text(char c, bool isText) => Assert.Equal(isText, KeyMap.IsText(c));
 
+    // Invariant, so the expected texts hold under a culture with another minus sign.
     private static string Describe(List<InputEvent> events) => string.Join("; ", events.Select(e => e.Kind switch
     {
-        InputEventKind.Wheel => $"Wheel ({e.Wheel.X:0.##}, {e.Wheel.Y:0.##})",
-        _ => $"{e.Kind} {e.Button} ({e.Position.X}, {e.Position.Y})",
+        InputEventKind.Wheel => FormattableString.Invariant($"Wheel ({e.Wheel.X:0.##}, {e.Wheel.Y:0.##})"),
+        _ => FormattableString.Invariant($"{e.Kind} {e.Button} ({e.Position.X}, {e.Position.Y})"),
     }));
 }

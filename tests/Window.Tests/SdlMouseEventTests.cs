@@ -58,7 +58,8 @@ public sealed class SdlMouseEventTests
         Assert.Equal(expected, e.Text);
     }
 
+    // Invariant, so the expected texts hold under a culture with another minus sign.
     private static string Describe(InputEvent e) => e.Kind == InputEventKind.Wheel
-        ? $"Wheel ({e.Wheel.X}, {e.Wheel.Y}) at ({e.Position.X}, {e.Position.Y})"
-        : $"{e.Kind} {e.Button} ({e.Position.X}, {e.Position.Y})";
+        ? FormattableString.Invariant($"Wheel ({e.Wheel.X}, {e.Wheel.Y}) at ({e.Position.X}, {e.Position.Y})")
+        : FormattableString.Invariant($"{e.Kind} {e.Button} ({e.Position.X}, {e.Position.Y})");
 }

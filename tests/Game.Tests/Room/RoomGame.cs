@@ -111,8 +111,9 @@ internal sealed class RoomGame : IDisposable
         OpenRoom();
     }
 
+    /// <summary>The placed objects as text (invariant, so expected texts hold under every culture).</summary>
     public static string Describe(IEnumerable<RoomMoveItem> items) =>
-        string.Join(";", items.Select(m => $"{m.moveType}:{m.SaveDataID}@{m.Node.LocalPosition.X:0.#},{m.Node.LocalPosition.Y:0.#}:{m.Text?.Text}"));
+        string.Join(";", items.Select(m => FormattableString.Invariant($"{m.moveType}:{m.SaveDataID}@{m.Node.LocalPosition.X:0.#},{m.Node.LocalPosition.Y:0.#}:{m.Text?.Text}")));
 
     public void Dispose() => Game.Dispose();
 

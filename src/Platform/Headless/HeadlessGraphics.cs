@@ -37,6 +37,9 @@ public sealed class HeadlessGraphics : IGraphics
     /// <summary>Texts drawn in the last frame, in order (tests read what the player would see).</summary>
     public List<string> TextsDrawn { get; } = [];
 
+    /// <summary>The text-to-screen transform of each text in <see cref="TextsDrawn"/>.</summary>
+    public List<Matrix3x2> TextTransforms { get; } = [];
+
     public Texture CreateTexture(string name, int width, int height, byte[] rgba) => new(name, width, height, rgba, null);
 
     public void BeginFrame(Color clear)
@@ -44,6 +47,7 @@ public sealed class HeadlessGraphics : IGraphics
         MeshCount = 0;
         TextCount = 0;
         TextsDrawn.Clear();
+        TextTransforms.Clear();
         clip = null;
         if (target is not null)
         {
@@ -79,6 +83,7 @@ public sealed class HeadlessGraphics : IGraphics
     {
         TextCount++;
         TextsDrawn.Add(text);
+        TextTransforms.Add(transform);
         if (target is null)
         {
             return;

@@ -266,9 +266,10 @@ public sealed class Label : Graphic
             {
                 var o = OutlineWidth * scale;
                 var oc = OutlineColor with { A = OutlineColor.A * alpha };
-                for (var k = 0; k < 8; k++)
+                var copies = OutlineCopies(o);
+                for (var k = 0; k < copies; k++)
                 {
-                    var ang = k * MathF.PI / 4;
+                    var ang = k * MathF.Tau / copies;
                     var off = Matrix3x2.CreateTranslation(MathF.Cos(ang) * o, MathF.Sin(ang) * o);
                     ctx.Graphics.DrawText(lineText, Weight, pixelSize, off * t, oc);
                 }
@@ -276,6 +277,23 @@ public sealed class Label : Graphic
 
             ctx.Graphics.DrawText(lineText, Weight, pixelSize, t, color);
         }
+    }
+
+    /// <summary>
+    /// How many offset copies draw an outline of <paramref name="pixels"/> screen pixels: enough
+    /// that the ring they make round a glyph's corner stays within a quarter pixel of a circle
+    /// (eight for a thin outline, more for a thick one on a large window), at most 32.
+    /// </summary>
+    internal static int OutlineCopies(float pixels)
+    {
+        const float Tolerance = 0.25f;
+        if (!(pixels > Tolerance))
+        {
+            return 8;
+        }
+
+        var needed = MathF.PI / MathF.Acos(1 - (Tolerance / pixels));
+        return Math.Clamp((int)MathF.Ceiling(needed / 4) * 4, 8, 32);
     }
 
     private readonly Dictionary<(int, int), string> substrings = [];

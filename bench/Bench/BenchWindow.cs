@@ -1,4 +1,5 @@
 using System.Globalization;
+using CorvaneSea.Platform;
 using CorvaneSea.Platform.Desktop.Host;
 
 namespace CorvaneSea.Bench;
@@ -6,8 +7,13 @@ namespace CorvaneSea.Bench;
 /// <summary>The real window every frame bench opens: unpaced (no vertical sync, no frame cap, no sleep when unfocused), logging to the terminal only, with a data folder of its own.</summary>
 internal static class BenchWindow
 {
-    /// <summary>Window options for a bench titled <paramref name="title"/>, and the temporary data folder it uses (the caller deletes it).</summary>
-    public static (DesktopHostOptions Options, string DataFolder) Unpaced(string title, string dataTag, int width, int height)
+    /// <summary>
+    /// Opens the window on <paramref name="boot"/>'s scene, calls <paramref name="onFrame"/> after
+    /// every frame until the bench closes the window, then <paramref name="closing"/> while the
+    /// window's device still exists (to free what the bench made on it); the data folder is
+    /// deleted afterwards.
+    /// </summary>
+    public static void Run(string title, string dataTag, int width, int height, Action<Engine> boot, Action<DesktopHost> onFrame, Action? closing = null)
     {
         var data = Path.Combine(Path.GetTempPath(), "corvanesea-" + dataTag + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var options = new DesktopHostOptions
@@ -20,6 +26,19 @@ internal static class BenchWindow
             LogToFile = false,
             PersistentDataPath = data,
         };
-        return (options, data);
+        try
+        {
+            using var host = new DesktopHost(options, boot);
+            host.FrameSubmitted += onFrame;
+            host.Run();
+            closing?.Invoke();
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
     }
 }

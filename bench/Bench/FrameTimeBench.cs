@@ -85,21 +85,7 @@ internal sealed class FrameTimeBench
     public int Run()
     {
         heap = NativeHeap.Steady();
-        var (options, data) = BenchWindow.Unpaced("CorvaneSea frame-time bench", "bench", Width, Height);
-        try
-        {
-            using var host = new DesktopHost(options, engine => scene.Build(engine, Width, Height));
-            host.FrameSubmitted += OnFrame;
-            host.Run();
-            baseline?.Dispose();
-        }
-        finally
-        {
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, recursive: true);
-            }
-        }
+        BenchWindow.Run("CorvaneSea frame-time bench", "bench", Width, Height, engine => scene.Build(engine, Width, Height), OnFrame, () => baseline?.Dispose());
 
         if (!done)
         {

@@ -77,21 +77,7 @@ internal sealed class RoomFrameBench
 
     public int Run()
     {
-        var (options, data) = BenchWindow.Unpaced("CorvaneSea room bench", "room-bench", Width, Height);
-        try
-        {
-            using var host = new DesktopHost(options, engine => GameBoot.Start(engine));
-            host.FrameSubmitted += OnFrame;
-            host.Run();
-            baseline?.Dispose();
-        }
-        finally
-        {
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, recursive: true);
-            }
-        }
+        BenchWindow.Run("CorvaneSea room bench", "room-bench", Width, Height, engine => GameBoot.Start(engine), OnFrame, () => baseline?.Dispose());
 
         if (phase != Phase.Done)
         {

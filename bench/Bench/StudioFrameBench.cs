@@ -52,22 +52,14 @@ internal sealed class StudioFrameBench
 
     private int RunWindow()
     {
-        var (options, data) = BenchWindow.Unpaced("CorvaneSea studio frame bench", "studio-frame", Width, Height);
         GameState.ResetAll();
         try
         {
-            using var host = new DesktopHost(options, engine => GameBoot.Start(engine));
-            host.FrameSubmitted += OnFrame;
-            host.Run();
-            baseline?.Dispose();
+            BenchWindow.Run("CorvaneSea studio frame bench", "studio-frame", Width, Height, engine => GameBoot.Start(engine), OnFrame, () => baseline?.Dispose());
         }
         finally
         {
             GameState.ResetAll();
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, recursive: true);
-            }
         }
 
         if (phase != "done")

@@ -49,6 +49,9 @@ internal static class BootWarmup
     {
         var now = DateTime.Now;
         _ = DateTimeText.TryParse(DateTimeText.Format(now), out _);
+
+        // Loads the player's culture data ahead (texts shown to the player follow it);
+        // no stored text is read or written here.
         _ = string.Compare("a", "B", CultureInfo.CurrentCulture, CompareOptions.IgnoreCase);
         _ = now.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
 

@@ -59,6 +59,8 @@ public static class DateTimeText
             return true;
         }
 
+        // Only for stamps an earlier build wrote in the player's own format (its default
+        // ToString); nothing the game writes now takes this road, every write is ISO invariant.
         return TryParseCulture(text, CultureInfo.CurrentCulture, out value)
             || TryParseCulture(text, CultureInfo.InvariantCulture, out value)
             || DateTime.TryParseExact(text, LiteralFormat, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out value);

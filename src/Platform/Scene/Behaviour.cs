@@ -13,7 +13,34 @@ namespace CorvaneSea.Platform.Scene;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    internal bool Started { get; set; }
+    /// <summary>Whether each behaviour type overrides <see cref="OnUpdate"/>, asked once per type.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> UpdatingTypes = new();
+
+    private bool started;
+
+    protected Behaviour()
+    {
+        UpdatesEachFrame = UpdatingTypes.GetOrAdd(GetType(), static (_, self) => self.OverridesUpdate(), this);
+    }
+
+    internal bool Started
+    {
+        get => started;
+        set
+        {
+            if (started != value)
+            {
+                started = value;
+                Node?.Scene.LiveSetChanged();
+            }
+        }
+    }
+
+    /// <summary>
+    /// The type has an every-frame hook of its own. Only such behaviours join the frame's update
+    /// list; the others have nothing to run each frame and are never visited then.
+    /// </summary>
+    internal bool UpdatesEachFrame { get; }
 
     internal bool CreatedRun { get; set; }
 
@@ -38,6 +65,13 @@ public abstract class Behaviour : Component
     /// <summary>The window gained (true) or lost (false) focus.</summary>
     protected virtual void OnFocusChanged(bool focused)
     {
+    }
+
+    /// <summary>The hook a delegate binds to is the most derived override, so its declaring type tells.</summary>
+    private bool OverridesUpdate()
+    {
+        Action hook = OnUpdate;
+        return hook.Method.DeclaringType != typeof(Behaviour);
     }
 
     internal void RunCreated() => OnCreated();
@@ -81,7 +115,7 @@ public abstract class Behaviour : Component
     protected internal override Component CloneFor(Node target)
     {
         var copy = (Behaviour)base.CloneFor(target);
-        copy.Started = false;
+        copy.started = false;
         copy.CreatedRun = false;
         copy.DestroyedRun = false;
         return copy;

@@ -24,6 +24,11 @@ public abstract class Component
 
             enabled = value;
             Node.Scene.MarkVisualChanged();
+            if (this is Behaviour)
+            {
+                Node.Scene.LiveSetChanged();
+            }
+
             OnEnabledChanged();
         }
     }

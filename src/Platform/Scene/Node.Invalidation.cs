@@ -193,5 +193,6 @@ public sealed partial class Node
     {
         MarkParentGroup();
         Scene.MarkVisualChanged();
+        Scene.LiveSetChanged();
     }
 }

@@ -19,6 +19,12 @@ public sealed class SceneGraph
     private readonly List<Behaviour> pendingCreated = [];
     private readonly List<Behaviour> startSnapshot = [];
     private readonly List<Behaviour> updateSnapshot = [];
+    private readonly List<Behaviour> pendingStart = [];
+    private readonly HashSet<Behaviour> updaters = [];
+    private readonly UpdateOrder updateOrder = new();
+    private long liveVersion;
+    private long startsCheckedAt = -1;
+    private long updateOrderAt = -1;
 
     internal SceneGraph(Engine engine)
     {
@@ -148,9 +154,17 @@ public sealed class SceneGraph
         InvalidateAll();
     }
 
-    internal void AddRoot(Node n) => roots.Add(n);
+    internal void AddRoot(Node n)
+    {
+        roots.Add(n);
+        LiveSetChanged();
+    }
 
-    internal void RemoveRoot(Node n) => roots.Remove(n);
+    internal void RemoveRoot(Node n)
+    {
+        roots.Remove(n);
+        LiveSetChanged();
+    }
 
     internal int RootIndexOf(Node n) => roots.IndexOf(n);
 
@@ -276,6 +290,13 @@ public sealed class SceneGraph
     internal void RegisterBehaviour(Behaviour b, bool runCreatedNow)
     {
         behaviours.Add(b);
+        pendingStart.Add(b);
+        if (b.UpdatesEachFrame)
+        {
+            updaters.Add(b);
+        }
+
+        LiveSetChanged();
         if (runCreatedNow)
         {
             RunCreated(b);
@@ -320,6 +341,7 @@ public sealed class SceneGraph
         }
 
         b.CreatedRun = true;
+        b.Node.Scene.LiveSetChanged();
         try
         {
             b.RunCreated();
@@ -334,11 +356,26 @@ public sealed class SceneGraph
         }
     }
 
+    /// <summary>
+    /// Something changed which behaviours are live or in what order they come: a behaviour was
+    /// added, started, enabled, disabled or torn down, or a node was shown, hidden, moved in the
+    /// tree or marked destroyed. The next start and update phases look again; until then they
+    /// run their lists as they are, so a still frame costs the same however big the tree is.
+    /// </summary>
+    internal void LiveSetChanged() => liveVersion++;
+
     /// <summary>Frame phase: first-frame hooks of behaviours that are active now.</summary>
     internal void RunStarts()
     {
+        if (pendingStart.Count == 0 || startsCheckedAt == liveVersion)
+        {
+            return;
+        }
+
+        // Taken before the hooks run: what they change (starts included) is looked at next frame.
+        startsCheckedAt = liveVersion;
         startSnapshot.Clear();
-        foreach (var b in behaviours)
+        foreach (var b in pendingStart)
         {
             if (!b.Started && b.CreatedRun && !b.Node.IsDestroyed && b.IsActiveAndEnabled)
             {
@@ -358,17 +395,24 @@ public sealed class SceneGraph
         }
 
         startSnapshot.Clear();
+        pendingStart.RemoveAll(static b => b.Started || b.IsGone);
     }
 
-    /// <summary>Frame phase: every-frame hooks in tree order (roots in order, depth first).</summary>
+    /// <summary>
+    /// Frame phase: every-frame hooks in tree order (roots in order, depth first). Only
+    /// behaviours with such a hook are kept in a list; it is put in tree order again only after
+    /// <see cref="LiveSetChanged"/>.
+    /// </summary>
     internal void RunUpdates()
     {
-        updateSnapshot.Clear();
-        foreach (var r in roots)
+        if (updateOrderAt != liveVersion)
         {
-            CollectUpdatable(r);
+            updateOrderAt = liveVersion;
+            updateOrder.Order(updaters);
         }
 
+        updateSnapshot.Clear();
+        updateSnapshot.AddRange(updateOrder.Live);
         foreach (var b in updateSnapshot)
         {
             if (b.Node.IsDestroyed || !b.IsActiveAndEnabled)
@@ -380,29 +424,6 @@ public sealed class SceneGraph
         }
 
         updateSnapshot.Clear();
-    }
-
-    private void CollectUpdatable(Node n)
-    {
-        if (!n.ActiveSelf || n.IsDestroyed)
-        {
-            return;
-        }
-
-        var comps = n.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is Behaviour b && b.Enabled && b.Started)
-            {
-                updateSnapshot.Add(b);
-            }
-        }
-
-        var ch = n.Children;
-        for (var i = 0; i < ch.Count; i++)
-        {
-            CollectUpdatable(ch[i]);
-        }
     }
 
     /// <summary>Tells every live behaviour that the window focus changed.</summary>
@@ -463,6 +484,12 @@ public sealed class SceneGraph
 
                 behaviours.Remove(b);
                 pendingCreated.Remove(b);
+                if (b.UpdatesEachFrame)
+                {
+                    updaters.Remove(b);
+                }
+
+                LiveSetChanged();
             }
         }
 

@@ -85,6 +85,68 @@ public sealed class SceneTreeTests
         Assert.Equal(layout, item.AnchoredPosition);
     }
 
+    /// <summary>Writes its name into a shared log each frame.</summary>
+    private sealed class Ticker : Behaviour
+    {
+        public List<string>? Log { get; set; }
+
+        protected override void OnUpdate() => Log!.Add(Name);
+    }
+
+    /// <summary>
+    /// The frame keeps only the behaviours with an every-frame hook, yet they still run in tree
+    /// order after the tree changes under them: reparenting, sibling moves, hiding and showing,
+    /// disabling, destroying, and two on one node in the order they were added.
+    /// </summary>
+    [Fact]
+    public void Updates_follow_tree_order_through_changes_of_the_tree()
+    {
+        using var f = new SceneFixture();
+        var log = new List<string>();
+        Node Tick(string name, Node parent)
+        {
+            var n = f.Box(name, parent, Vector2.Zero, Vector2.One, image: false);
+            n.AddComponent<Ticker>().Log = log;
+            return n;
+        }
+
+        var a = Tick("A", f.Root);
+        var b = Tick("B", f.Root);
+        var a1 = Tick("A1", a);
+        var b1 = Tick("B1", b);
+        var second = a.AddComponent<Ticker>();
+        second.Log = log;
+        List<string> Frame()
+        {
+            log.Clear();
+            f.Host.Frame();
+            return [.. log];
+        }
+
+        Assert.Equal(["A", "A", "A1", "B", "B1"], Frame());
+
+        b.SetAsFirstSibling();
+        Assert.Equal(["B", "B1", "A", "A", "A1"], Frame());
+
+        a1.SetParent(b1);
+        second.Enabled = false;
+        Assert.Equal(["B", "B1", "A1", "A"], Frame());
+
+        b1.SetActive(false);
+        Assert.Equal(["B", "A"], Frame());
+
+        b1.SetActive(true);
+        second.Enabled = true;
+        a.Destroy();
+        Assert.Equal(["B", "B1", "A1"], Frame());
+        Assert.Equal(["B", "B1", "A1"], Frame());
+
+        var late = f.Host.Engine.Scene.CreateNode("Late");
+        late.AddComponent<Ticker>().Log = log;
+        late.SetAsFirstSibling();
+        Assert.Equal(["Late", "B", "B1", "A1"], Frame());
+    }
+
     [Fact]
     public void World_position_uses_a_camera_ten_units_tall()
     {

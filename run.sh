@@ -8,6 +8,12 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
+# ./run.sh --package [--targets linux-x64,win-x64,...]: the release archives, into artifacts/release.
+if [ "${1:-}" = "--package" ]; then
+  shift
+  exec dotnet run --project tools/Packager/Packager.csproj -c Release -- --repo . "$@"
+fi
+
 app="artifacts/app"
 stamp="$app/.published"
 

@@ -65,11 +65,15 @@ internal static class Package
     /// </summary>
     internal static readonly string[] NotShipped =
     [
-        "createdump", "createdump.exe",
+        "createdump", "createdump.exe", "libcoreclrtraceptprovider.so",
         "libmscordaccore.so", "libmscordbi.so", "libmscordaccore.dylib", "libmscordbi.dylib", "mscordaccore.dll", "mscordbi.dll",
         "libclrgc.so", "libclrgcexp.so", "libclrgc.dylib", "libclrgcexp.dylib", "clrgc.dll", "clrgcexp.dll",
         "msquic.dll", "Microsoft.DiaSymReader.Native.amd64.dll",
     ];
+
+    /// <summary>True for a file of <see cref="NotShipped"/>, or the debugger's access library under its versioned Windows name.</summary>
+    internal static bool IsNotShipped(string fileName) =>
+        NotShipped.Contains(fileName, StringComparer.Ordinal) || fileName.StartsWith("mscordaccore_", StringComparison.Ordinal);
 
     public static void Run(string repo, string output, IReadOnlyList<ReleaseTarget> targets, TextWriter log)
     {
@@ -107,9 +111,9 @@ internal static class Package
             }
 
             Dotnet(repo, [.. publishArgs]);
-            foreach (var name in NotShipped)
+            foreach (var file in Directory.GetFiles(publish).Where(f => IsNotShipped(Path.GetFileName(f))))
             {
-                File.Delete(Path.Combine(publish, name));
+                File.Delete(file);
             }
 
             var archive = Path.Combine(output, target.ArchiveName(version.Number));

@@ -69,14 +69,12 @@ public partial class RoomPanel
     }
 
     /// <summary>
-    /// One cell per readable character in "BodyDir", newest first by save number (numbers are
+    /// One cell per readable saved character, newest first by save number (numbers are
     /// handed out in order of first saving, so a rename or a rewrite never reorders the list).
     /// </summary>
     public void BuildBodyCells()
     {
-        var saves = LocalDataManager.Instance;
-        saves.CreateRoleFolder();
-        var roles = saves.ReadRoles().OrderByDescending(role => role.SaveNameID).ToList();
+        var roles = LocalDataManager.Instance.ReadRoles().OrderByDescending(role => role.SaveNameID).ToList();
         var template = LoaderManager.Instance.loader.LoadTemplate(RoomGridBodyItemPath);
         foreach (var role in roles)
         {

@@ -74,7 +74,9 @@ public partial class RoomPanel
     /// </summary>
     public void BuildBodyCells()
     {
-        var roles = LocalDataManager.Instance.ReadRoles().OrderByDescending(role => role.SaveNameID).ToList();
+        var saves = LocalDataManager.Instance;
+        saves.CreateRoleFolder();
+        var roles = saves.ReadRoles().OrderByDescending(role => role.SaveNameID).ToList();
         var template = LoaderManager.Instance.loader.LoadTemplate(RoomGridBodyItemPath);
         foreach (var role in roles)
         {

@@ -27,7 +27,9 @@ internal sealed class CountingGraphics(Vector2 size) : IGraphics
         return texture;
     }
 
-    public void BeginFrame(Color clear) => inner.BeginFrame(clear);
+    public bool CanDrawRegion => inner.CanDrawRegion;
+
+    public void BeginFrame(Color clear, RectI? region, bool keepCopy) => inner.BeginFrame(clear, region, keepCopy);
 
     public void SetClip(RectI? clip) => inner.SetClip(clip);
 

@@ -20,7 +20,9 @@ namespace CorvaneSea.Platform;
 ///  7. destroy flush;
 ///  8. layout (canvas geometry, then the layout groups and content-size fitters of what changed);
 ///  9. draw (nodes marked destroyed are never drawn); with <see cref="SkipStillFrames"/> on, a
-///     frame in which nothing visible changed is not drawn (see <see cref="Rendering.VisualChanges"/>);
+///     frame in which nothing visible changed is not drawn (see <see cref="Rendering.VisualChanges"/>),
+///     and a drawn frame sends the backend only the region where its drawing differs from the
+///     last frame's, when the backend kept that frame (see <see cref="Rendering.Renderer.Draw"/>);
 /// 10. routines waiting for the end of the frame resume; then a second destroy flush;
 ///     finally the preference store is written if anything changed.
 /// No list is changed while it is iterated: work started during a phase waits for that phase's next run.
@@ -59,6 +61,12 @@ public sealed partial class Engine
 
     /// <summary>True when the last frame was drawn; false when it was skipped as still.</summary>
     public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>
+    /// True when the last frame sent a picture to the backend for the window to present; false
+    /// when it was skipped as still, or drawn and found to look exactly like the frame before.
+    /// </summary>
+    public bool LastFramePresented { get; private set; }
 
     /// <summary>The backend's drawing, or null when nothing is drawn.</summary>
     public IGraphics? Graphics { get; private set; }
@@ -185,15 +193,16 @@ public sealed partial class Engine
         Scene.FlushDestroyed();          // 7
         RunLayout();                     // 8
         LastFrameDrawn = false;
+        LastFramePresented = false;
         if (Graphics is not null)
         {
             // Before the still-frame question: a switch of picture form marks the scene changed,
             // so the frame that shows the other form is drawn.
             Sprites.FollowPixelScale(Scene.MainCanvasScale);
-            if (!SkipStillFrames || Changes.ChangedSinceLastDraw(Time.RealTimeSinceStartup))
+            if (!SkipStillFrames || Changes.ChangedSinceLastDraw())
             {
-                Renderer.Draw(Graphics); // 9
-                Changes.Drawn(Time.RealTimeSinceStartup);
+                LastFramePresented = Renderer.Draw(Graphics, Changes.WholeFrameRequested); // 9
+                Changes.Drawn();
                 LastFrameDrawn = true;
             }
             else

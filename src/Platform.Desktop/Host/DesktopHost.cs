@@ -238,7 +238,7 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
             engine.RunFrame(elapsed);
             FollowCaret(engine);
             FollowCursor(engine);
-            if (!engine.LastFrameDrawn)
+            if (!engine.LastFramePresented)
             {
                 // Nothing changed: the window keeps showing the last frame; nothing is presented.
                 SuppressDraw();
@@ -614,7 +614,7 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
         }
 
         var left = nextFrameDue - now;
-        if (Engine is { LastFrameDrawn: false })
+        if (Engine is { LastFramePresented: false })
         {
             // The screen is still: the next frame need not start to the microsecond, so the loop
             // sleeps the whole wait rather than spinning out its last millisecond.

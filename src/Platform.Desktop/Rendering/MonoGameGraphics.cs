@@ -14,7 +14,10 @@ namespace CorvaneSea.Platform.Desktop.Rendering;
 /// turns everything drawn under one clip rectangle into one draw call per texture and overlap
 /// layer (see <see cref="MeshBatcher"/>); the picture is the one drawing order gives. Colours are
 /// premultiplied on the way in (texture pixels at upload, vertex colours at batch time) and
-/// blended with (One, InverseSourceAlpha). Clip rectangles become scissor rectangles.
+/// blended with (One, InverseSourceAlpha). Clip rectangles become scissor rectangles. A window
+/// frame is normally drawn into a kept copy and then shown in the window, so that the next frame
+/// may clear and draw only a region of it again (<see cref="CanDrawRegion"/>); a run of whole
+/// frames may go straight into the window instead.
 /// Between <see cref="BeginFrame"/> (which clears) and the window's present, every call here
 /// issues GPU work on the calling thread; nothing is deferred past <see cref="EndFrame"/>.
 /// </summary>
@@ -36,6 +39,12 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<byte[], object> noAhead = new();
     private RenderTarget2D? offscreen;
     private bool offscreenEnabled;
+
+    // The window's frames are drawn into this copy and then shown in the window, so a later
+    // frame can draw only the region that changed; null until a frame keeps a copy.
+    private RenderTarget2D? kept;
+    private bool keptValid;
+    private bool drawingKept;
     private bool inFrame;
     private bool clipEmpty;
     private RectI currentClip;
@@ -104,7 +113,24 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
     {
         ArgumentNullException.ThrowIfNull(rgba);
         CheckSize(name, width, height, rgba);
-        return Upload(name, width, height, KeepPixels ? rgba : null, Premultiply.Pixels(rgba.AsSpan(0, width * height * 4)));
+        if (KeepPixels)
+        {
+            return Upload(name, width, height, rgba, Premultiply.Pixels(rgba.AsSpan(0, width * height * 4)));
+        }
+
+        // The premultiplied form lives only until the upload: a pooled buffer, not a new
+        // picture-sized array for the collector each time.
+        var length = width * height * 4;
+        var prepared = PageBuffers.Rent(length);
+        try
+        {
+            PngPixels.Premultiply(rgba.AsSpan(0, length), prepared);
+            return Upload(name, width, height, null, prepared);
+        }
+        finally
+        {
+            PageBuffers.Return(prepared);
+        }
     }
 
     /// <summary>Premultiplies a page's pixels, in place unless straight pixels are kept; any thread.</summary>
@@ -196,11 +222,32 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
 #pragma warning restore CA2000
     }
 
-    public void BeginFrame(Color clear)
+    public bool CanDrawRegion
     {
+        get
+        {
+            if (offscreenEnabled || !keptValid || kept is null)
+            {
+                return false;
+            }
+
+            var pp = device.PresentationParameters;
+            return kept.Width == pp.BackBufferWidth && kept.Height == pp.BackBufferHeight;
+        }
+    }
+
+    public void BeginFrame(Color clear, RectI? region, bool keepCopy)
+    {
+        if (region is not null && !CanDrawRegion)
+        {
+            throw new InvalidOperationException("a region was drawn with no kept frame to draw it into");
+        }
+
         frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         batcher.Discard();
-        device.SetRenderTarget(offscreenEnabled ? offscreen : null);
+        drawingKept = !offscreenEnabled && (keepCopy || region is not null);
+        keptValid = false;
+        device.SetRenderTarget(offscreenEnabled ? offscreen : drawingKept ? Kept() : null);
         UpdateTargetSize();
         device.Viewport = new Viewport(0, 0, targetWidth, targetHeight);
         batcher.SetTargetSize(targetWidth, targetHeight);
@@ -208,9 +255,41 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
         device.SamplerStates[0] = SamplerState.LinearClamp;
+        if (region is { } r)
+        {
+            // Clearing ignores the scissor, so the region is cleared by an opaque quad of the
+            // clear colour (the renderer only draws regions over an opaque clear colour).
+            inFrame = true;
+            SetClip(r);
+            var c = clear;
+            Span<UIVertex> quad =
+            [
+                new(new Vector2(r.X, r.Y), Vector2.Zero, c),
+                new(new Vector2(r.Right, r.Y), Vector2.Zero, c),
+                new(new Vector2(r.X, r.Bottom), Vector2.Zero, c),
+                new(new Vector2(r.Right, r.Bottom), Vector2.Zero, c),
+            ];
+            batcher.AddMesh(white, quad, [0, 1, 2, 1, 3, 2]);
+            return;
+        }
+
         SetClip(null);
         device.Clear(new XnaColor(clear.R, clear.G, clear.B, clear.A));
         inFrame = true;
+    }
+
+    /// <summary>The kept copy of the window's frame, made or remade at the window's size.</summary>
+    private RenderTarget2D Kept()
+    {
+        var pp = device.PresentationParameters;
+        int w = Math.Max(1, pp.BackBufferWidth), h = Math.Max(1, pp.BackBufferHeight);
+        if (kept is null || kept.Width != w || kept.Height != h)
+        {
+            kept?.Dispose();
+            kept = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+
+        return kept;
     }
 
     public void SetClip(RectI? clip)
@@ -286,6 +365,11 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
         {
             ShowOffscreenInWindow(offscreen);
         }
+        else if (drawingKept && kept is not null)
+        {
+            ShowOffscreenInWindow(kept);
+            keptValid = true;
+        }
     }
 
     public void SetOffscreen(int width, int height, bool enabled)
@@ -296,6 +380,7 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
         }
 
         offscreenEnabled = enabled && width > 0 && height > 0;
+        keptValid = false;
         if (!offscreenEnabled)
         {
             return;
@@ -356,6 +441,7 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
         fonts.Dispose();
         white.Dispose();
         offscreen?.Dispose();
+        kept?.Dispose();
         Clipped.Dispose();
     }
 

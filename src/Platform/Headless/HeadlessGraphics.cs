@@ -6,9 +6,9 @@ namespace CorvaneSea.Platform.Headless;
 
 /// <summary>
 /// Drawing without a GPU, for tests. Normal frames only count what would be drawn; while an
-/// off-screen capture is active the meshes are rasterised in software (nearest sampling, straight
-/// alpha blending) so captures show the real picture. Text is drawn as solid boxes of the glyphs'
-/// advance, enough to see where text is.
+/// off-screen capture is active, or always with <see cref="KeepFrames"/>, the meshes are
+/// rasterised in software (nearest sampling, straight alpha blending) so captures show the real
+/// picture. Text is drawn as solid boxes of the glyphs' advance, enough to see where text is.
 /// </summary>
 public sealed class HeadlessGraphics : IGraphics
 {
@@ -16,6 +16,8 @@ public sealed class HeadlessGraphics : IGraphics
     private int tw;
     private int th;
     private RectI? clip;
+    private bool offscreen;
+    private bool frameKept;
 
     public HeadlessGraphics(Vector2 size)
     {
@@ -40,24 +42,51 @@ public sealed class HeadlessGraphics : IGraphics
     /// <summary>The text-to-screen transform of each text in <see cref="TextsDrawn"/>.</summary>
     public List<Matrix3x2> TextTransforms { get; } = [];
 
+    /// <summary>
+    /// Rasterise every frame into a picture of <see cref="TargetSize"/> kept between frames, as
+    /// the window keeps its last frame, so a frame can draw only a region again (tests compare
+    /// such frames with whole ones through <see cref="ReadRgb24"/>).
+    /// </summary>
+    public bool KeepFrames { get; set; }
+
+    public bool CanDrawRegion => KeepFrames && !offscreen && frameKept && tw == (int)TargetSize.X && th == (int)TargetSize.Y;
+
     public Texture CreateTexture(string name, int width, int height, byte[] rgba) => new(name, width, height, rgba, null);
 
-    public void BeginFrame(Color clear)
+    public void BeginFrame(Color clear, RectI? region, bool keepCopy)
     {
+        if (region is not null && !CanDrawRegion)
+        {
+            throw new InvalidOperationException("a region was drawn with no kept frame to draw it into");
+        }
+
         MeshCount = 0;
         TextCount = 0;
         TextsDrawn.Clear();
         TextTransforms.Clear();
         clip = null;
+        if (KeepFrames && !offscreen && (target is null || tw != (int)TargetSize.X || th != (int)TargetSize.Y))
+        {
+            tw = (int)TargetSize.X;
+            th = (int)TargetSize.Y;
+            target = new byte[tw * th * 4];
+        }
+
+        frameKept = KeepFrames && !offscreen;
         if (target is not null)
         {
+            var area = region ?? new RectI(0, 0, tw, th);
             byte r = To8(clear.R), g = To8(clear.G), b = To8(clear.B);
-            for (var i = 0; i < target.Length; i += 4)
+            for (var y = Math.Max(0, area.Y); y < Math.Min(th, area.Bottom); y++)
             {
-                target[i] = r;
-                target[i + 1] = g;
-                target[i + 2] = b;
-                target[i + 3] = 255;
+                for (var x = Math.Max(0, area.X); x < Math.Min(tw, area.Right); x++)
+                {
+                    var i = ((y * tw) + x) * 4;
+                    target[i] = r;
+                    target[i + 1] = g;
+                    target[i + 2] = b;
+                    target[i + 3] = 255;
+                }
             }
         }
     }
@@ -108,6 +137,8 @@ public sealed class HeadlessGraphics : IGraphics
 
     public void SetOffscreen(int width, int height, bool enabled)
     {
+        offscreen = enabled;
+        frameKept = false;
         if (enabled)
         {
             tw = width;

@@ -40,7 +40,20 @@ public interface IGraphics : ITextureFactory
 
     IFontService Fonts { get; }
 
-    void BeginFrame(Color clear);
+    /// <summary>
+    /// True when the target still holds the last frame drawn with a copy kept, so a frame may
+    /// draw only a region of it again (see <see cref="BeginFrame"/>).
+    /// </summary>
+    bool CanDrawRegion { get; }
+
+    /// <summary>
+    /// Starts a frame. With <paramref name="region"/> null the whole target is cleared and drawn;
+    /// otherwise (only when <see cref="CanDrawRegion"/>) the last frame stays outside the region,
+    /// the region is cleared, and every clip of the frame lies inside it. With
+    /// <paramref name="keepCopy"/> the backend keeps what this frame draws for a later region;
+    /// without, it may draw a whole frame straight into the window.
+    /// </summary>
+    void BeginFrame(Color clear, RectI? region, bool keepCopy);
 
     /// <summary>Clip rectangle in target pixels, or null for none.</summary>
     void SetClip(RectI? clip);

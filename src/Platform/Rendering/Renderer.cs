@@ -14,6 +14,13 @@ public sealed class Renderer
     private readonly SceneGraph scene;
     private readonly List<Node> ordered = [];
     private RenderContext? ctx;
+    private RecordingGraphics? recorder;
+    private FrameRecord current = new();
+    private FrameRecord last = new();
+    private bool lastValid;
+    private bool lastLarge = true;
+    private RectI lastTarget;
+    private Color lastClear;
 
     internal Renderer(SceneGraph scene)
     {
@@ -56,16 +63,102 @@ public sealed class Renderer
     /// <summary>Number of graphics drawn last frame.</summary>
     public int LastDrawCount { get; private set; }
 
-    internal void Draw(IGraphics graphics)
+    /// <summary>
+    /// Draw only the changed region of a frame when the backend keeps the last one, and nothing
+    /// when the frame draws what the last one drew (on by default); off, every drawn frame is
+    /// drawn whole.
+    /// </summary>
+    public bool PartialRedraws { get; set; } = true;
+
+    /// <summary>The region the last drawn frame drew again, or null when it drew the whole target.</summary>
+    public RectI? LastRegion { get; private set; }
+
+    /// <summary>Frames drawn again only in a region.</summary>
+    public int RegionFrames { get; private set; }
+
+    /// <summary>Frames whose drawing came out the same as the last frame's: nothing was sent to the backend.</summary>
+    public int UnchangedFrames { get; private set; }
+
+    /// <summary>
+    /// Above this share of the target, a changed region is drawn as a whole frame: clearing and
+    /// drawing most of the window under a scissor saves little and costs the comparison.
+    /// </summary>
+    public const float WholeFrameShare = 0.5f;
+
+    /// <summary>
+    /// Draws the scene. With <paramref name="whole"/> (the window lost its picture, or a capture
+    /// wants fresh pixels) the frame is drawn whole; otherwise, when the backend kept the last
+    /// frame, only the union of the places where this frame's drawing differs from the last one's
+    /// is drawn again, under a scissor. Returns false when the drawing equals the last frame's
+    /// and nothing was sent to the backend.
+    /// </summary>
+    internal bool Draw(IGraphics graphics, bool whole = false)
     {
-        if (ctx is null || !ReferenceEquals(ctx.Graphics, graphics))
+        if (recorder is null || !ReferenceEquals(recorder.Inner, graphics))
         {
-            ctx = new RenderContext(graphics);
+            recorder = new RecordingGraphics(graphics);
+            ctx = new RenderContext(recorder);
+            last.Clear();
+            lastValid = false;
         }
 
+        (current, last) = (last, current);
+        recorder.Record = current;
         LastDrawCount = 0;
-        graphics.BeginFrame(ClearColor);
+        recorder.BeginFrame(ClearColor, null, keepCopy: true);
         var size = scene.ScreenSize;
+        Walk(size);
+
+        var target = graphics.TargetSize;
+        var full = new RectI(0, 0, (int)target.X, (int)target.Y);
+        RectI? region = null;
+        var large = true;
+        var comparable = lastValid && lastTarget == full && lastClear == ClearColor && ClearColor.A >= 1f;
+        if (comparable)
+        {
+            var changed = current.ChangedSince(last, graphics.Fonts);
+            if (changed is null && !whole && PartialRedraws)
+            {
+                UnchangedFrames++;
+                return false;
+            }
+
+            var r = FrameRecord.Intersect(changed ?? full, full);
+            large = (long)r.Width * r.Height > WholeFrameShare * full.Width * full.Height;
+            if (!large && r.Width > 0 && r.Height > 0)
+            {
+                region = r;
+            }
+        }
+
+        var partial = region is not null && PartialRedraws && !whole && graphics.CanDrawRegion;
+        if (!partial)
+        {
+            region = null;
+        }
+
+        // Two whole frames in a row (something big is moving): the backend may draw them straight
+        // into the window; the first small change after draws whole once more, into the copy.
+        graphics.BeginFrame(ClearColor, region, keepCopy: PartialRedraws && !(large && lastLarge));
+        current.Replay(graphics, region);
+        graphics.EndFrame();
+        lastLarge = large;
+        lastValid = true;
+        lastTarget = full;
+        lastClear = ClearColor;
+        LastRegion = region;
+        if (partial)
+        {
+            RegionFrames++;
+        }
+
+        return true;
+    }
+
+    private void Walk(Vector2 size)
+    {
+        var ctx = this.ctx!;
+        var graphics = ctx.Graphics;
         if (scene.HasBands)
         {
             Backdrop.Draw(ctx, size, scene.MainViewport, scene.MainCanvasScale);
@@ -95,7 +188,6 @@ public sealed class Renderer
         }
 
         graphics.SetClip(null);
-        graphics.EndFrame();
     }
 
     /// <summary>Roots in drawing order (a reused list: do not keep it).</summary>
@@ -177,7 +269,7 @@ public sealed class Renderer
             {
                 var b = ScreenBounds(n);
                 var r = new RectI((int)MathF.Floor(b.X), (int)MathF.Floor(b.Y), (int)MathF.Ceiling(b.Width), (int)MathF.Ceiling(b.Height));
-                myClip = clip is { } old ? Intersect(old, r) : r;
+                myClip = clip is { } old ? FrameRecord.Intersect(old, r) : r;
                 clipChanged = true;
             }
         }
@@ -257,12 +349,4 @@ public sealed class Renderer
         return x1 <= clip.X || y1 <= clip.Y || x0 >= clip.Right || y0 >= clip.Bottom;
     }
 
-    private static RectI Intersect(RectI a, RectI b)
-    {
-        var x0 = Math.Max(a.X, b.X);
-        var y0 = Math.Max(a.Y, b.Y);
-        var x1 = Math.Min(a.Right, b.Right);
-        var y1 = Math.Min(a.Bottom, b.Bottom);
-        return new RectI(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-    }
 }

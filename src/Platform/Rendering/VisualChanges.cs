@@ -12,26 +12,19 @@ namespace CorvaneSea.Platform.Rendering;
 /// <see cref="SceneGraph.VisualVersion"/> moved (a transform, a size, an active flag, a sprite, a
 /// text, a tint, a fill, a group's alpha, nodes made or destroyed, the window's size: a tween
 /// moves the scene through these too, so one that is waiting draws nothing), input or a
-/// main-thread message arrived, or the window asked for a redraw (uncovered, a capture).
-/// At most <see cref="MaxStillSeconds"/> pass between two drawn frames in any case, so a window
-/// the system damaged without telling us heals by itself.
+/// main-thread message arrived, or the window asked for a redraw (uncovered, a capture). A still
+/// screen is never drawn again on a timer: the window keeps a copy of its last frame and shows it
+/// again whenever it presents.
 /// </para>
 /// </summary>
 public sealed class VisualChanges
 {
-    /// <summary>The longest a still screen goes without being drawn again, in real seconds.</summary>
-    /// <remarks>
-    /// A safety net only: the window reports being shown, uncovered, resized or restored, and is
-    /// drawn again at once then. Each of these frames costs a full draw (tens of milliseconds of
-    /// processor with a software renderer), so the net is wide.
-    /// </remarks>
-    public const double MaxStillSeconds = 5.0;
-
     private readonly SceneGraph scene;
     private int marks;
     private int drawnMarks = -1;
     private long drawnVersion = -1;
-    private double drawnAt = double.NegativeInfinity;
+    private int redraws;
+    private int drawnRedraws;
 
     internal VisualChanges(SceneGraph scene)
     {
@@ -45,16 +38,19 @@ public sealed class VisualChanges
     public int SkippedFrames { get; private set; }
 
     /// <summary>The next frame is drawn whatever else happened (the window was uncovered; a capture wants fresh pixels).</summary>
-    public void RequestRedraw() => marks++;
+    public void RequestRedraw() => redraws++;
+
+    /// <summary>A whole frame was asked for since the last drawn frame (not only a changed region).</summary>
+    internal bool WholeFrameRequested => redraws != drawnRedraws;
 
     /// <summary>
     /// True when the frame now running could look different from the last frame drawn. Asked
-    /// once a frame, after layout; <paramref name="now"/> is real time.
+    /// once a frame, after layout.
     /// </summary>
-    internal bool ChangedSinceLastDraw(double now) =>
+    internal bool ChangedSinceLastDraw() =>
         marks != drawnMarks
-        || scene.VisualVersion != drawnVersion
-        || now - drawnAt >= MaxStillSeconds;
+        || redraws != drawnRedraws
+        || scene.VisualVersion != drawnVersion;
 
     /// <summary>Notes activity of the frame now running that changes the screen (input, running tweens).</summary>
     internal void NoteActivity(bool active)
@@ -66,11 +62,11 @@ public sealed class VisualChanges
     }
 
     /// <summary>The frame was drawn: what it showed is the new reference.</summary>
-    internal void Drawn(double now)
+    internal void Drawn()
     {
         drawnMarks = marks;
+        drawnRedraws = redraws;
         drawnVersion = scene.VisualVersion;
-        drawnAt = now;
         DrawnFrames++;
     }
 

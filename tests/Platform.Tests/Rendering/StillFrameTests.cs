@@ -90,8 +90,9 @@ public sealed class StillFrameTests
         Assert.InRange(DrawnOf(25), 0, 1);       // 1.53-1.95 s: the next wait
     }
 
+    /// <summary>The window keeps its last frame, so a still screen is never drawn again on a timer.</summary>
     [Fact]
-    public void A_still_screen_is_still_drawn_once_in_a_while_and_every_frame_with_skipping_off()
+    public void A_still_screen_is_not_drawn_again_however_long_it_stands_and_every_frame_with_skipping_off()
     {
         using var f = new SceneFixture();
         var engine = f.Host.Engine;
@@ -99,8 +100,8 @@ public sealed class StillFrameTests
         f.Box("Box", null, Vector2.Zero, new Vector2(100, 100));
         f.Host.Frames(3);
         var before = engine.Changes.DrawnFrames;
-        f.Host.Advance(VisualChanges.MaxStillSeconds * 3.5);
-        Assert.InRange(engine.Changes.DrawnFrames - before, 3, 4);
+        f.Host.Advance(20);
+        Assert.Equal(0, engine.Changes.DrawnFrames - before);
 
         engine.SkipStillFrames = false;
         before = engine.Changes.DrawnFrames;

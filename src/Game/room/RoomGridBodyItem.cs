@@ -65,22 +65,14 @@ public class RoomGridBodyItem
         }
 
         localRoleData.NickName = text;
-        LocalDataManager.Instance.SaveData(localRoleData, LocalDataManager.RolePrefix);
+        LocalDataManager.Instance.WriteRole(localRoleData);
     }
 
     /// <summary>Removes the cell and the character's file; copies already in the room stay until the room is rebuilt.</summary>
     public void Delete()
     {
         Node.Destroy();
-        var path = Path.Combine(Engine.Current.PersistentDataPath, "BodyDir", "BodySave_" + localRoleData.SaveNameID.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".data");
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Info("Delete:" + ex.Message);
-        }
+        LocalDataManager.Instance.DeleteRole(localRoleData.SaveNameID);
     }
 
     /// <summary>Leaves the room (saving it) for the studio with this character.</summary>

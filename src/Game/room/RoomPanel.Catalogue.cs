@@ -69,7 +69,7 @@ public partial class RoomPanel
     }
 
     /// <summary>
-    /// One cell per readable character in "BodyDir", newest first by save number (numbers are
+    /// One cell per readable saved character, newest first by save number (numbers are
     /// handed out in order of first saving, so a rename or a rewrite never reorders the list).
     /// </summary>
     public void BuildBodyCells()

@@ -69,7 +69,7 @@ public partial class RoomPanel
 
     /// <summary>The saved character number <paramref name="id"/>; null when it is gone or unreadable.</summary>
     public static LocalRoleData? CreateRoleByData(int id) =>
-        LocalDataManager.Instance.ReadData<LocalRoleData>("//BodyDir/BodySave_" + id.ToString(CultureInfo.InvariantCulture) + ".data");
+        LocalDataManager.Instance.ReadRole(id);
 
     /// <summary>The placed objects, back to front.</summary>
     public List<RoomMoveItem> PlacedObjects()
@@ -86,7 +86,7 @@ public partial class RoomPanel
         return list;
     }
 
-    /// <summary>Writes the room (background and objects back to front) to "RoomSave_0.data"; a failed write is logged and the room goes on.</summary>
+    /// <summary>Writes the room (background and objects back to front) to the room file; a failed write is logged and the room goes on.</summary>
     public void Save()
     {
         if (Content is null || Content.IsGone)
@@ -94,25 +94,16 @@ public partial class RoomPanel
             return;
         }
 
-        LocalDataManager.Instance.SaveData(RoomRecord.From(Layout), LocalDataManager.RoomPrefix);
+        LocalDataManager.Instance.WriteRoom(RoomRecord.From(Layout));
     }
 
-    /// <summary>Rebuilds the room from its save when there is one; an unreadable save leaves it empty with the default background.</summary>
+    /// <summary>Rebuilds the room from its save when there is one; an unreadable save is set aside and leaves the room empty with the default background.</summary>
     public void RestoreRoom()
     {
-        if (!File.Exists(Path.Combine(Engine.Current.PersistentDataPath, LocalDataManager.RoomPath())))
+        if (LocalDataManager.Instance.ReadRoom() is { } room)
         {
-            return;
+            CreateRoom(room);
         }
-
-        var room = LocalDataManager.Instance.ReadData<LocalRoomData>("/" + LocalDataManager.RoomPath());
-        if (room is null)
-        {
-            Log.Info("room: RoomSave_0.data cannot be read; the room starts empty");
-            return;
-        }
-
-        CreateRoom(room);
     }
 
     /// <summary>The room of a saved record: its background, then every object it can build, in saved order.</summary>

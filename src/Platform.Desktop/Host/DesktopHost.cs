@@ -164,7 +164,7 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
         });
         if (options.LogToFile)
         {
-            Log.OpenFile(Path.Combine(Engine.PersistentDataPath, "logs"));
+            Log.OpenFile(Storage.DataPaths.LogFolder(options.PersistentDataPath));
         }
 
         Log.Info("CorvaneSea " + GameVersion.Text);

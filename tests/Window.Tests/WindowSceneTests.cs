@@ -107,6 +107,54 @@ public sealed class WindowSceneTests
         Assert.InRange(turned.Bottom - turned.Top, flat.Bottom - flat.Top - 2, flat.Bottom - flat.Top + 2);
     }
 
+    /// <summary>
+    /// Small changes (the panel moving across the text and the mask, then the shade fading in one
+    /// place frame after frame) are drawn into the window's kept frame as regions only; the last
+    /// such frame, read from the window, equals a whole frame of the same scene captured after it.
+    /// </summary>
+    [Fact]
+    public void Frames_drawn_as_regions_show_what_a_whole_frame_shows()
+    {
+        byte[]? shown = null;
+        var regions = 0;
+        var frame = RealWindow.Capture("regions", engine =>
+        {
+            Build(engine);
+            var box = engine.Scene.Find("Root/Panel")!;
+            var shade = engine.Scene.Find("Root/Shade")!.GetComponent<Platform.UI.Image>()!;
+            var step = 0;
+            engine.FrameEnded += () =>
+            {
+                step++;
+                if (step is > 3 and < 12)
+                {
+                    box.AnchoredPosition += new System.Numerics.Vector2(4, -40);
+                }
+                else if (step is >= 12 and < 20)
+                {
+                    // The same region frame after frame, as a wiggle or a fade draws it.
+                    shade.Color = shade.Color with { A = 0.8f - (step * 0.03f) };
+                }
+                else if (step == 20)
+                {
+                    // The frame just drawn is the last region: what the window got is read back.
+                    regions = engine.Renderer.RegionFrames;
+                    shown = engine.Graphics!.ReadRgb24(out _, out _);
+                }
+            };
+        }, Width, Height, frames: 24);
+
+        Assert.True(regions >= 10, $"only {regions} frames were drawn as regions");
+        Assert.NotNull(shown);
+        var differing = 0;
+        for (var i = 0; i < shown.Length; i++)
+        {
+            differing += shown[i] == frame.Rgb[i] ? 0 : 1;
+        }
+
+        Assert.True(differing == 0, $"{differing} channel values of the window differ from a whole frame ({frame.Path})");
+    }
+
     private static bool Near((byte R, byte G, byte B) actual, (int R, int G, int B) expected) =>
         Math.Abs(actual.R - expected.R) <= Tolerance && Math.Abs(actual.G - expected.G) <= Tolerance && Math.Abs(actual.B - expected.B) <= Tolerance;
 

@@ -258,9 +258,11 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
         if (region is { } r)
         {
             // Clearing ignores the scissor, so the region is cleared by an opaque quad of the
-            // clear colour (the renderer only draws regions over an opaque clear colour).
-            inFrame = true;
+            // clear colour (the renderer only draws regions over an opaque clear colour). The
+            // clip is set before the frame counts as begun, so it is applied whatever the last
+            // frame left.
             SetClip(r);
+            inFrame = true;
             var c = clear;
             Span<UIVertex> quad =
             [

@@ -131,7 +131,7 @@ public partial class RoomPanel
             return null;
         }
 
-        var placed = Layout.Place(built.Kind, built.Id, built.Position, built.Text);
+        var placed = Layout.Place(built.Kind, built.Id, built.Position, built.Text, built.Flipped);
         return views[placed];
     }
 

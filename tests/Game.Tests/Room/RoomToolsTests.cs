@@ -132,6 +132,23 @@ public sealed class RoomToolsTests
     }
 
     [Fact]
+    public void MirroredObjectsComeBackMirroredAndABubblesTextStaysReadable()
+    {
+        using var room = RoomGame.Open();
+        var bubble = room.Place("chat", 401);
+        room.Place("decorate", 301);
+        RoomGame.Panel.Select(bubble.Item);
+        room.Game.Host.PressKey(Key.F);
+
+        room.Reopen();
+        var back = room.Placed;
+        Assert.Equal([true, false], back.Select(m => m.Item!.Flipped));
+        Assert.True(back[0].Node.LocalScale.X < 0);
+        Assert.True(back[0].Text!.Node.LocalScale.X < 0);
+        Assert.True(back[1].Node.LocalScale.X > 0);
+    }
+
+    [Fact]
     public void KeysLeaveTheRoomAloneWhileAWindowCoversIt()
     {
         using var room = RoomGame.Open();

@@ -12,11 +12,13 @@ public class RoomGridBodyItem
 {
     public const string RoomGridRolePath = "Prefabs/Role/RoomGridRole";
 
-    public RoomGridBodyItem(Node node, LocalRoleData role)
+    public RoomGridBodyItem(Node node, LocalRoleData role, RoomPanel room)
     {
         ArgumentNullException.ThrowIfNull(node);
         ArgumentNullException.ThrowIfNull(role);
+        ArgumentNullException.ThrowIfNull(room);
         Node = node;
+        this.room = room;
         localRoleData = role;
         CreateTransform = node.FindOrThrow("Player");
         var thumb = Engine.Current.Templates.Instantiate(LoaderManager.Instance.loader.LoadTemplate(RoomGridRolePath), CreateTransform);
@@ -28,6 +30,8 @@ public class RoomGridBodyItem
         node.FindOrThrow("Delete").GetRequiredComponent<Button>().AddListener(Delete);
         node.FindOrThrow("Edit").GetRequiredComponent<Button>().AddListener(Edit);
     }
+
+    private readonly RoomPanel room;
 
     public Node Node { get; }
 
@@ -42,13 +46,10 @@ public class RoomGridBodyItem
     /// <summary>Places a copy of this character on top of the room at the next spawn point.</summary>
     public void AddRoomPlayer()
     {
-        var panel = RoomPanel._instance;
-        if (panel is null || panel.IsGone)
+        if (!room.IsGone)
         {
-            return;
+            room.PlaceNew(localRoleData);
         }
-
-        panel.CreateRole(localRoleData)?.SetOffset();
     }
 
     /// <summary>
@@ -82,7 +83,7 @@ public class RoomGridBodyItem
             return;
         }
 
-        RoomPanel._instance?.Close();
+        room.Close();
         PanelController.Instance.Open(RoomPanel.StudioPanel, DressOpenType.Edit, localRoleData.SaveNameID);
     }
 }

@@ -82,9 +82,10 @@ public class RoomMoveItem : Behaviour, IPointerDownHandler, IBeginDragHandler, I
 
     public void OnPointerDown(PointerEventData e)
     {
-        if (Item is { } item)
+        if (room is not null && Item is { } item)
         {
-            Layout?.BringToFront(item);
+            room.Layout.BringToFront(item);
+            room.Select(item);
         }
     }
 

@@ -273,6 +273,8 @@ public partial class RoomPanel
                 Rebuild();
                 break;
         }
+
+        FollowSelection(change);
     }
 
     private void Rebuild()

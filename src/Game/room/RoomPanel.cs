@@ -105,6 +105,7 @@ public partial class RoomPanel : PanelBase
         ShowOpenCategory();
         BuildBodyCells();
         ScreenInit();
+        ToolsInit();
         ShowBackground();
         RestoreRoom();
         RevealSuits();
@@ -122,6 +123,7 @@ public partial class RoomPanel : PanelBase
     public override void Destroy(PanelBase panel, string name)
     {
         Save();
+        ToolsDestroy();
         RoomData.Instance = null!;
         base.Destroy(panel, name);
         if (_instance == this)

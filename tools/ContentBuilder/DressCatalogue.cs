@@ -34,7 +34,7 @@ public static class DressCatalogue
         [13] = ("shoes", 190, 636, 132, 120),
         [14] = ("facedress", 110, 256, 292, 130),
         [15] = ("headdress", 60, 0, 392, 300),
-        [16] = ("package", 250, 300, 216, 380),
+        [16] = ("package", 250, 270, 260, 410), // a parasol leans out over the shoulder, clear of the face
         [17] = ("wing", 2, 220, 508, 500), // a wing cut by the canvas edge would show a straight edge
         [18] = ("neck", 192, 396, 128, 124),
     };

@@ -72,21 +72,21 @@ public static class DressCatalogue
         (byte R, byte G, byte B) skin, (byte R, byte G, byte B)? hair, int width = 512, int height = 768)
     {
         var canvas = new RgbaImage(width, height);
-        foreach (var row in ids.Where(rows.ContainsKey).Select(id => rows[id]).OrderBy(r => r.Layer))
+        foreach (var row in Dress.DollLayering.BackToFront(ids.Where(rows.ContainsKey).Select(id => rows[id]), r => r.Layer))
         {
             if (picture(row.Category, row.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } item)
             {
                 continue;
             }
 
-            var tint = hair is { } h && row.Category is 2 or 3 or 5;
+            var tint = hair is { } h && Dress.DollLayering.TakesHairColour(row.Category);
             canvas.Over(tint ? item.Modulate(hair!.Value.R, hair.Value.G, hair.Value.B) : item);
-            if (row.Category is 2 or 3 && picture(row.Category, row.Id + "light") is { } light)
+            if (Dress.DollLayering.HasHighlight(row.Category) && picture(row.Category, row.Id + "light") is { } light)
             {
                 canvas.Over(light);
             }
 
-            if (row.Slot == HandSlot && picture(row.Category, row.Id + "line") is { } hand)
+            if (Dress.DollLayering.HasHand(row.Slot, HandSlot) && picture(row.Category, row.Id + "line") is { } hand)
             {
                 canvas.Over(hand.Modulate(skin.R, skin.G, skin.B));
             }

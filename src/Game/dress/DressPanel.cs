@@ -113,6 +113,7 @@ public partial class DressPanel : PanelBase
         data.MarkCells(outfit);
         DressBuilder.ShowOpenGroup();
         DressBuilder.RevealGranted();
+        ToolsInit();
 
         SetText("UI/SaveTip/bg/Text", 10023);
         SetText("UI/SaveTip/bg/No/Text", 10019);
@@ -153,11 +154,14 @@ public partial class DressPanel : PanelBase
                 StartNew();
                 break;
         }
+
+        StartHistory();
     }
 
     public override void Destroy(PanelBase panel, string name)
     {
         base.Destroy(panel, name);
+        ToolsDestroy();
         DressData.Instance = null!;
         if (DeleteIcon is not null && panel.panelTransform is { } screen && (ReferenceEquals(DeleteIcon, screen) || DeleteIcon.IsChildOf(screen)))
         {

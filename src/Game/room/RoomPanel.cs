@@ -118,7 +118,11 @@ public partial class RoomPanel : PanelBase
     }
 
     /// <summary>Shows or hides the delete area while an object is dragged.</summary>
-    public void SetDeleteIcon(bool state) => DeleteIcon?.SetActive(state);
+    public void SetDeleteIcon(bool state)
+    {
+        DeleteIcon?.SetActive(state);
+        LightBin(false);
+    }
 
     public override void Destroy(PanelBase panel, string name)
     {

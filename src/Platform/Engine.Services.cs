@@ -87,7 +87,7 @@ public sealed partial class Engine
             try
             {
                 Sprites.FollowPixelScale(Scene.MainCanvasScale);
-                Renderer.Draw(Graphics);
+                Renderer.Draw(Graphics, whole: true);
                 return Graphics.ReadRgb24(out _, out _);
             }
             finally

@@ -114,6 +114,7 @@ public partial class DressPanel : PanelBase
         DressBuilder.ShowOpenGroup();
         DressBuilder.RevealGranted();
         ToolsInit();
+        DiceInit();
 
         SetText("UI/SaveTip/bg/Text", 10023);
         SetText("UI/SaveTip/bg/No/Text", 10019);

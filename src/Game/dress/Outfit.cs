@@ -136,6 +136,16 @@ public sealed class Outfit
         Notify(changed);
     }
 
+    /// <summary>Wears exactly <paramref name="ids"/> (in order, by the rules of an outfit put on at once) with hair colour <paramref name="hair"/>, as one change.</summary>
+    public void Replace(IEnumerable<int> ids, string? hair)
+    {
+        var before = State;
+        worn.Clear();
+        WearAll(ids);
+        HairColour = DollColours.Parse(hair) is null ? DollColours.DefaultHair() : hair!.ToUpperInvariant();
+        Notify(!before.Equals(State));
+    }
+
     /// <summary>Sets the hair colour; a text that is not six hex digits gives the default hair colour.</summary>
     public void SetHair(string? label)
     {

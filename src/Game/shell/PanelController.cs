@@ -54,6 +54,7 @@ public class PanelController : SingleTon<PanelController>
         if (panels.TryGetValue(name, out var open))
         {
             open.OnShow(parameters);
+            Sound(open.OpenSound);
             open.OpenAnimation();
             open.isCaching = false;
             return open;
@@ -75,6 +76,7 @@ public class PanelController : SingleTon<PanelController>
         panel.Inited();
         panels[name] = panel;
         panel.OnShow(parameters);
+        Sound(panel.OpenSound);
         panel.OpenAnimation();
         return panel;
     }
@@ -84,7 +86,20 @@ public class PanelController : SingleTon<PanelController>
     {
         if (panels.TryGetValue(name, out var panel))
         {
+            if (!panel.isCaching)
+            {
+                Sound(panel.CloseSound);
+            }
+
             panel.CloseAnimation();
+        }
+    }
+
+    private static void Sound(string? name)
+    {
+        if (name is not null)
+        {
+            SoundName.Play(name);
         }
     }
 
@@ -114,6 +129,7 @@ public class PanelController : SingleTon<PanelController>
         yield return Wait.Seconds(LoadingStep);
         panels[name] = panel;
         panel.OnShow(parameters);
+        Sound(panel.OpenSound);
         panel.OpenAnimation();
         Close(nameof(LoadingPanel));
     }

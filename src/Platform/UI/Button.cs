@@ -31,6 +31,12 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// True for a button whose press throws the player's work away (leave without saving, clear,
+    /// delete): keyboard shortcuts never press it, only a tap does.
+    /// </summary>
+    public bool Discards { get; set; }
+
     /// <summary>Tint applied to the target graphic while pressed.</summary>
     public Color PressedTint { get; set; } = new(0.82f, 0.82f, 0.86f, 1f);
 

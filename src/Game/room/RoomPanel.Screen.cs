@@ -97,7 +97,7 @@ public partial class RoomPanel
 
         if (written)
         {
-            Tools.Instance.ScanFile([scrPathName]);
+            PictureSharing.Instance.ScanFile([scrPathName]);
         }
 
         yield return Wait.NextFrame;
@@ -123,7 +123,7 @@ public partial class RoomPanel
             yield break;
         }
 
-        if (!Tools.Instance.ShareSprite(scrPathName, "share", "share"))
+        if (!PictureSharing.Instance.ShareSprite(scrPathName, "share", "share"))
         {
             PanelController.Instance.Open<ToastTip>(ToastType.Text, LanguageManager.Instance.Format(SharedPathText, scrPathName));
         }

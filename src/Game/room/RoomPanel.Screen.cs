@@ -71,6 +71,7 @@ public partial class RoomPanel
     {
         Flex();
         FlexObj!.SetActive(false);
+        SelectionNode?.SetActive(false);
         Helper.SetActive(ScreenPanel, true);
     }
 
@@ -78,6 +79,7 @@ public partial class RoomPanel
     {
         Flex();
         FlexObj!.SetActive(true);
+        Select(Selected);
         Helper.SetActive(ScreenPanel, false);
     }
 

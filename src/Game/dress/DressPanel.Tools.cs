@@ -79,8 +79,18 @@ public partial class DressPanel
 
         var control = (modifiers & KeyModifiers.Control) != 0;
         var shift = (modifiers & KeyModifiers.Shift) != 0;
-        if ((modifiers & KeyModifiers.Alt) != 0 || !control)
+        if ((modifiers & KeyModifiers.Alt) != 0)
         {
+            return;
+        }
+
+        if (!control)
+        {
+            if (key == Key.R)
+            {
+                Randomise(openCategoryOnly: shift);
+            }
+
             return;
         }
 

@@ -119,6 +119,7 @@ public partial class DressPanel : PanelBase
         DressBuilder.ShowOpenGroup();
         DressBuilder.RevealGranted();
         ToolsInit();
+        DiceInit();
 
         SetText("UI/SaveTip/bg/Text", 10023);
         SetText("UI/SaveTip/bg/No/Text", 10019);
@@ -156,6 +157,10 @@ public partial class DressPanel : PanelBase
             case DressOpenType.Suit:
                 // The suit goes on first: a new character always wears the default body.
                 Outfit.PutOnAtOnce(BookItems(IntParameter(parameters, 1)));
+                if (BookHair(IntParameter(parameters, 1)) is { } hair)
+                {
+                    Outfit.SetHair(hair);
+                }
                 StartNew();
                 break;
         }

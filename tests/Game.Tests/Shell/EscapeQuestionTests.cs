@@ -137,7 +137,7 @@ public sealed class EscapeQuestionTests
         studio.Wear(2001);
         studio.Game.Tap(StudioGame.TabPath(BigEquipType.FrontHair));
         studio.Game.Tap(StudioGame.Palette + "Grid/Draw");
-        var editor = CustomColor._instance!;
+        var editor = StudioGame.ColourEditor;
         (editor.ColorR!.Value, editor.ColorG!.Value, editor.ColorB!.Value) = (1f, 0.5f, 0f);
         return new Opened(studio, studio.Game, () => editor.IsOpen, () =>
             string.Join(";", PanelController.Instance.Get<DressPanel>() is not null, StudioGame.Doll.HairColorID));

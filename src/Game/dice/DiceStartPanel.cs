@@ -122,7 +122,7 @@ public class DiceStartPanel : PanelBase
         }
         else
         {
-            PanelController.Instance.Open<ToastTip>(ToastType.Text, ConsentToast);
+            ToastTip.Refuse(ToastType.Text, ConsentToast);
         }
     }
 

@@ -85,7 +85,7 @@ public partial class DressPanel
             // The doll stays on screen so nothing the player made is thrown away; a new
             // character keeps the number it was just given, so trying again writes that number.
             RemoveSaveListener();
-            PanelController.Instance.Open<ToastTip>(ToastType.Text, SaveFailedToast);
+            ToastTip.Refuse(ToastType.Text, SaveFailedToast);
             return;
         }
 

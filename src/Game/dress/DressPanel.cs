@@ -165,7 +165,7 @@ public partial class DressPanel : PanelBase
                 break;
         }
 
-        StartHistory();
+        StartHistory(edited: mode == DressOpenType.Edit);
     }
 
     public override void Destroy(PanelBase panel, string name)

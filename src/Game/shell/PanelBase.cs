@@ -45,6 +45,15 @@ public abstract class PanelBase : Behaviour
     /// <summary>Open and not fading or hidden in the cache: on screen for the player.</summary>
     public bool IsShown => !isCaching && panelTransform is { IsDestroyed: false, ActiveInHierarchy: true } && canvasGroup is { Alpha: >= 1f };
 
+    /// <summary>A window over a screen (it opens and closes with a sound); screens and toasts are not.</summary>
+    public virtual bool IsWindow => panelOrder == PanelOrder.CanvasWindows;
+
+    /// <summary>The sound of every open: a window's (a reward window has its fanfare); screens and toasts open silently.</summary>
+    public virtual string? OpenSound => IsWindow ? SoundName.Open : null;
+
+    /// <summary>The sound of every close: a window's.</summary>
+    public virtual string? CloseSound => IsWindow ? SoundName.Close : null;
+
     /// <summary>The name the controller registers this panel under: its class's plain name.</summary>
     public string PanelName => GetType().Name;
 

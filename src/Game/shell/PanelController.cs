@@ -56,6 +56,7 @@ public class PanelController : SingleTon<PanelController>
         if (panels.TryGetValue(name, out var open))
         {
             open.OnShow(parameters);
+            Sound(open.OpenSound);
             open.OpenAnimation();
             open.isCaching = false;
             return open;
@@ -77,6 +78,7 @@ public class PanelController : SingleTon<PanelController>
         panel.Inited();
         panels[name] = panel;
         panel.OnShow(parameters);
+        Sound(panel.OpenSound);
         panel.OpenAnimation();
         return panel;
     }
@@ -86,6 +88,11 @@ public class PanelController : SingleTon<PanelController>
     {
         if (panels.TryGetValue(name, out var panel))
         {
+            if (!panel.isCaching)
+            {
+                Sound(panel.CloseSound);
+            }
+
             panel.CloseAnimation();
         }
     }
@@ -135,6 +142,14 @@ public class PanelController : SingleTon<PanelController>
         }
     }
 
+    private static void Sound(string? name)
+    {
+        if (name is not null)
+        {
+            SoundName.Play(name);
+        }
+    }
+
     /// <summary>The registered panel of class <typeparamref name="T"/>, or null.</summary>
     public T? Get<T>()
         where T : PanelBase => panels.TryGetValue(typeof(T).Name, out var p) ? p as T : null;
@@ -161,6 +176,7 @@ public class PanelController : SingleTon<PanelController>
         yield return Wait.Seconds(LoadingStep);
         panels[name] = panel;
         panel.OnShow(parameters);
+        Sound(panel.OpenSound);
         panel.OpenAnimation();
         Close(nameof(LoadingPanel));
     }

@@ -37,16 +37,6 @@ public class PanelController : SingleTon<PanelController>
     public T Open<T>(params object?[] parameters)
         where T : PanelBase => (T)Open(typeof(T), parameters);
 
-    /// <summary>
-    /// Opens the panel class named <paramref name="className"/> if the game has it; null otherwise.
-    /// Screens that arrive with later parts of the game are reached this way.
-    /// </summary>
-    public PanelBase? Open(string className, params object?[] parameters)
-    {
-        var type = GameTypes.Find(className);
-        return type is not null && typeof(PanelBase).IsAssignableFrom(type) ? Open(type, parameters) : null;
-    }
-
     /// <summary>Shows the panel of <paramref name="type"/> again, or creates it.</summary>
     public PanelBase Open(Type type, params object?[] parameters)
     {

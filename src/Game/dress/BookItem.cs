@@ -179,7 +179,7 @@ public sealed class BookItem
         panels.Close(nameof(BookPanel));
         if (panels.Get<DressPanel>() is { } studio)
         {
-            studio.Outfit.TryOnSuit(DressPanel.BookItems(ID));
+            studio.Outfit.TryOnSuit(DressPanel.BookItems(ID), DressPanel.BookHair(ID));
             yield break;
         }
         else

@@ -29,6 +29,15 @@ public partial class DressPanel
     public static IEnumerable<int> BookItems(int bookID) =>
         CommonData.Instance.BookTable.TryGetValue(bookID, out var book) ? book.group.suitId : [];
 
+    /// <summary>The hair colour chosen for book entry <paramref name="bookID"/>'s outfit (six hex digits); null when it names no hair swatch.</summary>
+    public static string? BookHair(int bookID)
+    {
+        var common = CommonData.Instance;
+        return common.BookTable.TryGetValue(bookID, out var book) && common.BodyColor.TryGetValue(book.hairColor, out var colour) && colour.type == 0
+            ? colour.colorLabel
+            : null;
+    }
+
     /// <summary>Fills the outfit from saved character <paramref name="saveID"/>; a file that cannot be read loads nothing (and says so).</summary>
     public void LoadRole(int saveID)
     {

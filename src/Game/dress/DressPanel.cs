@@ -152,6 +152,10 @@ public partial class DressPanel : PanelBase
             case DressOpenType.Suit:
                 // The suit goes on first: a new character always wears the default body.
                 Outfit.PutOnAtOnce(BookItems(IntParameter(parameters, 1)));
+                if (BookHair(IntParameter(parameters, 1)) is { } hair)
+                {
+                    Outfit.SetHair(hair);
+                }
                 StartNew();
                 break;
         }

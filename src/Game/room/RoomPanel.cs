@@ -75,6 +75,7 @@ public partial class RoomPanel : PanelBase
     {
         base.OnInit();
         isLoading = true;
+        coversScreen = true;
         _instance = this;
         PanelPath = PanelTemplate;
         cacheType = CacheType.RealTime;
@@ -173,6 +174,9 @@ public partial class RoomPanel : PanelBase
         });
         Wire("UI/DeleteTip/bg/Close", () => Helper.SetActive(DeleteCanvas, false));
         Wire("UI/DeleteTip/bg/No", () => Helper.SetActive(DeleteCanvas, false));
+
+        // Clearing the room is a tap's choice, never a key's.
+        panelTransform!.FindOrThrow("UI/DeleteTip/bg/Yes").GetRequiredComponent<Button>().Discards = true;
         Wire("UI/Music", SetBGSwitch);
         Wire("UI/ToDice", () =>
         {

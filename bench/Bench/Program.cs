@@ -9,12 +9,14 @@ namespace CorvaneSea.Bench;
 ///   dotnet run -c Release --project bench/Bench -- room [frames]
 ///   dotnet run -c Release --project bench/Bench -- studio [rounds]
 ///   dotnet run -c Release --project bench/Bench -- studio-frame [frames]
+///   dotnet run -c Release --project bench/Bench -- studio-undo [presses]
 ///   dotnet run -c Release --project bench/Bench -- still-tree [rounds] [frames per round]
 /// frame-time draws a busy card grid; studio-scroll draws a studio-shaped scroll view of 2,000
 /// cells under 18 tabs, standing and dragged; both time the engine against a bare sprite batch.
-/// studio and studio-frame run the game's own studio screen, room the decorated room; still-tree times a still
-/// frame of 10 against 10,000 nodes. Every bench but layout and still-tree opens a window, so it
-/// needs a display (under Linux without one: Xvfb); those two run headless.
+/// studio, studio-frame and studio-undo (the frame after Ctrl+Z against a standing one) run the
+/// game's own studio screen, room the decorated room; still-tree times a still frame of 10
+/// against 10,000 nodes. Every bench but layout and still-tree opens a window, so it needs a
+/// display (under Linux without one: Xvfb); those two run headless.
 /// </summary>
 internal static class Program
 {
@@ -28,6 +30,11 @@ internal static class Program
         if (args.Length > 0 && args[0] == "studio-frame")
         {
             return StudioFrameBench.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "studio-undo")
+        {
+            return StudioUndoBench.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "still-tree")

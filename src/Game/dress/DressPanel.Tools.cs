@@ -11,8 +11,12 @@ public partial class DressPanel
     /// <summary>Alpha of a tool button with nothing to do.</summary>
     public const float DimmedAlpha = 0.4f;
 
+    /// <summary>Text id of the revert button's caption ("还原").</summary>
+    public const int RevertText = 11000;
+
     private Button? undoButton;
     private Button? redoButton;
+    private OutfitState? savedState;
 
     /// <summary>The undo history of this opening of the studio; it starts empty once the character is on the doll.</summary>
     public OutfitHistory? History { get; private set; }
@@ -23,6 +27,15 @@ public partial class DressPanel
     /// <summary>Does the last undone change again; nothing when there is none.</summary>
     public void Redo() => History?.Redo();
 
+    /// <summary>Puts an edited character back as it was saved (one undoable step); a new character has nothing to go back to.</summary>
+    public void Revert()
+    {
+        if (savedState is { } saved)
+        {
+            Outfit.Restore(saved);
+        }
+    }
+
     private void ToolsInit()
     {
         var root = panelTransform!;
@@ -30,13 +43,17 @@ public partial class DressPanel
         redoButton = root.FindOrThrow("UI/Redo").GetRequiredComponent<Button>();
         undoButton.AddListener(Undo);
         redoButton.AddListener(Redo);
+        Wire("UI/Revert", Revert);
+        SetText("UI/Revert/Caption", RevertText);
         ShowHistory();
         Engine.KeyPressed += OnStudioKey;
     }
 
-    /// <summary>A fresh history from the outfit as the studio opened it.</summary>
-    private void StartHistory()
+    /// <summary>A fresh history from the outfit as the studio opened it; an edited character can be reverted to it.</summary>
+    private void StartHistory(bool edited)
     {
+        savedState = edited ? Outfit.State : null;
+        panelTransform!.FindOrThrow("UI/Revert").SetActive(edited);
         History?.Detach();
         History = new OutfitHistory(Outfit);
         History.Changed += ShowHistory;

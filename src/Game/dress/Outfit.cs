@@ -119,11 +119,20 @@ public sealed class Outfit
     /// <summary>Puts on the items of <paramref name="ids"/> at once, in order (a saved outfit); see <see cref="Wear"/>. Unknown ids are skipped.</summary>
     public void PutOnAtOnce(IEnumerable<int> ids) => Notify(WearAll(ids));
 
-    /// <summary>A suit tried on: everything but the body comes off and the suit's items go on, as one change.</summary>
-    public void TryOnSuit(IEnumerable<int> ids)
+    /// <summary>
+    /// A suit tried on: everything but the body comes off and the suit's items go on, in the
+    /// suit's hair colour when it has one (<paramref name="hair"/>, six hex digits), as one change.
+    /// </summary>
+    public void TryOnSuit(IEnumerable<int> ids, string? hair = null)
     {
         var changed = RemoveAllButBody();
         changed |= WearAll(ids);
+        if (DollColours.Parse(hair) is not null && !string.Equals(hair!.ToUpperInvariant(), HairColour, StringComparison.Ordinal))
+        {
+            HairColour = hair.ToUpperInvariant();
+            changed = true;
+        }
+
         Notify(changed);
     }
 

@@ -23,7 +23,7 @@ public abstract class Component
             }
 
             enabled = value;
-            Node.Scene.MarkVisualChanged();
+            Node.MarkVisualChanged();
             if (this is Behaviour)
             {
                 Node.Scene.LiveSetChanged();
@@ -56,7 +56,7 @@ public abstract class Component
             return;
         }
 
-        Node.Scene.MarkVisualChanged();
+        Node.MarkVisualChanged();
         if (layout)
         {
             Node.MarkLayoutSelf();

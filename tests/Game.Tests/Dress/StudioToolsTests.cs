@@ -78,9 +78,10 @@ public sealed class StudioToolsTests
     }
 
     [Fact]
-    public void AnEditedCharacterOpensWithAnEmptyHistoryAndUndoAfterASaveKeepsTheFile()
+    public void AnEditedCharacterOpensWithAnEmptyHistoryRevertsToItsSaveAndUndoAfterASaveKeepsTheFile()
     {
         using var studio = StudioGame.Open(StudioGame.FourCharactersSavedBefore);
+        Assert.False(studio.Game.Find(StudioGame.Studio + "UI/Revert").ActiveSelf);
         studio.Wear(4001);
         studio.Game.Tap(StudioGame.Studio + "UI/Save");
         studio.Game.Tap(StudioGame.Studio + "UI/SaveTip/bg/Yes");
@@ -88,6 +89,13 @@ public sealed class StudioToolsTests
         studio.OpenMode(DressOpenType.Edit, 5);
         Assert.Contains(4001, StudioGame.Drawn());
         Assert.False(StudioGame.Panel.History!.CanUndo);
+        var saved = StudioGame.Outfit.State;
+        studio.Wear(4002);
+        studio.Wear(2001);
+        studio.Game.Tap(StudioGame.Studio + "UI/Revert");
+        Assert.Equal(saved, StudioGame.Outfit.State);
+        studio.Game.Tap(StudioGame.Studio + "UI/Undo");
+        Assert.Contains(2001, StudioGame.Outfit.Worn);
 
         studio.Wear(6001);
         studio.Game.Tap(StudioGame.Studio + "UI/Save");

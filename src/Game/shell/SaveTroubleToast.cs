@@ -20,6 +20,12 @@ public static class SaveTroubleToast
         ArgumentNullException.ThrowIfNull(engine);
         engine.WriteFaults.Failing -= OnFailing;
         engine.WriteFaults.Failing += OnFailing;
+
+        // A write may have failed before the game was up (the first frame writes the store).
+        if (engine.WriteFaults.IsFailing)
+        {
+            OnFailing();
+        }
     }
 
     // Raised where the write failed (the end of a frame): the toast opens at the start of the next.

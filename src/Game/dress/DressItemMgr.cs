@@ -24,6 +24,7 @@ public class DressItemMgr : SingleTon<DressItemMgr>
     {
         ArgumentNullException.ThrowIfNull(cell);
         dressItem = cell;
+        SoundName.Play(DressSounds.For(cell, Data.DressThumbItemDict));
         var type = cell.Type;
         if (type != BigEquipType.Body && cell.IsTakeOff)
         {

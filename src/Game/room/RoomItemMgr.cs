@@ -23,6 +23,7 @@ public class RoomItemMgr : SingleTon<RoomItemMgr>
         }
 
         var row = item.m_table;
+        SoundName.Play(row.categoryId is RoomMoveType.Word or RoomMoveType.Chat ? SoundName.Sticker : SoundName.Place);
         switch (row.categoryId)
         {
             case RoomMoveType.Bg:

@@ -38,9 +38,7 @@ public partial class DressPanel
         if (isAdd)
         {
             isAdd = false;
-            var game = common.GameData;
-            game.BodySaveSum += 1;
-            common.currentSaveID = game.BodySaveSum;
+            common.currentSaveID = LocalDataManager.Instance.TakeNewRoleNumber(common.GameData);
             var prefs = PrefsData.Instance;
             prefs.SetInt(prefs.HasKey("TaskNO1") ? "TaskNO2" : "TaskNO1", 1);
         }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using CorvaneSea.Data;
 using CorvaneSea.Platform;
 
@@ -41,32 +40,16 @@ public partial class DressRole
         return role;
     }
 
-    /// <summary>Writes the outfit to "BodyDir/BodySave_" + the save number + ".data", replacing an older file of that number.</summary>
-    public bool SaveRole()
-    {
-        var role = BuildRole();
-        var files = LocalDataManager.Instance;
-        try
-        {
-            files.CreateRoleFolder();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Info("Write:" + ex.Message);
-            return false;
-        }
-
-        return files.SaveData(role, "//BodyDir/BodySave_");
-    }
+    /// <summary>Writes the outfit to the role file of its save number, replacing an older file of that number.</summary>
+    public bool SaveRole() => LocalDataManager.Instance.WriteRole(BuildRole());
 
     /// <summary>Puts saved character <paramref name="saveID"/> on at once; a file that cannot be read loads nothing (and says so).</summary>
     public void CreateBuyLocalData(int saveID)
     {
-        var path = "/BodyDir/BodySave_" + saveID.ToString(CultureInfo.InvariantCulture) + ".data";
-        var role = LocalDataManager.Instance.ReadData<LocalRoleData>(path);
+        var role = LocalDataManager.Instance.ReadRole(saveID);
         if (role is null)
         {
-            Log.Info("dress studio: the character file " + path.TrimStart('/') + " cannot be read; the doll starts empty");
+            Log.Info("dress studio: the character file " + LocalDataManager.RoleName(saveID) + " cannot be read; the doll starts empty");
             return;
         }
 

@@ -98,7 +98,7 @@ public partial class RoomPanel
 
         if (written)
         {
-            Tools.Instance.ScanFile([scrPathName]);
+            PictureSharing.Instance.ScanFile([scrPathName]);
         }
 
         yield return Wait.NextFrame;
@@ -124,7 +124,7 @@ public partial class RoomPanel
             yield break;
         }
 
-        if (!Tools.Instance.ShareSprite(scrPathName, "share", "share"))
+        if (!PictureSharing.Instance.ShareSprite(scrPathName, "share", "share"))
         {
             PanelController.Instance.Open<ToastTip>(ToastType.Text, LanguageManager.Instance.Format(SharedPathText, scrPathName));
         }

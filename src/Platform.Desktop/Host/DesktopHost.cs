@@ -117,7 +117,7 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
         // The icon's picture is read and decoded on a worker while the window opens; the window
         // takes it on the first frame it is ready.
         var packaged = options.PackagedDataPath ?? Storage.DataPaths.PackagedDataPath();
-        icon = Task.Run(() => AppIcon.Read(packaged));
+        icon = Task.Run(() => AppIcon.ReadWindowSize(packaged));
         mouseEvents = SdlMouseEvents.TryStart(queueInput);
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
@@ -162,8 +162,10 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
         });
         if (options.LogToFile)
         {
-            Log.OpenFile(Path.Combine(Engine.PersistentDataPath, "logs"));
+            Log.OpenFile(Storage.DataPaths.LogFolder(options.PersistentDataPath));
         }
+
+        Log.Info("CorvaneSea " + GameVersion.Text);
 
         Engine.SkipStillFrames = options.SkipStillFrames;
         RestorePlacement(Engine);

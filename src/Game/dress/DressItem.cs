@@ -1,3 +1,4 @@
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Platform.Scene;
 using CorvaneSea.Platform.Tween;
@@ -74,6 +75,7 @@ public class DressItem
 
     public void OnClickItem()
     {
+        SoundName.Play(DressSounds.For(this, DressData.Instance.DressThumbItemDict));
         Pop();
         DressItemMgr.Instance.OnClickDressItem(this);
     }

@@ -24,7 +24,6 @@ public class DressItemMgr : SingleTon<DressItemMgr>
     {
         ArgumentNullException.ThrowIfNull(cell);
         dressItem = cell;
-        SoundName.Play(DressSounds.For(cell, Data.DressThumbItemDict));
         var type = cell.Type;
         if (type != BigEquipType.Body && cell.IsTakeOff)
         {

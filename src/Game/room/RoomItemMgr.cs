@@ -23,10 +23,10 @@ public class RoomItemMgr : SingleTon<RoomItemMgr>
         }
 
         var row = item.m_table;
-        SoundName.Play(row.categoryId is RoomMoveType.Word or RoomMoveType.Chat ? SoundName.Sticker : SoundName.Place);
         switch (row.categoryId)
         {
             case RoomMoveType.Bg:
+                SoundName.Play(SoundName.Place);
                 panel.BGID = row.ID;
                 break;
             case RoomMoveType.Decorate:

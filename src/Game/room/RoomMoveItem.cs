@@ -1,4 +1,5 @@
 using System.Numerics;
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Platform.Input;
 using CorvaneSea.Platform.Scene;
@@ -131,10 +132,12 @@ public class RoomMoveItem : Behaviour, IPointerDownHandler, IBeginDragHandler, I
         room.SetDeleteIcon(false);
         if (e.PointerCurrentRaycast is { } hit && hit.Name == DeleteName)
         {
+            SoundName.Play(SoundName.Bin);
             room.Layout.Delete(item);
         }
         else
         {
+            SoundName.Play(RoomPanel.PlacedSound(item.Kind));
             room.BringBack(item);
         }
 

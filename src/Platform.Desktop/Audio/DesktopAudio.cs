@@ -28,6 +28,7 @@ public sealed partial class DesktopAudio : IAudio, IDisposable
 
     public object? PlayLoop(string wavPath, float volume)
     {
+        ArgumentNullException.ThrowIfNull(wavPath);
         if (!Available)
         {
             return null;

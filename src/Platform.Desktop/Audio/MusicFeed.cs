@@ -24,10 +24,10 @@ internal sealed class MusicFeed : IDisposable
     private readonly OpusLoopDecoder stream;
     private readonly ConcurrentQueue<byte[]> ready = new();
     private readonly ConcurrentQueue<byte[]> free = new();
-    private readonly SemaphoreSlim wake = new(0);
-    private readonly ManualResetEventSlim primed = new(false);
+    private readonly object gate = new();
     private readonly short[] pcm;
     private volatile bool stopped;
+    private bool primed;
 
     public MusicFeed(OpusLoopDecoder stream)
     {
@@ -44,7 +44,16 @@ internal sealed class MusicFeed : IDisposable
     public AudioChannels Channels => stream.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
 
     /// <summary>Blocks until the first buffers are decoded (the loader's worker, before the track starts).</summary>
-    public void WaitPrimed() => primed.Wait();
+    public void WaitPrimed()
+    {
+        lock (gate)
+        {
+            while (!primed)
+            {
+                Monitor.Wait(gate);
+            }
+        }
+    }
 
     /// <summary>Hands ready buffers to <paramref name="instance"/> until it holds enough (main thread).</summary>
     public void Feed(DynamicSoundEffectInstance instance)
@@ -59,14 +68,22 @@ internal sealed class MusicFeed : IDisposable
 
         if (handed)
         {
-            wake.Release();
+            Wake();
         }
     }
 
     public void Dispose()
     {
         stopped = true;
-        wake.Release();
+        Wake();
+    }
+
+    private void Wake()
+    {
+        lock (gate)
+        {
+            Monitor.PulseAll(gate);
+        }
     }
 
     private void Decode()
@@ -82,15 +99,26 @@ internal sealed class MusicFeed : IDisposable
                     ready.Enqueue(buffer);
                 }
 
-                primed.Set();
-                wake.Wait();
+                lock (gate)
+                {
+                    primed = true;
+                    Monitor.PulseAll(gate);
+                    while (!stopped && free.IsEmpty)
+                    {
+                        Monitor.Wait(gate);
+                    }
+                }
             }
         }
         catch (InvalidDataException ex)
         {
             // A damaged packet: the music stops, the game goes on.
             Log.Error("audio: the music cannot be decoded: " + ex.Message);
-            primed.Set();
+            lock (gate)
+            {
+                primed = true;
+                Monitor.PulseAll(gate);
+            }
         }
     }
 }

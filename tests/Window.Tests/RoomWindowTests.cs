@@ -5,6 +5,7 @@ using CorvaneSea.Platform.Scene;
 using CorvaneSea.Room;
 using CorvaneSea.Shell;
 using CorvaneSea.TestKit;
+using static CorvaneSea.Tests.WindowSteps;
 
 namespace CorvaneSea.Tests;
 
@@ -20,8 +21,6 @@ public sealed class RoomWindowTests
     private const string Grids = Room + "UI/Scroll/Vertical/";
     private const string Tabs = Room + "UI/Scroll/Horizontal/Viewport/mask2d/Content/";
 
-    private static Vector2 ScreenOf(Engine engine, Node node) => engine.Scene.ScreenCenterOf(node);
-
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
@@ -29,7 +28,7 @@ public sealed class RoomWindowTests
     {
         GameHost.ResetGame();
         var pictures = Path.Combine(Path.GetTempPath(), "corvanesea-window-pictures-" + Guid.NewGuid().ToString("N")[..8]);
-        var script = new WindowScript("room");
+        var script = new Script();
         string before = string.Empty, after = string.Empty;
         byte[]? roomShot = null;
         int w = 0, h = 0;
@@ -45,35 +44,35 @@ public sealed class RoomWindowTests
                 RoomPanel Panel() => RoomPanel._instance!;
                 string Describe() => string.Join(";", Panel().PlacedObjects().Select(m => $"{m.moveType}:{m.SaveDataID}@{m.Node.LocalPosition.X:0},{m.Node.LocalPosition.Y:0}:{m.Text?.Text}"));
 
-                script.Tap(engine, () => Find("Canvas/DiceStartPanel/Vosk/Check"), "consent");
-                script.Tap(engine, () => Find("Canvas/DiceStartPanel/BG/Start"), "studio");
+                Tap(script, engine, () => Find("Canvas/DiceStartPanel/Vosk/Check"), "consent");
+                Tap(script, engine, () => Find("Canvas/DiceStartPanel/BG/Start"), "studio");
                 script.Then("studio up", () => PanelController.Instance.panels.ContainsKey("DressPanel") && PanelController.Instance.Get<LoadingPanel>() is null, () => { });
 
                 // The first visit in a run opens the book over the studio.
-                script.Tap(engine, () => Find("CanvasWindows/BookPanel/BG/Close"), "close the book");
+                Tap(script, engine, () => Find("CanvasWindows/BookPanel/BG/Close"), "close the book");
                 script.Then("book closed", () => !PanelController.Instance.panels.ContainsKey("BookPanel"), () => { });
-                script.Tap(engine, () => Find("Canvas/DressPanel/UI/Save"), "save");
-                script.Tap(engine, () => Find("Canvas/DressPanel/UI/SaveTip/bg/Yes"), "yes, to the room");
+                Tap(script, engine, () => Find("Canvas/DressPanel/UI/Save"), "save");
+                Tap(script, engine, () => Find("Canvas/DressPanel/UI/SaveTip/bg/Yes"), "yes, to the room");
                 script.Then("room up", () => PanelController.Instance.panels.ContainsKey("RoomPanel") && PanelController.Instance.Get<LoadingPanel>() is null, () => { });
                 script.Wait(10);
 
                 RoomMoveItem Placed(int id) => Panel().PlacedObjects().Single(m => m.SaveDataID == id && m.moveType != Data.RoomMoveType.Body);
-                script.Tap(engine, () => Find(Tabs + "decorate"), "decorations");
-                script.Tap(engine, () => Find(Grids + "decorate/Viewport/Content/301"), "a sofa");
-                script.Drag(engine, () => Placed(301).Node, () => new Vector2(width * 0.3f, height * 0.45f), "sofa aside");
-                script.Tap(engine, () => Find(Grids + "decorate/Viewport/Content/305"), "a table");
-                script.Drag(engine, () => Placed(305).Node, () => new Vector2(width * 0.75f, height * 0.35f), "table aside");
-                script.Tap(engine, () => Find(Grids + "decorate/Viewport/Content/303"), "an armchair");
-                script.Drag(engine, () => Placed(303).Node, () => ScreenOf(engine, Find(Room + "UI/Scroll/Horizontal/Delete")!), "armchair to the bin");
-                script.Tap(engine, () => Find(Tabs + "body"), "characters");
-                script.Tap(engine, () => Find(Grids + "body/Viewport/Content")?.Children.Skip(1).FirstOrDefault(), "the saved character");
-                script.Tap(engine, () => Find(Tabs + "chat"), "bubbles");
-                script.Tap(engine, () => Find(Grids + "chat/Viewport/Content/401"), "a bubble");
-                script.Drag(engine, () => Placed(401).Node, () => new Vector2(width * 0.5f, height * 0.2f), "bubble up");
+                Tap(script, engine, () => Find(Tabs + "decorate"), "decorations");
+                Tap(script, engine, () => Find(Grids + "decorate/Viewport/Content/301"), "a sofa");
+                Drag(script, engine, () => Placed(301).Node, () => new Vector2(width * 0.3f, height * 0.45f), "sofa aside");
+                Tap(script, engine, () => Find(Grids + "decorate/Viewport/Content/305"), "a table");
+                Drag(script, engine, () => Placed(305).Node, () => new Vector2(width * 0.75f, height * 0.35f), "table aside");
+                Tap(script, engine, () => Find(Grids + "decorate/Viewport/Content/303"), "an armchair");
+                Drag(script, engine, () => Placed(303).Node, () => ScreenOf(engine, Find(Room + "UI/Scroll/Horizontal/Delete")!), "armchair to the bin");
+                Tap(script, engine, () => Find(Tabs + "body"), "characters");
+                Tap(script, engine, () => Find(Grids + "body/Viewport/Content")?.Children.Skip(1).FirstOrDefault(), "the saved character");
+                Tap(script, engine, () => Find(Tabs + "chat"), "bubbles");
+                Tap(script, engine, () => Find(Grids + "chat/Viewport/Content/401"), "a bubble");
+                Drag(script, engine, () => Placed(401).Node, () => new Vector2(width * 0.5f, height * 0.2f), "bubble up");
 
                 // The table goes onto the sofa: dropped over another object, it stays there, on top.
-                script.Drag(engine, () => Placed(305).Node, () => ScreenOf(engine, Placed(301).Node), "table onto the sofa");
-                script.Tap(engine, () => Panel().PlacedObjects().Single(m => m.moveType == Data.RoomMoveType.Chat).Node, "the bubble's text");
+                Drag(script, engine, () => Placed(305).Node, () => ScreenOf(engine, Placed(301).Node), "table onto the sofa");
+                Tap(script, engine, () => Panel().PlacedObjects().Single(m => m.moveType == Data.RoomMoveType.Chat).Node, "the bubble's text");
                 script.Then("type", () => engine.QueueInput(new InputEvent(InputEventKind.Text, default, Text: "我的小屋 ♥")));
                 script.Wait(3);
                 script.Then("look", () =>
@@ -83,12 +82,12 @@ public sealed class RoomWindowTests
                     File.WriteAllBytes(Path.Combine(RealWindowArtifacts(), name + "-decorated.png"), Engine.EncodePng(roomShot!, w, h));
                 });
 
-                script.Tap(engine, () => Find(Room + "UI/Return"), "home");
+                Tap(script, engine, () => Find(Room + "UI/Return"), "home");
                 script.Then("hub", () => Find("Canvas/DiceStartPanel") is not null && !PanelController.Instance.panels.ContainsKey("RoomPanel"), () => PanelController.Instance.Open<RoomPanel>());
                 script.Then("room again", () => PanelController.Instance.panels.ContainsKey("RoomPanel") && PanelController.Instance.Get<LoadingPanel>() is null, () => after = Describe());
 
-                script.Tap(engine, () => Find(Room + "UI/Screen"), "photo mode");
-                script.Tap(engine, () => Find(Room + "ScreenPanel/UI/Screen"), "take the photo");
+                Tap(script, engine, () => Find(Room + "UI/Screen"), "photo mode");
+                Tap(script, engine, () => Find(Room + "ScreenPanel/UI/Screen"), "take the photo");
                 script.Then("photo written", () => !Panel().IsCapturing, () => photo = Panel().scrPathName);
                 script.Wait(5);
                 engine.FrameEnded += script.Step;
@@ -149,18 +148,5 @@ public sealed class RoomWindowTests
         }
 
         return (double)sum / n;
-    }
-
-    private static string RealWindowArtifacts()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "CorvaneSea.sln")))
-        {
-            dir = dir.Parent;
-        }
-
-        var folder = Path.Combine(dir?.FullName ?? Directory.GetCurrentDirectory(), "artifacts", "window-tests");
-        Directory.CreateDirectory(folder);
-        return folder;
     }
 }

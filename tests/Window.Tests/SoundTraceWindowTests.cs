@@ -4,6 +4,7 @@ using CorvaneSea.Platform.Services;
 using CorvaneSea.Room;
 using CorvaneSea.Shell;
 using CorvaneSea.TestKit;
+using static CorvaneSea.Tests.WindowSteps;
 
 namespace CorvaneSea.Tests;
 
@@ -22,7 +23,7 @@ public sealed class SoundTraceWindowTests
     {
         GameHost.ResetGame();
         var pictures = Path.Combine(Path.GetTempPath(), "corvanesea-window-pictures-" + Guid.NewGuid().ToString("N")[..8]);
-        var script = new WindowScript("trace");
+        var script = new Script();
         var saved = Console.Out;
         using var output = new StringWriter();
         Environment.SetEnvironmentVariable(SoundPlayer.TraceVariable, "1");
@@ -37,24 +38,24 @@ public sealed class SoundTraceWindowTests
                 var cell = 4001;
                 var type = 0;
 
-                script.Tap(engine, () => Find("Canvas/DiceStartPanel/Vosk/Check"), "consent");
+                Tap(script, engine, () => Find("Canvas/DiceStartPanel/Vosk/Check"), "consent");
                 script.Wait(10);
-                script.Tap(engine, () => Find("Canvas/DiceStartPanel/BG/Start"), "studio");
+                Tap(script, engine, () => Find("Canvas/DiceStartPanel/BG/Start"), "studio");
                 script.Then("studio up", () => PanelController.Instance.Get<DressPanel>() is not null && PanelController.Instance.Get<LoadingPanel>() is null,
                     () => type = (int)CommonData.Instance.DressTableData[cell].BigEquipTypeID);
-                script.Tap(engine, () => Find("CanvasWindows/BookPanel/BG/Close"), "close the book");
+                Tap(script, engine, () => Find("CanvasWindows/BookPanel/BG/Close"), "close the book");
                 script.Then("book closed", () => !PanelController.Instance.panels.ContainsKey("BookPanel"), () => { });
-                script.Tap(engine, () => Find(Studio + "UI/Scroll/Horizontal/Viewport/mask/Content/Tab" + type), "the item's tab");
-                script.Tap(engine, () => Find(Studio + "UI/Scroll/Vertical/Grid" + type + "/Viewport/Content/" + cell), "wear the item");
+                Tap(script, engine, () => Find(Studio + "UI/Scroll/Horizontal/Viewport/mask/Content/Tab" + type), "the item's tab");
+                Tap(script, engine, () => Find(Studio + "UI/Scroll/Vertical/Grid" + type + "/Viewport/Content/" + cell), "wear the item");
                 script.Wait(5);
-                script.Tap(engine, () => Find(Studio + "UI/Save"), "save");
-                script.Tap(engine, () => Find(Studio + "UI/SaveTip/bg/Yes"), "yes, to the room");
+                Tap(script, engine, () => Find(Studio + "UI/Save"), "save");
+                Tap(script, engine, () => Find(Studio + "UI/SaveTip/bg/Yes"), "yes, to the room");
                 script.Then("room up", () => PanelController.Instance.panels.ContainsKey("RoomPanel") && PanelController.Instance.Get<LoadingPanel>() is null, () => { });
                 script.Wait(10);
-                script.Tap(engine, () => Find(Room + "UI/Scroll/Horizontal/Viewport/mask2d/Content/decorate"), "decorations");
-                script.Tap(engine, () => Find(Room + "UI/Scroll/Vertical/decorate/Viewport/Content/301"), "place a sofa");
-                script.Tap(engine, () => Find(Room + "UI/Screen"), "photo mode");
-                script.Tap(engine, () => Find(Room + "ScreenPanel/UI/Screen"), "take the photo");
+                Tap(script, engine, () => Find(Room + "UI/Scroll/Horizontal/Viewport/mask2d/Content/decorate"), "decorations");
+                Tap(script, engine, () => Find(Room + "UI/Scroll/Vertical/decorate/Viewport/Content/301"), "place a sofa");
+                Tap(script, engine, () => Find(Room + "UI/Screen"), "photo mode");
+                Tap(script, engine, () => Find(Room + "ScreenPanel/UI/Screen"), "take the photo");
                 script.Then("photo written", () => !RoomPanel._instance!.IsCapturing, () => { });
                 script.Wait(5);
                 engine.FrameEnded += script.Step;

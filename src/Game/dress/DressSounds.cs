@@ -6,18 +6,16 @@ namespace CorvaneSea.Dress;
 /// <summary>The sound of a tap on a catalogue cell: a piece put on (shoes and held things their own), or taken off.</summary>
 public static class DressSounds
 {
-    /// <summary>The sound for a tap on <paramref name="cell"/> while <paramref name="worn"/> holds what is worn now.</summary>
-    public static string For(DressItem cell, IReadOnlyDictionary<BigEquipType, Dictionary<short, DressItem>> worn)
+    /// <summary>The sound for a tap on <paramref name="cell"/> while <paramref name="outfit"/> is what is worn now.</summary>
+    public static string For(DressItem cell, Outfit outfit)
     {
         ArgumentNullException.ThrowIfNull(cell);
-        ArgumentNullException.ThrowIfNull(worn);
-        var type = cell.Type;
-        var wearing = type == BigEquipType.Body
-            || (!cell.IsTakeOff && !(worn.TryGetValue(type, out var slots) && slots.TryGetValue(cell.Slot, out var current) && ReferenceEquals(current, cell)));
+        ArgumentNullException.ThrowIfNull(outfit);
+        var wearing = cell.Type == BigEquipType.Body || (!cell.IsTakeOff && !outfit.IsWorn(cell.ID));
         var held = CommonData.Instance.GlobalTable.ContainsKey("handSmall") && cell.Slot == CommonData.Instance.GetGlobalInt("handSmall");
         return !wearing ? SoundName.TakeOff
             : held ? SoundName.WearHeld
-            : type == BigEquipType.Shoes ? SoundName.WearShoes
+            : cell.Type == BigEquipType.Shoes ? SoundName.WearShoes
             : SoundName.Wear;
     }
 }

@@ -105,6 +105,7 @@ public partial class RoomPanel : PanelBase
         ShowOpenCategory();
         BuildBodyCells();
         ScreenInit();
+        ToolsInit();
         ShowBackground();
         RestoreRoom();
         RevealSuits();
@@ -117,11 +118,16 @@ public partial class RoomPanel : PanelBase
     }
 
     /// <summary>Shows or hides the delete area while an object is dragged.</summary>
-    public void SetDeleteIcon(bool state) => DeleteIcon?.SetActive(state);
+    public void SetDeleteIcon(bool state)
+    {
+        DeleteIcon?.SetActive(state);
+        LightBin(false);
+    }
 
     public override void Destroy(PanelBase panel, string name)
     {
         Save();
+        ToolsDestroy();
         RoomData.Instance = null!;
         base.Destroy(panel, name);
         if (_instance == this)

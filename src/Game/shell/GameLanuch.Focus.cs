@@ -6,6 +6,9 @@ namespace CorvaneSea.Shell;
 
 public partial class GameLanuch
 {
+    /// <summary>The toast of dice refilled while the game was away; {0} is how many.</summary>
+    public const int WelcomeBackText = 11975;
+
     protected override void OnFocusChanged(bool focused)
     {
         if (focused)
@@ -32,7 +35,12 @@ public partial class GameLanuch
             }
         }
 
-        DiceGameData.Instance.RecoverOfflinePower();
+        // Dice that came back while the player was away are announced, so a returning player sees why the counter grew.
+        var refilled = DiceGameData.Instance.RecoverOfflinePower();
+        if (refilled > 0)
+        {
+            PanelController.Instance.Open<ToastTip>(ToastType.Text, LanguageManager.Instance.Format(WelcomeBackText, refilled));
+        }
     }
 
     /// <summary>

@@ -103,6 +103,20 @@ public static class KeyboardShortcuts
         }
     }
 
+    /// <summary>True when a tap at the centre of <paramref name="node"/> would reach it now (nothing covers it).</summary>
+    public static bool TapReaches(Engine engine, Node node)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(node);
+        var root = node;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+
+        return !node.IsGone && Reachable(engine, root, node);
+    }
+
     private static bool Reachable(Engine engine, Node root, Node node)
     {
         var canvas = Vector2.Transform(node.Rect.Center, node.LocalToCanvas);

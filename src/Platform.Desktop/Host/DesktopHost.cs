@@ -64,7 +64,10 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
         ArgumentNullException.ThrowIfNull(boot);
         this.options = options;
         this.boot = boot;
-        queueInput = e => Engine?.QueueInput(e);
+        // Pointer events carry the modifier keys held with them (Alt while dragging in the room).
+        queueInput = e => Engine?.QueueInput(e.Kind is InputEventKind.PointerDown or InputEventKind.PointerMove or InputEventKind.PointerUp
+            ? e with { Modifiers = KeyMap.Modifiers(Keyboard.GetState(), commandIsControl: OperatingSystem.IsMacOS()) }
+            : e);
 
         NativeHeap.KeepLargeBlocksMapped();
         options.StartupStep?.Invoke("host created");

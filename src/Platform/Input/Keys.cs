@@ -22,6 +22,14 @@ public enum Key
     Down,
     F11,
     F12,
+    D,
+    F,
+    Y,
+    Z,
+    PageUp,
+    PageDown,
+    E,
+    R,
 }
 
 [Flags]

@@ -102,4 +102,28 @@ public sealed class BoardHelperTests
         Assert.Equal(gained, BoardGame.Data.ApplyOfflineTime(secondsAway));
         Assert.Equal(Math.Max(power, Math.Min(10, power + gained)), BoardGame.Data.Power);
     }
+
+    [Fact]
+    public void ArrowsOnTheSeamsPointFromEachCellToTheNextAndTakeNoPresses()
+    {
+        using var board = BoardGame.Open(position: 1, firstGame: false);
+        var cells = DiceData.Instance.DiceGridList.Count;
+        for (var id = 1; id < cells; id++)
+        {
+            var arrow = board.Find("BG/Grid/Arrow" + id);
+            var from = board.Cell(id).LocalPosition;
+            var to = board.Cell(id + 1).LocalPosition;
+            var way = System.Numerics.Vector2.Normalize(to - from);
+            var angle = arrow.RotationZ * MathF.PI / 180f;
+            Assert.InRange((MathF.Cos(angle) * way.X) + (MathF.Sin(angle) * way.Y), 0.999f, 1.001f);
+            Assert.Equal((from + to) / 2f, arrow.LocalPosition);
+            Assert.False(arrow.GetRequiredComponent<Platform.UI.Image>().RaycastTarget);
+        }
+
+        // The arrows change nothing of the play: a roll walks as before.
+        board.Draw(1);
+        board.Tap("BG/GO/GOButton");
+        board.Advance(4);
+        Assert.Equal(2, BoardGame.Data.CurrentPos);
+    }
 }

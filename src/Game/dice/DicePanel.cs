@@ -67,6 +67,7 @@ public partial class DicePanel : PanelBase
         base.OnInit();
         PanelPath = TemplatePath;
         panelOrder = PanelOrder.Canvas;
+        coversScreen = true;
         cacheType = CacheType.RealTime;
         var map = DiceData.Instance.GridMapTable;
         map.Clear();

@@ -185,7 +185,7 @@ public sealed class BookItem
         else
         {
             // The player comes from the book: the studio does not open it again as a first visit would.
-            panels.Close("RoomPanel");
+            GameRoutes.Room.Close();
             CommonData.Instance.isFirstOpenDress = false;
             panels.Open<DressPanel>(DressOpenType.Suit, ID);
         }

@@ -11,10 +11,6 @@ public partial class DressPanel
     /// <summary>Shown when the character file could not be written; the studio stays open so nothing is lost.</summary>
     public const string SaveFailedToast = "保存失败，请稍后再试";
 
-    private const string RoomPanelName = "RoomPanel";
-    private const string DicePanelName = "DicePanel";
-    private const string HubPanelName = "DiceStartPanel";
-
     /// <summary>Text id of a new character's name ("角色{0}").</summary>
     public const int NickNameText = 10022;
 
@@ -89,7 +85,7 @@ public partial class DressPanel
             return;
         }
 
-        LateBound.CallSingleton("RatePrompt", "OnRoleSaved");
+        GameWiring.Current.RoleSaved();
         Leave(ToRoom);
     }
 
@@ -102,19 +98,11 @@ public partial class DressPanel
         Answer("UI/SaveTip/bg/Yes").AddListener(() => Save(toRoom));
     }
 
-    /// <summary>Closes the studio and opens the room (the hub while this build has no room) or the dice board.</summary>
+    /// <summary>Closes the studio and opens the room or the dice board.</summary>
     private void Leave(bool toRoom)
     {
         Close();
-        var controller = PanelController.Instance;
-        if (!toRoom)
-        {
-            controller.Open(DicePanelName);
-        }
-        else if (controller.Open(RoomPanelName) is null)
-        {
-            controller.Open(HubPanelName);
-        }
+        (toRoom ? GameRoutes.Room : GameRoutes.Board).Open();
     }
 
     private Button Answer(string path) => panelTransform!.FindOrThrow(path).GetRequiredComponent<Button>();

@@ -70,6 +70,7 @@ public partial class DressPanel : PanelBase
         cacheType = CacheType.RealTime;
         panelOrder = PanelOrder.Canvas;
         PanelPath = "Panel/DressPanel";
+        coversScreen = true;
         var loader = LoaderManager.Instance.loader;
         gridTemplate = loader.LoadTemplate(GridTemplate);
         tabTemplate = loader.LoadTemplate(TabTemplate);
@@ -97,6 +98,10 @@ public partial class DressPanel : PanelBase
         Wire("UI/DeleteTip/bg/No", () => Helper.SetActive(DeleteCanvas, false));
         Wire("UI/DeleteTip/bg/Close", () => Helper.SetActive(DeleteCanvas, false));
         Wire("UI/SaveTip/bg/Close", RemoveSaveListener);
+
+        // Taking everything off and leaving unsaved are a tap's choice, never a key's.
+        MarkDiscards("UI/DeleteTip/bg/Yes");
+        MarkDiscards("UI/SaveTip/bg/No");
         Wire("UI/BookButton", OpenBook);
 
         DressBuilder.BuildCategories(VerticalParent, HorizontalParent, gridTemplate!, tabTemplate!);
@@ -210,6 +215,8 @@ public partial class DressPanel : PanelBase
 
     private void Wire(string path, Action onClick) =>
         panelTransform!.FindOrThrow(path).GetRequiredComponent<Button>().AddListener(onClick);
+
+    private void MarkDiscards(string path) => panelTransform!.FindOrThrow(path).GetRequiredComponent<Button>().Discards = true;
 
     /// <summary>Fills a label from the text table; it is filled again if the player switches the text language.</summary>
     private void SetText(string path, int textId)

@@ -91,12 +91,7 @@ public class RoomGridBodyItem
     /// <summary>Leaves the room (saving it) for the studio with this character.</summary>
     public void Edit()
     {
-        if (!RoomPanel.StudioExists)
-        {
-            return;
-        }
-
         room.Close();
-        PanelController.Instance.Open(RoomPanel.StudioPanel, DressOpenType.Edit, localRoleData.SaveNameID);
+        GameRoutes.Studio.Open(DressOpenType.Edit, localRoleData.SaveNameID);
     }
 }

@@ -29,8 +29,8 @@ public partial class GameLanuch
             exitTime = (float)Time.RealTimeSinceStartup - beforeTime;
             if (exitTime >= ConstClass.RateTime)
             {
-                // The rating service's thank-you window: it grants the rating suit as it is made.
-                PanelController.Instance.Open("RateAwardPanel");
+                // The rating service answers with its thank-you window, which grants the rating suit.
+                GameWiring.Current.ReturnedFromStore();
                 isToStore = false;
             }
         }
@@ -43,18 +43,6 @@ public partial class GameLanuch
         }
     }
 
-    /// <summary>
-    /// Boot step 2: the ads service is installed by its manager, reached by name (the boot sits
-    /// above the services, which use the panel framework of this folder).
-    /// </summary>
-    private static void InitServices()
-    {
-        if (GameTypes.Find("SDKManager") is null)
-        {
-            Log.Error("boot: the ads service (SDKManager) is not part of this build");
-            return;
-        }
-
-        LateBound.CallSingleton("SDKManager", "Init");
-    }
+    /// <summary>Boot step 2: the services install themselves (the ads service through its manager).</summary>
+    private static void InitServices() => GameWiring.Current.RunServiceSteps();
 }

@@ -36,6 +36,15 @@ public abstract class PanelBase : Behaviour
     /// <summary>Open this panel behind the loading screen.</summary>
     public bool isLoading;
 
+    /// <summary>
+    /// An opaque full screen (the studio, the room, the board, the loading cover): while it shows,
+    /// every panel drawn beneath it is covered (see <see cref="PanelController.UpdateCover"/>).
+    /// </summary>
+    public bool coversScreen;
+
+    /// <summary>Open and not fading or hidden in the cache: on screen for the player.</summary>
+    public bool IsShown => !isCaching && panelTransform is { IsDestroyed: false, ActiveInHierarchy: true } && canvasGroup is { Alpha: >= 1f };
+
     /// <summary>A window over a screen (it opens and closes with a sound); screens and toasts are not.</summary>
     public virtual bool IsWindow => panelOrder == PanelOrder.CanvasWindows;
 
@@ -54,6 +63,7 @@ public abstract class PanelBase : Behaviour
         panelTransform?.SetAsLastSibling();
         Helper.SetActive(canvasGroup, true);
         OnShowed();
+        PanelController.Instance.UpdateCover();
     }
 
     public virtual void CloseAnimation()
@@ -62,6 +72,7 @@ public abstract class PanelBase : Behaviour
         Helper.SetActive(canvasGroup, false);
         OnClosed();
         DestroyThisPanelObj();
+        PanelController.Instance.UpdateCover();
     }
 
     public virtual void OnInit()
@@ -104,6 +115,7 @@ public abstract class PanelBase : Behaviour
         panel.panelTransform?.Destroy();
         panel.CancelInvoke();
         panel.Node.Destroy();
+        PanelController.Instance.UpdateCover();
         Engine.ReleaseUnusedAssets();
     }
 

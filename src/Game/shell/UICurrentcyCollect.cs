@@ -89,7 +89,7 @@ public class UICurrentcyCollect : Behaviour
     {
         _instance = this;
         currency?.SetActive(false);
-        if (PanelController.Instance.panels.TryGetValue("DicePanel", out var board) && board.panelTransform is { } screen)
+        if (GameRoutes.Board.Find() is { panelTransform: { } screen })
         {
             target = screen.Find("BG/Background") ?? target;
             effect = screen.Find("BG/Background/PowerEffect") ?? effect;

@@ -32,6 +32,12 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public bool Interactable { get; set; } = true;
 
     /// <summary>
+    /// True for a button whose press throws the player's work away (leave without saving, clear,
+    /// delete): keyboard shortcuts never press it, only a tap does.
+    /// </summary>
+    public bool Discards { get; set; }
+
+    /// <summary>
     /// The sound a click plays: null plays the engine's click sound (<see cref="Services.SoundPlayer.ClickSound"/>),
     /// an empty text none (a button whose action has a sound of its own).
     /// </summary>

@@ -10,13 +10,15 @@ namespace CorvaneSea.Bench;
 ///   dotnet run -c Release --project bench/Bench -- studio [rounds]
 ///   dotnet run -c Release --project bench/Bench -- studio-frame [frames]
 ///   dotnet run -c Release --project bench/Bench -- studio-undo [presses]
+///   dotnet run -c Release --project bench/Bench -- sound [frames]
 ///   dotnet run -c Release --project bench/Bench -- still-tree [rounds] [frames per round]
 /// frame-time draws a busy card grid; studio-scroll draws a studio-shaped scroll view of 2,000
 /// cells under 18 tabs, standing and dragged; both time the engine against a bare sprite batch.
 /// studio, studio-frame and studio-undo (the frame after Ctrl+Z against a standing one) run the
-/// game's own studio screen, room the decorated room; still-tree times a still frame of 10
-/// against 10,000 nodes. Every bench but layout and still-tree opens a window, so it needs a
-/// display (under Linux without one: Xvfb); those two run headless.
+/// game's own studio screen, room the decorated room, sound the hub with the music on and off
+/// and 1,000 sound starts; still-tree times a still frame of 10 against 10,000 nodes. Every bench
+/// but layout and still-tree opens a window, so it needs a display (under Linux without one:
+/// Xvfb); those two run headless.
 /// </summary>
 internal static class Program
 {
@@ -48,8 +50,9 @@ internal static class Program
         }
 
         var room = args.Length > 0 && args[0] == "room";
+        var sound = args.Length > 0 && args[0] == "sound";
         var studio = args.Length > 0 && args[0] == "studio-scroll";
-        var rest = args.SkipWhile(a => a is "frame-time" or "studio-scroll" or "room").ToArray();
+        var rest = args.SkipWhile(a => a is "frame-time" or "studio-scroll" or "room" or "sound").ToArray();
         var frames = rest.Length > 0 && int.TryParse(rest[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 600;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -61,6 +64,11 @@ internal static class Program
         if (room)
         {
             return new RoomFrameBench(frames, warmup: 120).Run();
+        }
+
+        if (sound)
+        {
+            return new SoundBench(frames).Run();
         }
 
         return studio

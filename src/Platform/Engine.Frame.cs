@@ -24,7 +24,8 @@ namespace CorvaneSea.Platform;
 ///     and a drawn frame sends the backend only the region where its drawing differs from the
 ///     last frame's, when the backend kept that frame (see <see cref="Rendering.Renderer.Draw"/>);
 /// 10. routines waiting for the end of the frame resume; then a second destroy flush;
-///     finally the preference store is written if anything changed.
+///     finally the preference store is written if anything changed (after a failed write, only
+///     once its pause is over).
 /// No list is changed while it is iterated: work started during a phase waits for that phase's next run.
 /// </summary>
 public sealed partial class Engine
@@ -219,7 +220,8 @@ public sealed partial class Engine
         Routines.RunEndOfFramePhase();   // 10
         Scene.FlushDestroyed();
         FrameEnded?.Invoke();
-        Prefs.Flush();
+        Prefs.FlushWhenDue(Time.RealTimeSinceStartup);
+        WriteFaults.Tick();
     }
 
     /// <summary>The window is closing: focus-lost hooks run first, then the store is written.</summary>

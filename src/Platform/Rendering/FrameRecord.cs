@@ -57,7 +57,7 @@ internal sealed class FrameRecord
         var first = true;
         foreach (var c in commands)
         {
-            var clip = region is { } r ? Intersect(c.Clip ?? r, r) : c.Clip;
+            var clip = region is { } r ? RectI.Intersect(c.Clip ?? r, r) : c.Clip;
             if (c.Texture is { } tex)
             {
                 if (region is not null && !Overlaps(MeshBounds(c), clip!.Value))
@@ -111,7 +111,7 @@ internal sealed class FrameRecord
             var b = c.Texture is null ? TextBounds(c, fonts) : MeshBounds(c);
             if (c.Clip is { } clip)
             {
-                b = Intersect(b, clip);
+                b = RectI.Intersect(b, clip);
             }
 
             if (b.Width > 0 && b.Height > 0)
@@ -210,15 +210,6 @@ internal sealed class FrameRecord
 
     private static bool Overlaps(RectI a, RectI b) =>
         a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
-
-    internal static RectI Intersect(RectI a, RectI b)
-    {
-        var x0 = Math.Max(a.X, b.X);
-        var y0 = Math.Max(a.Y, b.Y);
-        var x1 = Math.Min(a.Right, b.Right);
-        var y1 = Math.Min(a.Bottom, b.Bottom);
-        return new RectI(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-    }
 
     internal static RectI Union(RectI a, RectI b)
     {

@@ -124,7 +124,7 @@ public sealed class Renderer
                 return false;
             }
 
-            var r = FrameRecord.Intersect(changed ?? full, full);
+            var r = RectI.Intersect(changed ?? full, full);
             large = (long)r.Width * r.Height > WholeFrameShare * full.Width * full.Height;
             if (!large && r.Width > 0 && r.Height > 0)
             {
@@ -181,6 +181,7 @@ public sealed class Renderer
                 graphics.SetClip(clip);
             }
 
+            ctx.Clip = clip;
             Visit(root, 1f, clip);
             if (clip is not null)
             {
@@ -189,6 +190,7 @@ public sealed class Renderer
         }
 
         graphics.SetClip(null);
+        ctx.Clip = null;
     }
 
     /// <summary>Roots in drawing order (a reused list: do not keep it).</summary>
@@ -270,7 +272,7 @@ public sealed class Renderer
             {
                 var b = ScreenBounds(n);
                 var r = new RectI((int)MathF.Floor(b.X), (int)MathF.Floor(b.Y), (int)MathF.Ceiling(b.Width), (int)MathF.Ceiling(b.Height));
-                myClip = clip is { } old ? FrameRecord.Intersect(old, r) : r;
+                myClip = clip is { } old ? RectI.Intersect(old, r) : r;
                 clipChanged = true;
             }
         }
@@ -283,6 +285,7 @@ public sealed class Renderer
         if (clipChanged)
         {
             ctx!.Graphics.SetClip(myClip);
+            ctx.Clip = myClip;
         }
 
         // Under a mask, an image wholly outside the clip is skipped before it builds its mesh:
@@ -329,6 +332,7 @@ public sealed class Renderer
         if (clipChanged)
         {
             ctx!.Graphics.SetClip(clip);
+            ctx.Clip = clip;
         }
     }
 
@@ -349,5 +353,4 @@ public sealed class Renderer
         // Comparisons with a number that is not one are false: such a rect is never skipped.
         return x1 <= clip.X || y1 <= clip.Y || x0 >= clip.Right || y0 >= clip.Bottom;
     }
-
 }

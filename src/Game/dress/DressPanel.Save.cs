@@ -8,7 +8,8 @@ namespace CorvaneSea.Dress;
 public partial class DressPanel
 {
     /// <summary>Shown when the character file could not be written; the studio stays open so nothing is lost.</summary>
-    public const string SaveFailedToast = "保存失败，请稍后再试";
+    /// <summary>Text id of the toast shown when a character could not be written.</summary>
+    public const int SaveFailedToast = 11543;
 
     private const string RoomPanelName = "RoomPanel";
     private const string DicePanelName = "DicePanel";
@@ -50,7 +51,7 @@ public partial class DressPanel
             // The doll stays on screen so nothing the player made is thrown away; a new
             // character keeps the number it was just given, so trying again writes that number.
             RemoveSaveListener();
-            PanelController.Instance.Open<ToastTip>(ToastType.Text, SaveFailedToast);
+            PanelController.Instance.Open<ToastTip>(ToastType.LangID, SaveFailedToast);
             return;
         }
 

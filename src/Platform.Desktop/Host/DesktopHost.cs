@@ -396,6 +396,13 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
     /// <summary>True while the window fills its monitor without a border.</summary>
     public bool IsFullScreen => deviceManager.IsFullScreen;
 
+    /// <summary>The title bar's text.</summary>
+    public string Title
+    {
+        get => Window.Title;
+        set => Window.Title = value ?? string.Empty;
+    }
+
     /// <summary>
     /// Borderless full screen on the monitor the window is on (no change of the display's mode),
     /// or back to the window's size and place from before. The engine sees the new back buffer at

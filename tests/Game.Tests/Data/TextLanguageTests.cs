@@ -43,6 +43,37 @@ public sealed partial class TextLanguageTests
         Assert.All(english, e => Assert.False(string.IsNullOrWhiteSpace(e.Value), "English text " + e.Key + " is empty"));
     }
 
+    [Theory]
+    [InlineData("zh-CN", LanguageManager.Chinese)]
+    [InlineData("zh-TW", LanguageManager.Chinese)]
+    [InlineData("zh", LanguageManager.Chinese)]
+    [InlineData("en-GB", LanguageManager.English)]
+    [InlineData("de-DE", LanguageManager.English)]
+    [InlineData("", LanguageManager.English)]
+    public void AFirstRunSpeaksTheSystemsLanguageAndTheChoiceHoldsAfterwards(string system, string expected)
+    {
+        var dir = TestHosts.NewDataDir();
+        using (var game = new GameHost(language: system, dataDir: dir).Boot())
+        {
+            Assert.Equal(expected, LanguageManager.Instance.Language);
+            var hub = game.Find("Canvas/DiceStartPanel/BG/Start").GetComponentInChildren<Label>()!;
+            Assert.Equal(Table("language_" + expected)[11502], hub.Text);
+        }
+
+        // Another system language later changes nothing; the player's own choice then holds too.
+        var other = expected == LanguageManager.Chinese ? "en-US" : "zh-CN";
+        using (var game = new GameHost(language: other, dataDir: dir).Boot())
+        {
+            Assert.Equal(expected, LanguageManager.Instance.Language);
+            LanguageManager.Instance.SetLanguage(expected == LanguageManager.Chinese ? LanguageManager.English : LanguageManager.Chinese);
+        }
+
+        using (var game = new GameHost(language: system, dataDir: dir).Boot())
+        {
+            Assert.NotEqual(expected, LanguageManager.Instance.Language);
+        }
+    }
+
     [Fact]
     public void EnglishReachesOpenLabelsAtOnceAndTheNextStart()
     {

@@ -14,7 +14,10 @@ public sealed class SdkTextsTests
         var content = TestHosts.ContentRoot;
         foreach (var doc in new[] { SdkPages.PrivacyPolicyText, SdkPages.UserAgreementText })
         {
-            data.Add(File.ReadAllText(Path.Combine(content, doc + ".txt")));
+            foreach (var language in new[] { CorvaneSea.Data.LanguageManager.Chinese, CorvaneSea.Data.LanguageManager.English })
+            {
+                data.Add(File.ReadAllText(Path.Combine(content, SdkPages.DocumentFor(doc, language) + ".txt")));
+            }
         }
 
         foreach (var template in new[] { SdkPages.VideoTemplate, SdkPages.DocumentTemplate, SdkPages.NoticeTemplate, SdkPages.BannerTemplate })
@@ -23,7 +26,6 @@ public sealed class SdkTextsTests
             data.Add(string.Concat(LabelTexts(json.RootElement)));
         }
 
-        data.Add(VoskDesktopSdk.MobileOnlyText + "隐私政策用户协议0123456789 秒后可领取奖励奖励已送达");
         return data;
     }
 

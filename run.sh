@@ -8,6 +8,12 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
+# ./run.sh --package [--targets linux-x64,win-x64,...]: the release archives, into artifacts/release.
+if [ "${1:-}" = "--package" ]; then
+  shift
+  exec dotnet run --project tools/Packager/Packager.csproj -c Release -- --repo . "$@"
+fi
+
 app="artifacts/app"
 stamp="$app/.published"
 
@@ -28,5 +34,27 @@ if stale; then
     exec dotnet run --project src/CorvaneSea/CorvaneSea.csproj -c Release -- "$@"
   fi
 fi
+
+# The menu entry points at a copy of the game in the user's data folder, so it keeps working
+# when this checkout is cleaned or moved; taking the entry out removes that copy too.
+data_home="${XDG_DATA_HOME:-}"
+case "$data_home" in /*) ;; *) data_home="$HOME/.local/share" ;; esac
+installed="$data_home/CorvaneSea/game"
+case "${1:-}" in
+  --install-menu-entry)
+    mkdir -p "$(dirname "$installed")"
+    rm -rf "$installed.new"
+    cp -a "$app" "$installed.new"
+    rm -rf "$installed"
+    mv "$installed.new" "$installed"
+    echo "installed the game into $installed"
+    exec "$installed/CorvaneSea" --install-menu-entry
+    ;;
+  --remove-menu-entry)
+    "$app/CorvaneSea" --remove-menu-entry
+    rm -rf "$installed"
+    exit 0
+    ;;
+esac
 
 exec "$app/CorvaneSea" "$@"

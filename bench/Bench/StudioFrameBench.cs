@@ -82,13 +82,7 @@ internal sealed class StudioFrameBench
                 Next("opening");
                 break;
             case "opening" when PanelController.Instance.Get<DressPanel>() is not null && phaseFrames > 90:
-                foreach (var id in Outfit)
-                {
-                    if (DressData.Instance.CellOf(id) is { } cell)
-                    {
-                        DressItemMgr.Instance.CreateByData(cell);
-                    }
-                }
+                DressData.Instance.Outfit.PutOnAtOnce(Outfit);
 
                 Next("warmup");
                 break;

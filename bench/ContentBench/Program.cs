@@ -56,7 +56,7 @@ internal static class Program
         var copy = Path.Combine(temp, "content");
         CopyTree(Path.Combine(repo, "content", "art"), Path.Combine(copy, "art"));
         CopyTree(Path.Combine(repo, "content", "Table"), Path.Combine(copy, "Table"));
-        var one = options with { ArtDir = Path.Combine(copy, "art"), PackagedDir = Path.Combine(temp, "packaged-one"), SpritesDir = Path.Combine(temp, "sprites-one"), ReviewDir = Path.Combine(temp, "review-one") };
+        var one = options with { ArtDir = Path.Combine(copy, "art"), PackagedDir = Path.Combine(temp, "packaged-one"), ReviewDir = Path.Combine(temp, "review-one") };
         ContentBuild.Run(one with { Force = true });
         var changed = Path.Combine(copy, "art", "dress", "dress", "dress_puff02.svg");
         var original = File.ReadAllText(changed);

@@ -52,7 +52,9 @@ internal static class BootWarmup
 
         // Loads the player's culture data ahead (texts shown to the player follow it);
         // no stored text is read or written here.
+#pragma warning disable CA1309 // the player's culture is the point: its collation data is what gets loaded ahead
         _ = string.Compare("a", "B", CultureInfo.CurrentCulture, CompareOptions.IgnoreCase);
+#pragma warning restore CA1309
         _ = now.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
 
         // The log's first line opens the error stream; nothing is written here.

@@ -42,6 +42,7 @@ public static class Log
                 Directory.CreateDirectory(logFolder);
                 var path = Path.Combine(logFolder, "game-" + DateTime.Now.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture) + ".log");
                 fileWriter = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                RemoveOldDays(logFolder);
             }
             catch (IOException ex)
             {
@@ -52,6 +53,31 @@ public static class Log
             {
                 fileWriter = null;
                 Console.Error.WriteLine("[warn] log file unavailable: " + ex.Message);
+            }
+        }
+    }
+
+    /// <summary>How many daily log files are kept; older ones are removed when the game starts.</summary>
+    public const int DaysKept = 7;
+
+    /// <summary>Removes the oldest daily files ("game-yyyyMMdd.log", which sort by name) beyond <see cref="DaysKept"/>.</summary>
+    internal static void RemoveOldDays(string logFolder)
+    {
+        var days = Directory.GetFiles(logFolder, "game-*.log")
+            .Where(f => Path.GetFileName(f) is { Length: 17 } name && !name.AsSpan(5, 8).ContainsAnyExceptInRange('0', '9'))
+            .Order(StringComparer.Ordinal).ToList();
+        foreach (var old in days.Take(Math.Max(0, days.Count - DaysKept)))
+        {
+            try
+            {
+                File.Delete(old);
+            }
+            catch (IOException)
+            {
+                // Another copy of the game may hold it open (Windows); it goes next time.
+            }
+            catch (UnauthorizedAccessException)
+            {
             }
         }
     }

@@ -83,19 +83,6 @@ public class BundleFileTests
         Assert.Contains(path, e.Message, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_png_file_loads_as_one_whole_sprite_with_its_pivot()
-    {
-        using var temp = new TempDir();
-        var path = temp["1001light.png"];
-        PngEncoder.Write(Picture(6, 4, (x, _) => x < 3), path);
-
-        var sprite = SpriteFiles.LoadPng(path, new FakeTextures(), 0, 0);
-
-        Assert.Equal(("1001light", 6, 4, 0f, 0f), (sprite.Name, sprite.OriginalWidth, sprite.OriginalHeight, sprite.PivotX, sprite.PivotY));
-        Assert.Equal(Picture(6, 4, (x, _) => x < 3).Pixels, sprite.Texture.Pixels);
-    }
-
     private static void WriteCorrupt(string path, string kind)
     {
         if (kind == "not a zip")

@@ -124,6 +124,12 @@ public sealed class DressFitTests
             .ToList();
         Assert.True(clashes.Count == 0, string.Join("; ", clashes));
 
+        // A held item is in front of everything else worn (face, hair, head pieces): only its
+        // hand overlay, drawn right above it, closes over it.
+        var held = Cat.Rows.Values.Where(r => r.Slot == DressCatalogue.HandSlot && r.Id % 1000 != 0).Min(r => r.Layer);
+        var over = Cat.Rows.Values.Where(r => r.Slot != DressCatalogue.HandSlot && r.Layer >= held).Select(r => r.Id).Take(5).ToList();
+        Assert.True(over.Count == 0, $"drawn over the held items (layer {held}): {string.Join(", ", over)}");
+
         // The slot rules of the studio: a dress takes off skirts and trousers; two head slots combine.
         int SlotOf(int category) => Cat.Rows.Values.First(r => r.Category == category && r.Id % 1000 != 0).Slot;
         Assert.Equal(SlotOf(11), SlotOf(10));
@@ -188,6 +194,18 @@ public sealed class DressFitTests
     {
         var problems = new List<string>();
         var (gx, gy) = DressCatalogue.Grip;
+
+        // The face: the default body's head between the cheeks, from the hairline to the chin.
+        // Held items are drawn above it, so they must keep clear of it.
+        var face = Cat.Picture(1, "1001")!.Copy();
+        for (var k = 0; k < face.Pixels.Length; k += 4)
+        {
+            var (x, y) = (k / 4 % face.Width, k / 4 / face.Width);
+            if (y is < 150 or > 392 || x is < 160 or > 352)
+            {
+                face.Pixels[k + 3] = 0;
+            }
+        }
         foreach (var row in Cat.Rows.Values.Where(r => r.Slot == DressCatalogue.HandSlot && r.Id % 1000 != 0))
         {
             var hand = Cat.Picture(row.Category, row.Id + "line");
@@ -197,6 +215,12 @@ public sealed class DressFitTests
             }
 
             var item = Cat.Picture(row.Category, Name(row.Id))!;
+            var onFace = Enumerable.Range(0, face.Width * face.Height).Count(k => face.Pixels[(4 * k) + 3] > 128 && item.Pixels[(4 * k) + 3] > 128);
+            if (onFace > 40)
+            {
+                problems.Add($"{row.Id}: covers {onFace} pixels of the face");
+            }
+
             if (!Enumerable.Range(-18, 37).Any(dy => Enumerable.Range(-18, 37).Any(dx => item.Alpha(gx + dx, gy + dy) > 128)))
             {
                 problems.Add($"{row.Id}: nothing of the item reaches the grip");

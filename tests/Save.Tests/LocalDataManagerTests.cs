@@ -170,6 +170,110 @@ public sealed class LocalDataManagerTests : IDisposable
         Assert.Empty(lines);
     }
 
+    [Theory]
+    [InlineData(0, new[] { 1, 2, 3 }, 4)] // the store lost its count: the files decide
+    [InlineData(2, new[] { 1, 7 }, 8)] // a file beyond the count (an unreadable one counts too)
+    [InlineData(9, new[] { 1, 2 }, 10)] // numbers freed by deleting are not handed out again
+    [InlineData(0, new int[0], 1)]
+    public void A_new_role_number_never_names_a_file_on_disk(int stored, int[] onDisk, int expected)
+    {
+        var engine = new Engine(new EngineOptions { PersistentDataPath = folder.Path, PersistPreferences = false });
+        try
+        {
+            CommonData.Instance = null!;
+            manager.CreateRoleFolder();
+            foreach (var id in onDisk)
+            {
+                File.WriteAllBytes(Path.Combine(folder.BodyDir, "BodySave_" + id + ".data"), id == 7 ? [1, 2, 3] : new LocalDataManager().Encode(SampleRecords.Role(id, 0, "000000", "r")));
+            }
+
+            var game = CommonData.Instance.GameData;
+            game.BodySaveSum = stored;
+
+            Assert.Equal(expected, manager.TakeNewRoleNumber(game));
+            Assert.Equal(expected, game.BodySaveSum);
+            Assert.False(File.Exists(Path.Combine(folder.BodyDir, "BodySave_" + expected + ".data")));
+        }
+        finally
+        {
+            CommonData.Instance = null!;
+            engine.Shutdown();
+        }
+    }
+
+    public static TheoryData<string> UnreadableRooms => new(UnreadableRoomFiles.Keys);
+
+    private static Dictionary<string, Func<byte[]>> UnreadableRoomFiles => new()
+    {
+        ["garbage"] = () => [0x00, 0x01, 0x02, 0xFF],
+        ["a role file in its place"] = () => new LocalDataManager().Encode(SampleRecords.Role(1, 2, "FFFFFF", "x", 1)),
+        ["a valid room grown past the size limit"] = () =>
+        {
+            var valid = new LocalDataManager().Encode(SampleRecords.Room(3));
+            var big = new byte[Platform.Serialization.NrbfSafeReader.DefaultMaxPayloadBytes + 1];
+            valid.CopyTo(big, 0);
+            return big;
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableRooms))]
+    public void An_unreadable_room_file_is_set_aside_before_the_next_room_replaces_it(string kind)
+    {
+        var bytes = UnreadableRoomFiles[kind]();
+        var roomFile = Path.Combine(folder.Path, "RoomSave_0.data");
+        File.WriteAllBytes(roomFile, bytes);
+
+        Assert.Null(manager.ReadRoom());
+        Assert.True(manager.WriteRoom(SampleRecords.Room(5)));
+        File.WriteAllBytes(roomFile, bytes);
+        Assert.Null(manager.ReadRoom()); // a second damaged file gets a name of its own
+
+        var aside = Directory.GetFiles(folder.Path, "RoomSave_0.data.unreadable-*");
+        Assert.Equal(2, aside.Length);
+        Assert.All(aside, file => Assert.Equal(bytes, File.ReadAllBytes(file)));
+        Assert.False(File.Exists(roomFile));
+        Assert.Equal(2, lines.Count(line => line.StartsWith("room: RoomSave_0.data is set aside as RoomSave_0.data.unreadable-", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_missing_room_is_nothing_and_a_readable_one_stays_where_it_is()
+    {
+        Assert.Null(manager.ReadRoom());
+        Assert.True(manager.WriteRoom(SampleRecords.Room(8)));
+
+        Assert.Equal(8, manager.ReadRoom()?.BGID);
+        Assert.Equal(["RoomSave_0.data"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+        Assert.Empty(lines);
+    }
+
+    [Fact]
+    public void An_oversize_role_file_is_skipped_with_a_log_line_and_kept()
+    {
+        Assert.True(manager.WriteRole(SampleRecords.Role(1, 0, "000000", "small")));
+        var big = Path.Combine(folder.BodyDir, "BodySave_2.data");
+        File.WriteAllBytes(big, new byte[Platform.Serialization.NrbfSafeReader.DefaultMaxPayloadBytes + 1]);
+
+        Assert.Equal(["small"], manager.ReadRoles().Select(r => r.NickName));
+        Assert.Null(manager.ReadRole(2));
+
+        Assert.Equal(2, lines.Count(line => line.Contains("BodyDir/BodySave_2.data is 4194305 bytes", StringComparison.Ordinal)));
+        Assert.True(File.Exists(big));
+    }
+
+    [Fact]
+    public void Deleting_a_role_removes_its_file_only_and_a_missing_one_is_no_failure()
+    {
+        Assert.True(manager.WriteRole(SampleRecords.Role(1, 0, "000000", "a")));
+        Assert.True(manager.WriteRole(SampleRecords.Role(2, 0, "000000", "b")));
+
+        Assert.True(manager.DeleteRole(1));
+        Assert.True(manager.DeleteRole(1));
+
+        Assert.Equal(["b"], manager.ReadRoles().Select(r => r.NickName));
+        Assert.Empty(lines);
+    }
+
     /// <summary>Saves a new role as the dress studio does: the count is raised by one and the new count is its number.</summary>
     private int NewRole()
     {

@@ -111,7 +111,7 @@ public sealed class BookWindowTests
                         wait = 5;
                         break;
                     case "palette shot":
-                        swatchHair = DressRole._instance!.HairColorID;
+                        swatchHair = DressData.Instance.Outfit.HairColour;
                         Shot("book-palette");
                         Press(Find(Studio + "UI/ColorPanel/Grid/Draw"));
                         stage = "drag";
@@ -139,7 +139,7 @@ public sealed class BookWindowTests
                         wait = 5;
                         break;
                     case "open book":
-                        keptHair = DressRole._instance!.HairColorID;
+                        keptHair = DressData.Instance.Outfit.HairColour;
                         Shot("book-hair-kept");
                         Press(Find(Studio + "UI/BookButton"));
                         stage = "watch";
@@ -165,7 +165,7 @@ public sealed class BookWindowTests
                         wait = 20;
                         break;
                     case "tried on":
-                        worn = DressData.Instance.DressThumbItemDict.Values.SelectMany(s => s.Values).Select(c => c.ID).ToList();
+                        worn = DressData.Instance.Outfit.Worn.ToList();
                         suit = CommonData.Instance.BookTable[OneVideo].group.suitId;
                         comeBack = LanguageManager.Instance.GetText(SigninPanel.FirstDayToast);
                         Shot("book-tried-on");

@@ -29,13 +29,21 @@ public sealed class MenuEntryTests
         var home = Directory.CreateTempSubdirectory("corvanesea-menu-").FullName;
         try
         {
-            var written = MenuEntry.Install(home, "/opt/CorvaneSea/CorvaneSea", Packaged);
-            var icon = Path.Combine(home, "icons", "hicolor", "48x48", "apps", "corvanesea.png");
-            Assert.Contains(icon, written);
-            Assert.True(File.Exists(Path.Combine(home, "applications", "corvanesea.desktop")));
-            var png = File.ReadAllBytes(icon);
-            Assert.Equal(0x89, png[0]);
-            Assert.Equal(48, (png[16] << 24) | (png[17] << 16) | (png[18] << 8) | png[19]);
+            var scalable = Path.Combine(AppContext.BaseDirectory, AppIcon.ScalableFile);
+            var written = MenuEntry.Install(home, "/opt/CorvaneSea/CorvaneSea", Packaged, scalable);
+            foreach (var size in new[] { 512, 48, 16 })
+            {
+                var icon = Path.Combine(home, "icons", "hicolor", size + "x" + size, "apps", "corvanesea.png");
+                Assert.Contains(icon, written);
+                var png = File.ReadAllBytes(icon);
+                Assert.Equal(0x89, png[0]);
+                Assert.Equal(size, (png[16] << 24) | (png[17] << 16) | (png[18] << 8) | png[19]);
+            }
+
+            Assert.Contains(Path.Combine(home, "icons", "hicolor", "scalable", "apps", "corvanesea.svg"), written);
+            var entry = File.ReadAllLines(Path.Combine(home, "applications", "corvanesea.desktop"));
+            Assert.Contains("TryExec=/opt/CorvaneSea/CorvaneSea", entry);
+            Assert.Contains(entry, l => l.StartsWith("Keywords=", StringComparison.Ordinal) && l.EndsWith(';'));
 
             Assert.Equal(written.Order(), MenuEntry.Remove(home).Order());
             Assert.Empty(Directory.GetFiles(home, "*", SearchOption.AllDirectories));
@@ -50,11 +58,13 @@ public sealed class MenuEntryTests
     [Fact]
     public void TheIconIsTheDrawnBadgeAtFullSize()
     {
-        var icon = AppIcon.Read(Packaged);
-        Assert.NotNull(icon);
-        var (w, h, rgba) = icon.Value;
-        Assert.Equal((256, 256), (w, h));
-        Assert.Equal(0, rgba[3]); // the corner outside the rounded badge is clear
-        Assert.Equal(255, rgba[(((128 * w) + 128) * 4) + 3]); // the middle is solid
+        foreach (var (icon, size) in new[] { (AppIcon.Read(Packaged), 512), (AppIcon.ReadWindowSize(Packaged), 256) })
+        {
+            Assert.NotNull(icon);
+            var (w, h, rgba) = icon.Value;
+            Assert.Equal((size, size), (w, h));
+            Assert.Equal(0, rgba[3]); // the corner outside the rounded badge is clear
+            Assert.Equal(255, rgba[((((size / 2) * w) + (size / 2)) * 4) + 3]); // the middle is solid
+        }
     }
 }

@@ -41,18 +41,20 @@ public sealed unsafe class QuietAudioTests
     private static string StderrOf(Action act)
     {
         var file = Path.GetTempFileName();
+        // A redirect that failed would hear nothing and let a noisy call pass as quiet.
         var saved = Dup(2);
         var fd = Open(file, 1 /* O_WRONLY */);
+        Assert.True(saved >= 0 && fd >= 0, "standard error could not be redirected");
         try
         {
-            Dup2(fd, 2);
+            Assert.Equal(2, Dup2(fd, 2));
             act();
         }
         finally
         {
-            Dup2(saved, 2);
-            Close(fd);
-            Close(saved);
+            Assert.Equal(2, Dup2(saved, 2));
+            _ = Close(fd);
+            _ = Close(saved);
         }
 
         var text = File.ReadAllText(file);

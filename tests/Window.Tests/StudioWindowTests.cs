@@ -93,7 +93,7 @@ public sealed class StudioWindowTests
                         wait = 3;
                         break;
                     case "tab":
-                        drawn = DressRole._instance!.BuildRole().RoleDataIDList;
+                        drawn = PanelController.Instance.Get<DressPanel>()!.BuildRole().RoleDataIDList;
                         dressedShot = engine.CaptureRgb24(out shotW, out shotH);
                         Press(root.FindOrThrow(Studio + "UI/Save"));
                         stage = "question";

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Input;
@@ -40,7 +41,7 @@ public sealed class WindowInputTests
                     // The field's centre is at canvas (-100, 200): window pixels (170, 280). The
                     // press and release come within one frame, as a touchpad tap does.
                     var b = RealWindow.Current!.Window.ClientBounds;
-                    Xdotool("mousemove", (b.X + 170).ToString(), (b.Y + 280).ToString(), "click", "1");
+                    Xdotool("mousemove", (b.X + 170).ToString(CultureInfo.InvariantCulture), (b.Y + 280).ToString(CultureInfo.InvariantCulture), "click", "1");
                     Xdotool("type", "--delay", "15", "hi");
                     Xdotool("key", "BackSpace");
                     done = true;

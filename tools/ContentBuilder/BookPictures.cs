@@ -107,7 +107,7 @@ public static class BookPictures
         var handSlot = Global("handSmall");
 
         var colours = Rows(Path.Combine(content, ColourTable)).Select(r => (Id: r.GetProperty("ID").GetInt32(), Type: r.GetProperty("type").GetInt32(), Label: r.GetProperty("colorLabel").GetString() ?? string.Empty)).ToList();
-        var hairLabel = colours.FirstOrDefault(c => c.Type == 0 && c.Label.Length == 6).Label ?? "6B4A3A";
+        var hairLabel = colours.FirstOrDefault(c => c.Type == 0 && c.Label.Length == 6).Label ?? Dress.DollLayering.FallbackHair;
         var skins = colours.Where(c => c.Label.Length == 6).ToDictionary(c => c.Id, c => Colour.Parse("#" + c.Label));
 
         var entries = new List<(int, IReadOnlyList<DressRow>)>();

@@ -9,9 +9,6 @@ public sealed record BuildOptions
     /// <summary>The packaged data folder the bundles and the music go to.</summary>
     public required string PackagedDir { get; init; }
 
-    /// <summary>Where every loader-read sprite also goes as a loose PNG (<see cref="LooseSprites"/>); null for none.</summary>
-    public string? SpritesDir { get; init; }
-
     /// <summary>Where the review sheets go; null for none.</summary>
     public string? ReviewDir { get; init; }
 
@@ -26,12 +23,11 @@ public sealed record BuildOptions
     /// <summary>Progress lines; null for quiet.</summary>
     public TextWriter? Log { get; init; }
 
-    /// <summary>The repository layout: content/art → artifacts/packaged, artifacts/sprites and artifacts/review.</summary>
+    /// <summary>The repository layout: content/art → artifacts/packaged and artifacts/review.</summary>
     public static BuildOptions ForRepository(string repoRoot) => new()
     {
         ArtDir = Path.Combine(repoRoot, "content", "art"),
         PackagedDir = Path.Combine(repoRoot, "artifacts", "packaged"),
-        SpritesDir = Path.Combine(repoRoot, "artifacts", "sprites"),
         ReviewDir = Path.Combine(repoRoot, "artifacts", "review"),
         ShowRoot = repoRoot,
     };

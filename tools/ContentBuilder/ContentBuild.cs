@@ -30,44 +30,30 @@ public static class ContentBuild
         using var gate = AcquireLock(Path.Combine(packaged, LockName), options.Log);
 
         var stampPath = Path.Combine(packaged, StampName);
-        var loose = options.SpritesDir is { } sd ? Path.GetFullPath(sd) : null;
-        var looseStampPath = loose is null ? null : Path.Combine(loose, StampName);
         var hash = InputHash(options);
         var previous = Stamp.Read(stampPath);
-        var previousLoose = looseStampPath is null ? null : Stamp.Read(looseStampPath);
-        if (!options.Force && UpToDate(previous, hash, packaged) && (loose is null || UpToDate(previousLoose, hash, loose)))
+        if (!options.Force && UpToDate(previous, hash, packaged))
         {
             Stamp.Touch(stampPath);
-            if (looseStampPath is not null)
-            {
-                Stamp.Touch(looseStampPath);
-            }
-
             options.Log?.WriteLine("content is up to date");
             return new BuildReport(true, previous!.Files, 0, clock.Elapsed);
         }
 
-        var (files, spriteCount, looseFiles) = BuildAll(options, packaged, loose);
+        var (files, spriteCount) = BuildAll(options, packaged);
         foreach (var stale in previous?.Files.Except(files, StringComparer.Ordinal) ?? [])
         {
             File.Delete(Path.Combine(packaged, stale));
         }
 
-        if (loose is not null)
-        {
-            LooseSprites.RemoveStale(loose, previousLoose?.Files ?? [], looseFiles);
-            new Stamp(hash, looseFiles).Write(looseStampPath!);
-        }
-
         new Stamp(hash, files).Write(stampPath);
-        options.Log?.WriteLine($"content built: {files.Count} files, {spriteCount} sprites, {looseFiles.Count} loose pictures in {clock.Elapsed.TotalSeconds:0.0} s");
+        options.Log?.WriteLine($"content built: {files.Count} files, {spriteCount} sprites in {clock.Elapsed.TotalSeconds:0.0} s");
         return new BuildReport(false, files, spriteCount, clock.Elapsed);
     }
 
     private static bool UpToDate(Stamp? stamp, string hash, string dir) =>
         stamp is not null && stamp.Hash == hash && stamp.Files.All(f => File.Exists(Path.Combine(dir, f)));
 
-    private static (List<string> Files, int Sprites, List<string> Loose) BuildAll(BuildOptions options, string packaged, string? loose)
+    private static (List<string> Files, int Sprites) BuildAll(BuildOptions options, string packaged)
     {
         var art = Path.GetFullPath(options.ArtDir);
         var show = ShowPath(options);
@@ -116,33 +102,7 @@ public static class ContentBuild
             .Where(b => !previousBundles.TryGetValue(b.Key, out var h) || h != b.Value || !File.Exists(Path.Combine(packaged, b.Key)))
             .Select(b => b.Key)
             .ToHashSet(StringComparer.Ordinal);
-        if (loose is not null)
-        {
-            // A loose picture that went missing is drawn again with its bundle.
-            foreach (var job in jobs)
-            {
-                foreach (var (bundle, name) in job.Thumb is { } t ? new[] { (job.Bundle, job.SpriteName), (t.Bundle, job.SpriteName) } : [(job.Bundle, job.SpriteName)])
-                {
-                    if (LooseSprites.RelativePath(bundle, name) is { } file && !File.Exists(Path.Combine(loose, file)))
-                    {
-                        dirty.Add(BundleWriter.RelativePath(bundle));
-                    }
-                }
-            }
 
-            foreach (var word in words.SelectMany(w => new[] { w.Sprite, w.Thumb }))
-            {
-                if (LooseSprites.RelativePath(word) is { } file && !File.Exists(Path.Combine(loose, file)))
-                {
-                    dirty.Add(BundleWriter.RelativePath(word.Bundle));
-                }
-            }
-
-            if (book is not null && book.Names.Any(n => LooseSprites.RelativePath(BookPictures.Bundle, n) is { } file && !File.Exists(Path.Combine(loose, file))))
-            {
-                dirty.Add(bookFile);
-            }
-        }
         var drawIndex = Enumerable.Range(0, jobs.Count)
             .Where(i => dirty.Contains(BundleWriter.RelativePath(jobs[i].Bundle))
                 || (jobs[i].Thumb is { } t && dirty.Contains(BundleWriter.RelativePath(t.Bundle))))
@@ -197,9 +157,6 @@ public static class ContentBuild
         var bundles = all.Where(s => dirty.Contains(BundleWriter.RelativePath(s.Bundle)))
             .GroupBy(s => BundleWriter.RelativePath(s.Bundle), StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal).ToList();
 
-        // The loose pictures need only the drawn sprites: write them while the bundles are packed.
-        var looseWrite = loose is null ? null : Task.Run(() => LooseSprites.Write(loose, all));
-
         // Bundles are independent: pack and encode them side by side, each into its own file.
         var written = new string[bundles.Count];
         Parallel.For(0, bundles.Count, i =>
@@ -214,17 +171,6 @@ public static class ContentBuild
         options.Log?.WriteLine($"packed and wrote {written.Length} bundles in {phase.Elapsed.TotalSeconds:0.00} s");
         phase.Restart();
         var files = bundleHashes.Keys.ToList();
-        List<string> looseFiles = [];
-        if (looseWrite is not null)
-        {
-            looseWrite.GetAwaiter().GetResult();
-            looseFiles = jobs.SelectMany(j => new[] { LooseSprites.RelativePath(j.Bundle, j.SpriteName), j.Thumb is { } t ? LooseSprites.RelativePath(t.Bundle, j.SpriteName) : null })
-                .Concat(book?.Names.Select(n => LooseSprites.RelativePath(BookPictures.Bundle, n)) ?? [])
-                .Concat(words.SelectMany(w => new[] { LooseSprites.RelativePath(w.Sprite), LooseSprites.RelativePath(w.Thumb) }))
-                .OfType<string>().Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToList();
-            options.Log?.WriteLine($"wrote {all.Count(s => LooseSprites.RelativePath(s) is not null)} loose pictures {phase.Elapsed.TotalSeconds:0.00} s later");
-            phase.Restart();
-        }
 
         if (options.Music)
         {
@@ -265,7 +211,7 @@ public static class ContentBuild
 
         WriteBundleStamp(bundleStampPath, bundleHashes);
         files.Sort(StringComparer.Ordinal);
-        return (files, all.Count, looseFiles);
+        return (files, all.Count);
     }
 
     private static void CheckUniqueNames(IEnumerable<(string Bundle, string Name, string File)> sprites)

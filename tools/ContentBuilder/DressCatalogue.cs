@@ -34,7 +34,7 @@ public static class DressCatalogue
         [13] = ("shoes", 190, 636, 132, 120),
         [14] = ("facedress", 110, 256, 292, 130),
         [15] = ("headdress", 60, 0, 392, 300),
-        [16] = ("package", 250, 300, 216, 380),
+        [16] = ("package", 250, 270, 260, 410), // a parasol leans out over the shoulder, clear of the face
         [17] = ("wing", 2, 220, 508, 500), // a wing cut by the canvas edge would show a straight edge
         [18] = ("neck", 192, 396, 128, 124),
     };
@@ -72,21 +72,21 @@ public static class DressCatalogue
         (byte R, byte G, byte B) skin, (byte R, byte G, byte B)? hair, int width = 512, int height = 768)
     {
         var canvas = new RgbaImage(width, height);
-        foreach (var row in ids.Where(rows.ContainsKey).Select(id => rows[id]).OrderBy(r => r.Layer))
+        foreach (var row in Dress.DollLayering.BackToFront(ids.Where(rows.ContainsKey).Select(id => rows[id]), r => r.Layer))
         {
             if (picture(row.Category, row.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } item)
             {
                 continue;
             }
 
-            var tint = hair is { } h && row.Category is 2 or 3 or 5;
+            var tint = hair is { } h && Dress.DollLayering.TakesHairColour(row.Category);
             canvas.Over(tint ? item.Modulate(hair!.Value.R, hair.Value.G, hair.Value.B) : item);
-            if (row.Category is 2 or 3 && picture(row.Category, row.Id + "light") is { } light)
+            if (Dress.DollLayering.HasHighlight(row.Category) && picture(row.Category, row.Id + "light") is { } light)
             {
                 canvas.Over(light);
             }
 
-            if (row.Slot == HandSlot && picture(row.Category, row.Id + "line") is { } hand)
+            if (Dress.DollLayering.HasHand(row.Slot, HandSlot) && picture(row.Category, row.Id + "line") is { } hand)
             {
                 canvas.Over(hand.Modulate(skin.R, skin.G, skin.B));
             }

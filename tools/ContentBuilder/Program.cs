@@ -2,7 +2,7 @@ namespace CorvaneSea.ContentBuilder;
 
 /// <summary>
 /// Command line: <c>CorvaneSea.ContentBuilder [--repo DIR] [--art DIR] [--packaged DIR]
-/// [--sprites DIR] [--no-sprites] [--review DIR] [--no-review] [--no-music] [--force]</c>. With --repo (default: the current
+/// [--review DIR] [--no-review] [--no-music] [--force]</c>. With --repo (default: the current
 /// folder) the folders follow the repository layout. Errors go to stderr in the form the build
 /// shows as errors, and the exit code is 1.
 /// </summary>
@@ -30,8 +30,8 @@ internal static class Program
 
     private static BuildOptions Parse(string[] args)
     {
-        string? repo = null, art = null, packaged = null, sprites = null, review = null;
-        bool noSprites = false, noReview = false, noMusic = false, force = false;
+        string? repo = null, art = null, packaged = null, review = null;
+        bool noReview = false, noMusic = false, force = false;
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a folder");
@@ -40,8 +40,6 @@ internal static class Program
                 case "--repo": repo = Next(); break;
                 case "--art": art = Next(); break;
                 case "--packaged": packaged = Next(); break;
-                case "--sprites": sprites = Next(); break;
-                case "--no-sprites": noSprites = true; break;
                 case "--review": review = Next(); break;
                 case "--no-review": noReview = true; break;
                 case "--no-music": noMusic = true; break;
@@ -55,7 +53,6 @@ internal static class Program
         {
             ArtDir = art ?? defaults.ArtDir,
             PackagedDir = packaged ?? defaults.PackagedDir,
-            SpritesDir = noSprites ? null : sprites ?? defaults.SpritesDir,
             ReviewDir = noReview ? null : review ?? defaults.ReviewDir,
             Music = !noMusic,
             Force = force,

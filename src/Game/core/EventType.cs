@@ -15,13 +15,6 @@ public enum EventType
     /// <summary>The power clock changed; argument: string, the new clock text.</summary>
     PowerTime = 3,
 
-    Lucky = 4,
-
     /// <summary>Chosen-step tokens changed; argument: int, the new count.</summary>
     Appoint = 5,
-
-    Gold = 6,
-    Lv = 7,
-    Exp = 8,
-    ShowCurrencyAnim = 9,
 }

@@ -27,20 +27,4 @@ public static class LateBound
             property.SetValue(null, null);
         }
     }
-
-    /// <summary>
-    /// Reads <paramref name="properties"/> one after the other from a singleton, then calls
-    /// <paramref name="method"/> on the object reached; null when any link is missing.
-    /// </summary>
-    public static object? CallThrough(string className, string method, params string[] properties)
-    {
-        var target = Singleton(className);
-        foreach (var name in properties)
-        {
-            target = target?.GetType().GetProperty(name, BindingFlags.Public | BindingFlags.Instance)?.GetValue(target)
-                ?? target?.GetType().GetField(name, BindingFlags.Public | BindingFlags.Instance)?.GetValue(target);
-        }
-
-        return target?.GetType().GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.Invoke(target, null);
-    }
 }

@@ -2,7 +2,7 @@ using CorvaneSea.Core;
 
 namespace CorvaneSea.Data;
 
-/// <summary>Preference keys, save-file name parts and the two shared durations.</summary>
+/// <summary>Preference keys and the two shared durations (the save files' names are LocalDataManager's).</summary>
 public static class ConstClass
 {
     public const string BodySaveSum = "BodySaveSum";
@@ -30,15 +30,6 @@ public static class ConstClass
     public const string ShopSuit = "ShopSuit";
     public const string ShopADSSuit = "ShopADSSuit";
     public const string FirstDiceGame = "FirstGame";
-
-    /// <summary>Folder of the role saves, below the persistent data folder.</summary>
-    public const string BodyDir = "/BodyDir";
-
-    /// <summary>Name part of a role save: "BodySave_" + number + ".data".</summary>
-    public const string BodySave = "/BodySave_";
-
-    /// <summary>Name part of the room save: "RoomSave_0.data".</summary>
-    public const string RoomSave = "RoomSave_";
 
     /// <summary>Seconds of the panel transitions.</summary>
     public const float PanelTime = 0.1f;

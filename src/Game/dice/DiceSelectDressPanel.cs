@@ -73,6 +73,7 @@ public sealed class DiceSelectDressPanel : PanelBase
         b1 = PanelNodes.Wire(root, "Box/item1", () => OnChoose(item1, () => Dress1ID));
         b2 = PanelNodes.Wire(root, "Box/item2", () => OnChoose(item2, () => Dress2ID));
         b3 = PanelNodes.Wire(root, "Box/item3", () => OnChoose(item3, () => Dress3ID));
+        PanelNodes.Wire(root, "Info", OddsPanel.Show);
         DressImage1 = PanelNodes.Image(root, "Box/item1/show");
         DressImage2 = PanelNodes.Image(root, "Box/item2/show");
         DressImage3 = PanelNodes.Image(root, "Box/item3/show");

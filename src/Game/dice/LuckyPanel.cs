@@ -60,6 +60,7 @@ public sealed class LuckyPanel : PanelBase
         var root = panelTransform!;
         PanelNodes.Wire(root, "BG/Yes/OpenButton", OnClickOpen);
         PanelNodes.Wire(root, "BG/Close", Close);
+        PanelNodes.Wire(root, "BG/Info", OddsPanel.Show);
         Box = PanelNodes.Image(root, "BG/Yes/Box");
         dressItem = PanelNodes.Image(root, "BG/Yes/Box/DressItem");
         openBox = root.FindOrThrow("BG/Yes/Box/Open");

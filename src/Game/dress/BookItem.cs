@@ -177,11 +177,10 @@ public sealed class BookItem
     {
         var panels = PanelController.Instance;
         panels.Close(nameof(BookPanel));
-        if (panels.Get<DressPanel>() is not null)
+        if (panels.Get<DressPanel>() is { } studio)
         {
-            DressItemMgr.Instance.ClearAll(false);
-            yield return null;
-            DressRole._instance?.CreateByBook(ID);
+            studio.Outfit.TryOnSuit(DressPanel.BookItems(ID));
+            yield break;
         }
         else
         {

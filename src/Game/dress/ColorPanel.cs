@@ -10,16 +10,15 @@ namespace CorvaneSea.Dress;
 /// <summary>
 /// The hair palette of the studio: one swatch per hair colour row of the colour table (in table
 /// order) and the button "Grid/Draw" that opens the custom colour editor. Shown while a hair tab
-/// is open, when the studio's clear button gives way to it.
+/// is open, when the studio's clear button gives way to it. A swatch gives the studio's outfit
+/// its colour.
 /// </summary>
 public sealed class ColorPanel : Behaviour
 {
     public const string ColorItemTemplate = "Prefabs/Role/ColorItem";
 
-    /// <summary>The palette of the current studio, set when it starts.</summary>
-    public static ColorPanel? _instance;
-
-    static ColorPanel() => GameState.Register(typeof(ColorPanel), () => _instance = null);
+    private Outfit? outfit;
+    private CustomColor? editor;
 
     /// <summary>"Grid": parent of the swatches and of the editor's button.</summary>
     public Node? Grid;
@@ -33,11 +32,15 @@ public sealed class ColorPanel : Behaviour
         DressPanel.ShowDelete(!isShow);
     }
 
-    protected override void OnCreated() => _instance = this;
+    /// <summary>The outfit the swatches colour and the editor the "Draw" button opens; set by the studio before the palette starts.</summary>
+    public void Bind(Outfit dressed, CustomColor colourEditor)
+    {
+        outfit = dressed;
+        editor = colourEditor;
+    }
 
     protected override void OnStart()
     {
-        _instance = this;
         Grid = Node.FindOrThrow("Grid");
         var template = LoaderManager.Instance.loader.LoadTemplate(ColorItemTemplate);
         foreach (var row in CommonData.Instance.BodyColor.Values)
@@ -51,25 +54,11 @@ public sealed class ColorPanel : Behaviour
             swatch.Name = "Color" + row.ID.ToString(System.Globalization.CultureInfo.InvariantCulture);
             swatch.FindOrThrow("color").GetRequiredComponent<Image>().Color = colour;
             var label = row.colorLabel;
-            swatch.GetRequiredComponent<Button>().AddListener(() =>
-            {
-                if (DressRole._instance is { IsGone: false } doll)
-                {
-                    doll.HairColorID = label;
-                }
-            });
+            swatch.GetRequiredComponent<Button>().AddListener(() => outfit?.SetHair(label));
         }
 
         _ = Group;
-        Grid.FindOrThrow("Draw").GetRequiredComponent<Button>().AddListener(() => CustomColor._instance?.Open());
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
+        Grid.FindOrThrow("Draw").GetRequiredComponent<Button>().AddListener(() => editor?.Open());
     }
 
     private VisibilityGroup Group => group ??= Node.GetComponent<VisibilityGroup>() ?? Node.AddComponent<VisibilityGroup>();

@@ -10,15 +10,12 @@ namespace CorvaneSea.Dress;
 /// <summary>
 /// The custom hair colour editor: three sliders (red, green, blue, 0 to 1) with their values,
 /// a preview of the worn front and back hair tinted with the mixed colour (their highlights
-/// never tinted), "BG/Yes" to give the doll the colour and "BG/No" to leave it as it was. It
+/// never tinted), "BG/Yes" to give the outfit the colour and "BG/No" to leave it as it was. It
 /// stays open across tab switches until one of the two is pressed.
 /// </summary>
 public sealed class CustomColor : Behaviour
 {
-    /// <summary>The editor of the current studio, set when it is created.</summary>
-    public static CustomColor? _instance;
-
-    static CustomColor() => GameState.Register(typeof(CustomColor), () => _instance = null);
+    private Outfit? outfit;
 
     public Slider? ColorR;
     public Slider? ColorG;
@@ -48,13 +45,15 @@ public sealed class CustomColor : Behaviour
     public static string LabelOf(float value) =>
         ((int)Math.Ceiling(Math.Round(value * 255.0, 4))).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Shows the editor with the worn hair previewed and the sliders at the doll's colour.</summary>
+    /// <summary>The outfit whose hair the editor mixes; set by the studio.</summary>
+    public void Bind(Outfit dressed) => outfit = dressed;
+
+    /// <summary>Shows the editor with the worn hair previewed and the sliders at the outfit's colour.</summary>
     public void Open()
     {
         Helper.SetActive(group, true);
-        var data = DressData.Instance;
-        Preview(data, BigEquipType.FrontHair, "frontHairSmall", front, frontlight);
-        Preview(data, BigEquipType.BackHair, "backHairSmall", back, backlight);
+        Preview(outfit, BigEquipType.FrontHair, "frontHairSmall", front, frontlight);
+        Preview(outfit, BigEquipType.BackHair, "backHairSmall", back, backlight);
         foreach (var image in new[] { front, frontlight, back, backlight })
         {
             if (image is not null)
@@ -64,7 +63,7 @@ public sealed class CustomColor : Behaviour
             }
         }
 
-        var hair = DollColours.Hair(DressRole._instance?.HairColorID);
+        var hair = DollColours.Hair(outfit?.HairColour);
         ColorR!.Value = hair.R;
         ColorG!.Value = hair.G;
         ColorB!.Value = hair.B;
@@ -109,14 +108,10 @@ public sealed class CustomColor : Behaviour
         }
     }
 
-    /// <summary>Gives the doll the mixed colour and closes.</summary>
+    /// <summary>Gives the outfit the mixed colour and closes.</summary>
     public void Save()
     {
-        if (DressRole._instance is { IsGone: false } doll)
-        {
-            doll.HairColorID = ToHex(color);
-        }
-
+        outfit?.SetHair(ToHex(color));
         Helper.SetActive(group, false);
     }
 
@@ -125,7 +120,6 @@ public sealed class CustomColor : Behaviour
 
     protected override void OnCreated()
     {
-        _instance = this;
         group = Node.GetComponent<VisibilityGroup>() ?? Node.AddComponent<VisibilityGroup>();
         ColorR = Slider("BG/ColorR");
         ColorG = Slider("BG/ColorG");
@@ -144,14 +138,6 @@ public sealed class CustomColor : Behaviour
         Node.FindOrThrow("BG/No").GetRequiredComponent<Button>().AddListener(Close);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
-    }
-
     private static string Channel(float value)
     {
         var v = Math.Round(Math.Round(value * 255.0, 4), MidpointRounding.ToEven);
@@ -159,7 +145,7 @@ public sealed class CustomColor : Behaviour
     }
 
     /// <summary>The preview of the item worn in the named slot of a hair category; its node goes inactive when nothing is worn there.</summary>
-    private static void Preview(DressData data, BigEquipType type, string slotKey, Image? picture, Image? light)
+    private static void Preview(Outfit? outfit, BigEquipType type, string slotKey, Image? picture, Image? light)
     {
         if (picture is null)
         {
@@ -167,13 +153,13 @@ public sealed class CustomColor : Behaviour
         }
 
         var slot = CommonData.Instance.GetGlobalInt(slotKey);
-        if (data.DressThumbItemDict.TryGetValue(type, out var worn) && worn.TryGetValue((short)slot, out var cell))
+        if (outfit?.WornIn(type, (short)slot) is { } row)
         {
             picture.Node.SetActive(true);
-            picture.Sprite = DressSprites.Img(type, cell.ID);
+            picture.Sprite = DressSprites.Img(type, row.ID);
             if (light is not null)
             {
-                light.Sprite = DressSprites.HairLight(type, cell.ID);
+                light.Sprite = DressSprites.HairLight(type, row.ID);
             }
         }
         else

@@ -32,7 +32,7 @@ public static class DollColours
             }
         }
 
-        return "6B4A3A";
+        return DollLayering.FallbackHair;
     }
 
     /// <summary>The tint of hair colour <paramref name="label"/>; a text that is no colour tints with the default.</summary>

@@ -44,7 +44,7 @@ public static class DressBuilder
                 continue;
             }
 
-            var item = new DressItem(templates.Instantiate(cell, grid.CreateTransform), row);
+            var item = new DressItem(templates.Instantiate(cell, grid.CreateTransform), row, data.Outfit);
             data.DressAllGridItem[row.ID] = item;
         }
     }

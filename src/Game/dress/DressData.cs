@@ -4,8 +4,8 @@ using CorvaneSea.Data;
 namespace CorvaneSea.Dress;
 
 /// <summary>
-/// The studio's registry: the grid and the tab of every category, every cell, what is worn, and
-/// the doll's drawings. It lives exactly as long as one dress screen: the screen fills it while
+/// The studio's registry: the outfit being dressed, the grid and the tab of every category, every
+/// cell, and the palette with its colour editor. It lives exactly as long as one dress screen: the screen fills it while
 /// it is built and drops it (<c>Instance = null</c>) when it is destroyed, so every opening starts
 /// empty with the body tab open.
 /// </summary>
@@ -13,8 +13,7 @@ public class DressData : SingleTon<DressData>
 {
     private Dictionary<BigEquipType, DressVerticalItem>? dressVerticalGroup;
     private Dictionary<BigEquipType, DressHorizontalItem>? dressHorizontal;
-    private Dictionary<BigEquipType, Dictionary<short, DressItem>>? dressItemDict;
-    private Dictionary<int, RoleItem>? roleItemDict;
+    private Outfit? outfit;
     private Dictionary<int, DressItem>? dressAllGridItem;
 
     /// <summary>The category whose grid is shown.</summary>
@@ -26,18 +25,29 @@ public class DressData : SingleTon<DressData>
     /// <summary>The tab of each category.</summary>
     public Dictionary<BigEquipType, DressHorizontalItem> DressHorizontal => dressHorizontal ??= [];
 
-    /// <summary>
-    /// What is worn: category → slot number → cell. A category gets its entry when something of it
-    /// is first worn and keeps its (possibly empty) inner map afterwards.
-    /// </summary>
-    public Dictionary<BigEquipType, Dictionary<short, DressItem>> DressThumbItemDict => dressItemDict ??= [];
+    /// <summary>The character being dressed; the doll, the cells' marks and the palette are its views.</summary>
+    public Outfit Outfit => outfit ??= new Outfit(CommonData.Instance);
 
-    /// <summary>Item id → its drawing on the doll (kept by <see cref="DressRole"/>).</summary>
-    public Dictionary<int, RoleItem> RoleItemDict => roleItemDict ??= [];
+    /// <summary>The hair palette, once the studio has built it.</summary>
+    public ColorPanel? Palette { get; set; }
+
+    /// <summary>The custom colour editor, once the studio has built it.</summary>
+    public CustomColor? Editor { get; set; }
 
     /// <summary>Item id → its cell, for every row of the dress table.</summary>
     public Dictionary<int, DressItem> DressAllGridItem => dressAllGridItem ??= [];
 
     /// <summary>The cell of item <paramref name="id"/>, or null when no cell has that id (a stale grant or save).</summary>
     public DressItem? CellOf(int id) => DressAllGridItem.TryGetValue(id, out var cell) ? cell : null;
+
+    /// <summary>Marks every cell as the outfit stands: worn items and the take-off cell of a bare category selected, hair thumbnails in the hair colour.</summary>
+    public void MarkCells(Outfit shown)
+    {
+        ArgumentNullException.ThrowIfNull(shown);
+        var thumb = DollColours.HairThumb(DollColours.Hair(shown.HairColour));
+        foreach (var cell in DressAllGridItem.Values)
+        {
+            cell.Mark(cell.IsTakeOff ? shown.IsBare(cell.Type) : shown.IsWorn(cell.ID), thumb);
+        }
+    }
 }

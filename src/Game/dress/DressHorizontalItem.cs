@@ -54,7 +54,7 @@ public class DressHorizontalItem
         }
 
         SetBGActive(true);
-        HairPalette.Show(bigEquipType is BigEquipType.FrontHair or BigEquipType.BackHair);
+        data.Palette?.Show(bigEquipType is BigEquipType.FrontHair or BigEquipType.BackHair);
     }
 
     public void SetBGActive(bool isShow)

@@ -16,8 +16,12 @@ public class DressItem
     public const string UnSelectFrame = "dressItemUnSelect";
     public const string NoneMark = "dress_none";
 
-    public DressItem(Node node, DressJsonObject row)
+    private readonly Outfit outfit;
+
+    public DressItem(Node node, DressJsonObject row, Outfit outfit)
     {
+        ArgumentNullException.ThrowIfNull(outfit);
+        this.outfit = outfit;
         ArgumentNullException.ThrowIfNull(node);
         ArgumentNullException.ThrowIfNull(row);
         this.node = node;
@@ -30,11 +34,6 @@ public class DressItem
         show.Sprite = thumb;
         show.Enabled = thumb is not null;
         showImage = show;
-        if (IsHair && !IsTakeOff)
-        {
-            // Hair is drawn in neutral greys: its thumbnail wears the doll's hair colour.
-            show.Color = DollColours.HairThumb(DollColours.Hair(DressRole._instance?.HairColorID ?? DollColours.DefaultHair()));
-        }
 
         if (row.isShowStore)
         {
@@ -64,10 +63,7 @@ public class DressItem
     public short Slot => m_table.SmallEquipType;
 
     /// <summary>True for the take-off cell of a category other than the body.</summary>
-    public bool IsTakeOff =>
-        m_table.BigEquipTypeID != BigEquipType.Body
-        && CommonData.Instance.DressPath.TryGetValue((int)m_table.BigEquipTypeID, out var path)
-        && path.DeleteID == m_table.ID;
+    public bool IsTakeOff => outfit.IsTakeOff(m_table);
 
     /// <summary>True while the cell shows the selected frame.</summary>
     public bool IsSelected { get; private set; }
@@ -75,7 +71,7 @@ public class DressItem
     public void OnClickItem()
     {
         Pop();
-        DressItemMgr.Instance.OnClickDressItem(this);
+        outfit.Tap(ID);
     }
 
     /// <summary>Shows (true) or hides (false) the cell; a hidden cell takes no room in the grid.</summary>
@@ -83,25 +79,23 @@ public class DressItem
 
     public void SetAnimIcon(bool isShow) => node.FindOrThrow("anim").SetActive(isShow);
 
-    /// <summary>Selected frame, then the item is drawn on the doll.</summary>
-    public void OnSelect()
+    /// <summary>
+    /// The cell as the outfit stands: the selected frame while its item is worn (a take-off cell:
+    /// while nothing of its category is worn); a hair thumbnail, drawn in neutral greys, wears
+    /// <paramref name="hairThumb"/>.
+    /// </summary>
+    public void Mark(bool selected, Color hairThumb)
     {
-        SetFrame(true);
-        DressRole._instance?.CreateItem(ID);
+        if (selected != IsSelected)
+        {
+            SetFrame(selected);
+        }
+
+        if (IsHair && !IsTakeOff && !showImage.IsGone)
+        {
+            showImage.Color = hairThumb;
+        }
     }
-
-    /// <summary>Unselected frame, then the item's drawing is removed.</summary>
-    public void OnDisSelect()
-    {
-        SetFrame(false);
-        DressRole._instance?.RemoveItem(ID);
-    }
-
-    /// <summary>The same as <see cref="OnDisSelect"/>: the item gives way to another of its slot.</summary>
-    public void ByReplace() => OnDisSelect();
-
-    /// <summary>On a take-off cell: selected while nothing of the category is worn.</summary>
-    public void DeleteID(bool isSelect) => SetFrame(isSelect);
 
     /// <summary>A short squeeze of the tapped cell, so the tap is felt before the doll changes.</summary>
     private void Pop()

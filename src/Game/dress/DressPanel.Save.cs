@@ -1,5 +1,6 @@
 using CorvaneSea.Core;
 using CorvaneSea.Data;
+using CorvaneSea.Platform;
 using CorvaneSea.Platform.UI;
 using CorvaneSea.Shell;
 
@@ -14,6 +15,33 @@ public partial class DressPanel
     private const string RoomPanelName = "RoomPanel";
     private const string DicePanelName = "DicePanel";
     private const string HubPanelName = "DiceStartPanel";
+
+    /// <summary>Text id of a new character's name ("角色{0}").</summary>
+    public const int NickNameText = 10022;
+
+    /// <summary>The outfit as a role record: the drawn ids back to front, the save number, the skin and hair colours and the character's name.</summary>
+    public LocalRoleData BuildRole()
+    {
+        var id = CommonData.Instance.currentSaveID;
+        return Outfit.ToRole(id, LanguageManager.Instance.Format(NickNameText, id));
+    }
+
+    /// <summary>The items of book entry <paramref name="bookID"/>; none for an unknown entry.</summary>
+    public static IEnumerable<int> BookItems(int bookID) =>
+        CommonData.Instance.BookTable.TryGetValue(bookID, out var book) ? book.group.suitId : [];
+
+    /// <summary>Fills the outfit from saved character <paramref name="saveID"/>; a file that cannot be read loads nothing (and says so).</summary>
+    public void LoadRole(int saveID)
+    {
+        var role = LocalDataManager.Instance.ReadRole(saveID);
+        if (role is null)
+        {
+            Log.Info("dress studio: the character file " + LocalDataManager.RoleName(saveID) + " cannot be read; the doll starts empty");
+            return;
+        }
+
+        Outfit.Load(role);
+    }
 
     /// <summary>The save question, leaving for the room.</summary>
     public void SaveTip() => OpenSaveTip(toRoom: true);
@@ -39,14 +67,12 @@ public partial class DressPanel
         if (isAdd)
         {
             isAdd = false;
-            var game = common.GameData;
-            game.BodySaveSum += 1;
-            common.currentSaveID = game.BodySaveSum;
+            common.currentSaveID = LocalDataManager.Instance.TakeNewRoleNumber(common.GameData);
             var prefs = PrefsData.Instance;
             prefs.SetInt(prefs.HasKey("TaskNO1") ? "TaskNO2" : "TaskNO1", 1);
         }
 
-        if (DressRole._instance is { } role && !role.SaveRole())
+        if (!LocalDataManager.Instance.WriteRole(BuildRole()))
         {
             // The doll stays on screen so nothing the player made is thrown away; a new
             // character keeps the number it was just given, so trying again writes that number.

@@ -44,6 +44,12 @@ public partial class DressPanel : PanelBase
     /// <summary>True while the character on the doll has no save number of its own yet.</summary>
     public bool isAdd;
 
+    /// <summary>The doll of this studio.</summary>
+    public DressRole? Doll { get; private set; }
+
+    /// <summary>The character being dressed.</summary>
+    public Outfit Outfit => DressData.Instance.Outfit;
+
     private Template? gridTemplate;
     private Template? tabTemplate;
     private Template? cellTemplate;
@@ -85,7 +91,7 @@ public partial class DressPanel : PanelBase
         Wire("UI/Delete", () => Helper.SetActive(DeleteCanvas, true));
         Wire("UI/DeleteTip/bg/Yes", () =>
         {
-            DressItemMgr.Instance.ClearAll(false);
+            Outfit.ClearButBody();
             Helper.SetActive(DeleteCanvas, false);
         });
         Wire("UI/DeleteTip/bg/No", () => Helper.SetActive(DeleteCanvas, false));
@@ -95,7 +101,16 @@ public partial class DressPanel : PanelBase
 
         DressBuilder.BuildCategories(VerticalParent, HorizontalParent, gridTemplate!, tabTemplate!);
         DressBuilder.BuildCells(cellTemplate!);
-        Engine.Templates.Instantiate(LoaderManager.Instance.loader.LoadTemplate(DressRole.RoleTemplate), Player);
+        var data = DressData.Instance;
+        var outfit = data.Outfit;
+        Doll = Engine.Templates.Instantiate(LoaderManager.Instance.loader.LoadTemplate(DressRole.RoleTemplate), Player).GetRequiredComponent<DressRole>();
+        Doll.Show(outfit);
+        data.Editor = root.FindOrThrow("UI/CustomColor").GetRequiredComponent<CustomColor>();
+        data.Editor.Bind(outfit);
+        data.Palette = root.FindOrThrow("UI/ColorPanel").GetRequiredComponent<ColorPanel>();
+        data.Palette.Bind(outfit, data.Editor);
+        outfit.Changed += data.MarkCells;
+        data.MarkCells(outfit);
         DressBuilder.ShowOpenGroup();
         DressBuilder.RevealGranted();
 
@@ -120,16 +135,7 @@ public partial class DressPanel : PanelBase
     {
         base.OnShow(parameters);
         var mode = parameters is { Length: > 0 } ? ModeOf(parameters[0]) : DressOpenType.Create;
-        var data = DressData.Instance;
         var common = CommonData.Instance;
-        foreach (var row in common.DressPath.Values)
-        {
-            if (row.ID != (int)BigEquipType.Body && data.CellOf(row.DeleteID) is { } takeOff)
-            {
-                DressItemMgr.Instance.OnClickDressItem(takeOff);
-            }
-        }
-
         switch (mode)
         {
             case DressOpenType.Create:
@@ -139,11 +145,12 @@ public partial class DressPanel : PanelBase
                 isAdd = false;
                 var number = IntParameter(parameters, 1);
                 common.currentSaveID = number;
-                DressRole._instance?.CreateBuyLocalData(number);
+                LoadRole(number);
                 break;
             case DressOpenType.Suit:
+                // The suit goes on first: a new character always wears the default body.
+                Outfit.PutOnAtOnce(BookItems(IntParameter(parameters, 1)));
                 StartNew();
-                DressRole._instance?.CreateByBook(IntParameter(parameters, 1));
                 break;
         }
     }
@@ -177,9 +184,9 @@ public partial class DressPanel : PanelBase
         var common = CommonData.Instance;
         common.currentSaveID = common.GameData.BodySaveSum;
         var body = common.GetGlobalInt("DefaultBodyID");
-        if (DressData.Instance.CellOf(body) is { } cell)
+        if (DressData.Instance.CellOf(body) is not null)
         {
-            DressItemMgr.Instance.OnClickDressItem(cell);
+            Outfit.Tap(body);
         }
     }
 

@@ -10,9 +10,10 @@ using CorvaneSea.Shell;
 namespace CorvaneSea.Dress;
 
 /// <summary>
-/// The doll: one layer container per drawing layer (named by its number, in ascending order, so
-/// higher layers draw on top), the worn items drawn in them, the hair highlight and the
-/// skin-coloured hand overlays, the skin and hair tints, and saving or loading a whole outfit.
+/// The doll, a view of the studio's <see cref="Outfit"/>: one layer container per drawing layer
+/// (named by its number, in ascending order, so higher layers draw on top), one drawing per layer
+/// for the item the outfit draws there, the hair highlight and the skin-coloured hand overlays,
+/// and the skin and hair tints. It follows every change of the outfit it shows.
 /// One canvas unit of the doll is one pixel of the doll canvas; its origin is the doll's feet.
 /// </summary>
 public partial class DressRole : Behaviour
@@ -20,11 +21,6 @@ public partial class DressRole : Behaviour
     public const string RoleTemplate = "Prefabs/Role/Role";
     public const string RoleItemTemplate = "Prefabs/Role/RoleItem";
     public const string AddImageTemplate = "Prefabs/Role/AddImage";
-
-    /// <summary>The doll that exists now (the last one created).</summary>
-    public static DressRole? _instance;
-
-    static DressRole() => GameState.Register(typeof(DressRole), () => _instance = null);
 
     /// <summary>The drawing template.</summary>
     public Template? roleItemObj;
@@ -35,206 +31,137 @@ public partial class DressRole : Behaviour
     /// <summary>The hand overlay made last, or none.</summary>
     public Image? handImage;
 
-    /// <summary>The front hair picture drawn last, or none.</summary>
-    public Image? forntHairImage;
+    private readonly Dictionary<int, RoleItem> drawings = [];
+    private Outfit? outfit;
 
-    /// <summary>The back hair picture drawn last, or none.</summary>
-    public Image? BackHairImage;
+    /// <summary>The outfit shown; none until <see cref="Show"/>.</summary>
+    public Outfit? Outfit => outfit;
 
-    private int bodyColorID = 1;
-    private string hairColorID = string.Empty;
+    /// <summary>Item id → its drawing on the doll.</summary>
+    public IReadOnlyDictionary<int, RoleItem> Drawings => drawings;
 
-    /// <summary>The colour row of the skin; setting it re-tints the hand overlay.</summary>
-    public int BodyColorID
+    /// <summary>The colour row of the skin shown.</summary>
+    public int BodyColorID => outfit?.BodyColour ?? Outfit.DefaultBodyColour;
+
+    /// <summary>The hair colour shown, six hex digits without "#".</summary>
+    public string HairColorID => outfit?.HairColour ?? DollColours.DefaultHair();
+
+    /// <summary>Shows <paramref name="shown"/> and follows its changes from now on.</summary>
+    public void Show(Outfit shown)
     {
-        get => bodyColorID;
-        set
+        ArgumentNullException.ThrowIfNull(shown);
+        if (outfit is not null)
         {
-            bodyColorID = value;
-            if (handImage is { IsGone: false })
-            {
-                handImage.Color = DollColours.Skin(value);
-            }
+            outfit.Changed -= Sync;
         }
+
+        outfit = shown;
+        outfit.Changed += Sync;
+        Sync(outfit);
     }
 
-    /// <summary>The hair colour, six hex digits without "#"; setting it re-tints both hair pictures (never their highlights).</summary>
-    public string HairColorID
+    /// <summary>Brings the drawings in line with the outfit: each layer draws the item the outfit draws there, in the outfit's colours.</summary>
+    private void Sync(Outfit shown)
     {
-        get => hairColorID;
-        set
+        if (IsGone)
         {
-            hairColorID = DollColours.Parse(value) is null ? DollColours.DefaultHair() : value!.ToUpperInvariant();
-            var tint = DollColours.Hair(hairColorID);
-            if (forntHairImage is { IsGone: false })
-            {
-                forntHairImage.Color = tint;
-            }
-
-            if (BackHairImage is { IsGone: false })
-            {
-                BackHairImage.Color = tint;
-            }
-
-            if (DressData.HasInstance)
-            {
-                foreach (var cell in DressData.Instance.DressAllGridItem.Values)
-                {
-                    if (cell.IsHair && !cell.IsTakeOff && !cell.showImage.IsGone)
-                    {
-                        cell.showImage.Color = DollColours.HairThumb(tint);
-                    }
-                }
-            }
-        }
-    }
-
-    private static DressData Data => DressData.Instance;
-
-    /// <summary>Draws item <paramref name="id"/> in the container of its layer.</summary>
-    public void CreateItem(int id)
-    {
-        if (!CommonData.Instance.DressTableData.TryGetValue(id, out var row))
-        {
-            Log.Info("dress studio: no dress row " + id.ToString(CultureInfo.InvariantCulture) + " to draw");
             return;
         }
 
-        var key = row.layerIndex01.ToString(CultureInfo.InvariantCulture);
-        RoleItem drawing;
-        if (orderLayer.TryGetValue(key, out var container) && container.ChildCount > 0
-            && container.GetChild(0).GetComponent<RoleItem>() is { } held)
+        var hair = DollColours.Hair(shown.HairColour);
+        var skin = DollColours.Skin(shown.BodyColour);
+        var handSlot = DollPainter.HandSlot(CommonData.Instance);
+        var wanted = new Dictionary<string, DressJsonObject>(StringComparer.Ordinal);
+        foreach (var row in shown.Drawn())
         {
-            // The container still holds a drawing (worn, or leaving at the end of this frame):
-            // it is taken over, and goes with the new item if it was leaving.
-            drawing = held;
-            if (drawing.m_table is { } old && Data.RoleItemDict.TryGetValue(old.ID, out var was) && ReferenceEquals(was, drawing))
+            wanted[row.layerIndex01.ToString(CultureInfo.InvariantCulture)] = row;
+        }
+
+        foreach (var (key, container) in orderLayer)
+        {
+            var held = Held(container);
+            if (held is not null && (!wanted.TryGetValue(key, out var row) || held.m_table?.ID != row.ID))
             {
-                Data.RoleItemDict.Remove(old.ID);
+                Remove(held);
             }
         }
-        else
+
+        foreach (var (key, row) in wanted)
         {
-            container ??= MakeContainer(row.layerIndex01, key);
-            drawing = Engine.Templates.Instantiate(LoadTemplate(RoleItemTemplate), container).GetRequiredComponent<RoleItem>();
+            if (!orderLayer.TryGetValue(key, out var container) || Held(container) is not { } drawing)
+            {
+                drawing = Create(row, key, handSlot);
+            }
+
+            var kind = DollPainter.OverlayOf(row, handSlot);
+            DollPainter.Paint(drawing.image!, Overlay(drawing, kind), row, kind, hair, skin);
+        }
+    }
+
+    /// <summary>The live drawing of a container, or none.</summary>
+    private static RoleItem? Held(Node container)
+    {
+        foreach (var child in container.Children)
+        {
+            if (!child.IsDestroyed && child.GetComponent<RoleItem>() is { } drawing)
+            {
+                return drawing;
+            }
         }
 
+        return null;
+    }
+
+    private RoleItem Create(DressJsonObject row, string key, int handSlot)
+    {
+        if (!orderLayer.TryGetValue(key, out var container))
+        {
+            container = MakeContainer(row.layerIndex01, key);
+        }
+
+        var drawing = Engine.Templates.Instantiate(roleItemObj ?? LoadTemplate(RoleItemTemplate), container).GetRequiredComponent<RoleItem>();
         drawing.m_table = row;
-        drawing.Node.Name = id.ToString(CultureInfo.InvariantCulture);
-        drawing.SetSprite(DressSprites.Img(row.BigEquipTypeID, id));
-        Data.RoleItemDict[id] = drawing;
-        switch (row.BigEquipTypeID)
+        drawing.Node.Name = row.ID.ToString(CultureInfo.InvariantCulture);
+        drawing.SetSprite(DressSprites.Img(row.BigEquipTypeID, row.ID));
+        drawings[row.ID] = drawing;
+        if (DollPainter.OverlayOf(row, handSlot) != DollPainter.Overlay.None)
         {
-            case BigEquipType.BackHair:
-                CreateBackHairLight(drawing);
-                BackHairImage = drawing.image;
-                Tint(BackHairImage, DollColours.Hair(hairColorID));
-                break;
-            case BigEquipType.FrontHair:
-                forntHairImage = drawing.image;
-                CreateFrontHairLight(drawing);
-                Tint(forntHairImage, DollColours.Hair(hairColorID));
-                break;
-            case BigEquipType.Body:
-                BodyColorID = row.colorId;
-                break;
+            var overlay = Engine.Templates.Instantiate(LoadTemplate(AddImageTemplate), drawing.Node).GetRequiredComponent<Image>();
+            if (DollPainter.OverlayOf(row, handSlot) == DollPainter.Overlay.Hand)
+            {
+                handImage = overlay;
+            }
         }
 
-        if (row.SmallEquipType == HandSlot())
-        {
-            CreateHandItem(drawing);
-        }
+        return drawing;
     }
 
-    /// <summary>Removes item <paramref name="id"/>'s drawing (at the end of the frame); an id with no drawing is ignored.</summary>
-    public void RemoveItem(int id)
+    /// <summary>A drawing leaves at once: hidden now, destroyed at the end of the frame.</summary>
+    private void Remove(RoleItem drawing)
     {
-        if (Data.RoleItemDict.TryGetValue(id, out var drawing) && !drawing.IsGone)
+        if (drawing.m_table is { } row && drawings.TryGetValue(row.ID, out var was) && ReferenceEquals(was, drawing))
         {
-            drawing.Node.Destroy();
-        }
-    }
-
-    public void CreateFrontHairLight(RoleItem item) => CreateHairLight(item);
-
-    public void CreateBackHairLight(RoleItem item) => CreateHairLight(item);
-
-    /// <summary>The skin-coloured hand laid over an item held in the hand slot.</summary>
-    public void CreateHandItem(RoleItem item)
-    {
-        ArgumentNullException.ThrowIfNull(item);
-        Image overlay;
-        if (item.Node.ChildCount == 0)
-        {
-            overlay = NewOverlay(item);
-            overlay.Color = DollColours.Skin(bodyColorID);
-            handImage = overlay;
-        }
-        else
-        {
-            overlay = item.Node.GetChild(0).GetRequiredComponent<Image>();
+            drawings.Remove(row.ID);
         }
 
-        ShowOverlay(overlay, item.m_table is { } row ? DressSprites.Hand(row.BigEquipTypeID, row.ID) : null);
+        drawing.Node.SetActive(false);
+        drawing.Node.Destroy();
     }
 
-    protected override void OnCreated()
-    {
-        _instance = this;
-        roleItemObj = LoadTemplate(RoleItemTemplate);
-        hairColorID = DollColours.DefaultHair();
-    }
+    private static Image? Overlay(RoleItem drawing, DollPainter.Overlay kind) =>
+        kind == DollPainter.Overlay.None || drawing.Node.ChildCount == 0 ? null : drawing.Node.GetChild(0).GetComponent<Image>();
+
+    protected override void OnCreated() => roleItemObj = LoadTemplate(RoleItemTemplate);
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(_instance, this))
+        if (outfit is not null)
         {
-            _instance = null;
+            outfit.Changed -= Sync;
         }
     }
 
     private static Template LoadTemplate(string path) => LoaderManager.Instance.loader.LoadTemplate(path);
-
-    private static int HandSlot() => CommonData.Instance.GlobalTable.ContainsKey("handSmall") ? CommonData.Instance.GetGlobalInt("handSmall") : int.MinValue;
-
-    private static void Tint(Image? image, Color color)
-    {
-        if (image is { IsGone: false })
-        {
-            image.Color = color;
-        }
-    }
-
-    private static void ShowOverlay(Image overlay, Platform.Rendering.Sprite? sprite)
-    {
-        if (sprite is null)
-        {
-            overlay.Enabled = false;
-            return;
-        }
-
-        overlay.Enabled = true;
-        overlay.Sprite = sprite;
-        overlay.SetNativeSize();
-
-        // The overlay's anchor sits on its drawing's anchor (the doll's feet), whatever their sizes.
-        overlay.Node.AnchorMin = overlay.Node.AnchorMax = overlay.Node.Parent?.Pivot ?? new System.Numerics.Vector2(0.5f, 0.5f);
-        overlay.Node.AnchoredPosition = System.Numerics.Vector2.Zero;
-        overlay.Node.Pivot = new System.Numerics.Vector2(sprite.PivotX, sprite.PivotY);
-    }
-
-    private void CreateHairLight(RoleItem item)
-    {
-        ArgumentNullException.ThrowIfNull(item);
-        var overlay = item.Node.ChildCount > 0 ? item.Node.GetChild(0).GetRequiredComponent<Image>() : NewOverlay(item);
-        ShowOverlay(overlay, item.m_table is { } row ? DressSprites.HairLight(row.BigEquipTypeID, row.ID) : null);
-    }
-
-    private Image NewOverlay(RoleItem item)
-    {
-        var node = Engine.Templates.Instantiate(LoadTemplate(AddImageTemplate), item.Node);
-        return node.GetRequiredComponent<Image>();
-    }
 
     /// <summary>A new empty container for layer <paramref name="layer"/>, before the first container of a higher layer.</summary>
     private Node MakeContainer(int layer, string key)

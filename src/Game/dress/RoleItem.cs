@@ -160,10 +160,5 @@ public class RoleItem : Behaviour
     protected override void OnDestroyed()
     {
         StopRoutine(AnimRoutine);
-        if (m_table is not null && DressData.HasInstance
-            && DressData.Instance.RoleItemDict.TryGetValue(m_table.ID, out var drawn) && ReferenceEquals(drawn, this))
-        {
-            DressData.Instance.RoleItemDict.Remove(m_table.ID);
-        }
     }
 }

@@ -47,7 +47,7 @@ public sealed class SigninPanel : PanelBase
     public override void OnInit()
     {
         base.OnInit();
-        PanelPath = "SigninPanel";
+        PanelPath = "Windows/SigninPanel";
         panelOrder = PanelOrder.CanvasWindows;
         cacheType = CacheType.RealTime;
     }

@@ -12,11 +12,13 @@ public class RoomGridBodyItem
 {
     public const string RoomGridRolePath = "Prefabs/Role/RoomGridRole";
 
-    public RoomGridBodyItem(Node node, LocalRoleData role)
+    public RoomGridBodyItem(Node node, LocalRoleData role, RoomPanel room)
     {
         ArgumentNullException.ThrowIfNull(node);
         ArgumentNullException.ThrowIfNull(role);
+        ArgumentNullException.ThrowIfNull(room);
         Node = node;
+        this.room = room;
         localRoleData = role;
         CreateTransform = node.FindOrThrow("Player");
         var thumb = Engine.Current.Templates.Instantiate(LoaderManager.Instance.loader.LoadTemplate(RoomGridRolePath), CreateTransform);
@@ -28,6 +30,8 @@ public class RoomGridBodyItem
         node.FindOrThrow("Delete").GetRequiredComponent<Button>().AddListener(Delete);
         node.FindOrThrow("Edit").GetRequiredComponent<Button>().AddListener(Edit);
     }
+
+    private readonly RoomPanel room;
 
     public Node Node { get; }
 
@@ -42,13 +46,10 @@ public class RoomGridBodyItem
     /// <summary>Places a copy of this character on top of the room at the next spawn point.</summary>
     public void AddRoomPlayer()
     {
-        var panel = RoomPanel._instance;
-        if (panel is null || panel.IsGone)
+        if (!room.IsGone)
         {
-            return;
+            room.PlaceNew(localRoleData);
         }
-
-        panel.CreateRole(localRoleData)?.SetOffset();
     }
 
     /// <summary>
@@ -64,22 +65,14 @@ public class RoomGridBodyItem
         }
 
         localRoleData.NickName = text;
-        LocalDataManager.Instance.SaveData(localRoleData, LocalDataManager.RolePrefix);
+        LocalDataManager.Instance.WriteRole(localRoleData);
     }
 
     /// <summary>Removes the cell and the character's file; copies already in the room stay until the room is rebuilt.</summary>
     public void Delete()
     {
         Node.Destroy();
-        var path = Path.Combine(Engine.Current.PersistentDataPath, "BodyDir", "BodySave_" + localRoleData.SaveNameID.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".data");
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Info("Delete:" + ex.Message);
-        }
+        LocalDataManager.Instance.DeleteRole(localRoleData.SaveNameID);
     }
 
     /// <summary>Leaves the room (saving it) for the studio with this character.</summary>
@@ -90,7 +83,7 @@ public class RoomGridBodyItem
             return;
         }
 
-        RoomPanel._instance?.Close();
+        room.Close();
         PanelController.Instance.Open(RoomPanel.StudioPanel, DressOpenType.Edit, localRoleData.SaveNameID);
     }
 }

@@ -8,11 +8,13 @@ namespace CorvaneSea.Room;
 /// <summary>One catalogue cell: a background, decoration, bubble or sticker to tap into the room.</summary>
 public class RoomGridItem
 {
-    public RoomGridItem(Node node, RoomJsonObject row)
+    public RoomGridItem(Node node, RoomJsonObject row, RoomPanel room)
     {
         ArgumentNullException.ThrowIfNull(node);
         ArgumentNullException.ThrowIfNull(row);
+        ArgumentNullException.ThrowIfNull(room);
         Node = node;
+        Room = room;
         m_table = row;
         image = node.GetComponent<Image>();
         node.GetRequiredComponent<Button>().AddListener(OnClickItem);
@@ -22,6 +24,9 @@ public class RoomGridItem
     }
 
     public Node Node { get; }
+
+    /// <summary>The room a tap on the cell changes.</summary>
+    public RoomPanel Room { get; }
 
     public Image? image;
 

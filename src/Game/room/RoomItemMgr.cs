@@ -16,8 +16,8 @@ public class RoomItemMgr : SingleTon<RoomItemMgr>
     public void OnClickRoomItem(RoomGridItem item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        var panel = RoomPanel._instance;
-        if (panel is null || panel.IsGone)
+        var panel = item.Room;
+        if (panel.IsGone)
         {
             return;
         }
@@ -31,8 +31,7 @@ public class RoomItemMgr : SingleTon<RoomItemMgr>
             case RoomMoveType.Decorate:
             case RoomMoveType.Word:
             case RoomMoveType.Chat:
-                var move = panel.CreatePicture(row.categoryId, row.ID);
-                move.SetOffset();
+                panel.PlaceNew(row.categoryId, row.ID);
                 break;
             default:
                 break;

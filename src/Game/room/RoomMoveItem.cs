@@ -7,9 +7,11 @@ using CorvaneSea.Platform.UI;
 namespace CorvaneSea.Room;
 
 /// <summary>
-/// A placed room object: a decoration, a word sticker, a speech bubble or a character. Pressing
-/// it brings it to the front before anything else; dragging moves it with the pointer, shows the
-/// delete area, and a release over that area deletes it. A bubble opens its text on a plain tap.
+/// The view of one placed room object (a decoration, a word sticker, a speech bubble or a
+/// character): it draws its <see cref="RoomObject"/> and turns the pointer into the room's
+/// actions. Pressing it brings it to the front before anything else; dragging moves it with the
+/// pointer, shows the delete area, and a release over that area deletes it. A bubble opens its
+/// text on a plain tap.
 /// </summary>
 public class RoomMoveItem : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerClickHandler
 {
@@ -27,13 +29,19 @@ public class RoomMoveItem : Behaviour, IPointerDownHandler, IBeginDragHandler, I
     /// <summary>True keeps the grab offset while dragging; false puts the object's pivot under the pointer.</summary>
     public bool m_isPrecision = true;
 
-    /// <summary>World-space grab offset taken when the drag began.</summary>
-    public Vector3 m_offset;
+    /// <summary>The grab offset in the room's design units (object position − pointer), taken when the drag began.</summary>
+    public Vector2 m_offset;
 
     /// <summary>Set when a drag begins; a bubble's click that ends the drag clears it.</summary>
     public bool isDrag;
 
     private InputField? text;
+    private RoomPanel? room;
+    private bool editing;
+    private float scaleX = 1f;
+
+    /// <summary>The object this view draws; null before the room built it.</summary>
+    public RoomObject? Item { get; private set; }
 
     /// <summary>The object's own rectangle (its position is the object's position).</summary>
     public Node m_Rect => Node;
@@ -44,45 +52,94 @@ public class RoomMoveItem : Behaviour, IPointerDownHandler, IBeginDragHandler, I
     /// <summary>A speech bubble's input field, the child "InputField".</summary>
     public InputField? Text => text ??= Node.Find("InputField")?.GetComponent<InputField>();
 
-    public void OnPointerDown(PointerEventData e) => Node.SetAsLastSibling();
+    private RoomLayout? Layout => room?.Layout;
+
+    /// <summary>Ties the view to its room and object; the view measures the object's extent and shows its text and mirror.</summary>
+    public void Bind(RoomPanel panel, RoomObject item)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        ArgumentNullException.ThrowIfNull(item);
+        room = panel;
+        Item = item;
+        scaleX = MathF.Abs(Node.LocalScale.X);
+        var r = Node.Rect;
+        var s = new Vector2(scaleX, MathF.Abs(Node.LocalScale.Y));
+        item.Extent = new RectF(r.X * s.X, r.Y * s.Y, r.Width * s.X, r.Height * s.Y);
+        ShowFlip(item.Flipped);
+        if (Text is { } field)
+        {
+            field.SetTextWithoutNotify(item.Text);
+            field.AddValueChanged(value =>
+            {
+                if (Item is { } self)
+                {
+                    Layout?.SetText(self, value);
+                }
+            });
+            field.AddEndEdit(_ => EndEditing());
+        }
+    }
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (room is not null && Item is { } item)
+        {
+            room.Layout.BringToFront(item);
+            room.Select(item);
+        }
+    }
 
     public void OnBeginDrag(PointerEventData e)
     {
         ArgumentNullException.ThrowIfNull(e);
         isDrag = true;
-        RoomPanel._instance?.SetDeleteIcon(true);
-        if (m_isPrecision && Project(e, out var point))
+        if (room is null || Item is not { } item)
         {
-            m_offset = Node.Position - point;
-        }
-        else
-        {
-            m_offset = Vector3.Zero;
+            return;
         }
 
+        room.SetDeleteIcon(true);
+        room.Layout.History.BeginStep();
+        var point = room.CanvasToRoom(e.CanvasPosition);
+        m_offset = m_isPrecision && Finite(point) ? item.Position - point : Vector2.Zero;
         OnDrag(e);
     }
 
     public void OnDrag(PointerEventData e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        if (Project(e, out var point))
+        if (room is null || Item is not { } item)
         {
-            Node.Position = point + m_offset;
+            return;
+        }
+
+        // A point that converts to no finite position leaves the object where it is.
+        var point = room.CanvasToRoom(e.CanvasPosition);
+        if (Finite(point))
+        {
+            room.Layout.Move(item, point + m_offset);
         }
     }
 
     public void OnEndDrag(PointerEventData e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        RoomPanel._instance?.SetDeleteIcon(false);
-        if (e.PointerCurrentRaycast is { } hit && hit.Name == DeleteName)
+        if (room is null || Item is not { } item)
         {
-            Node.Destroy();
             return;
         }
 
-        RoomPanel._instance?.BringBack(Node);
+        room.SetDeleteIcon(false);
+        if (e.PointerCurrentRaycast is { } hit && hit.Name == DeleteName)
+        {
+            room.Layout.Delete(item);
+        }
+        else
+        {
+            room.BringBack(item);
+        }
+
+        room.Layout.History.EndStep();
     }
 
     public void OnPointerClick(PointerEventData e)
@@ -98,7 +155,19 @@ public class RoomMoveItem : Behaviour, IPointerDownHandler, IBeginDragHandler, I
             return;
         }
 
-        Text?.OnPointerClick(e);
+        if (Text is not { } field)
+        {
+            return;
+        }
+
+        field.OnPointerClick(e);
+
+        // One visit to the bubble's text is one step to undo.
+        if (field.IsFocused && !editing && Layout is { } layout)
+        {
+            editing = true;
+            layout.History.BeginStep();
+        }
     }
 
     /// <summary>Sets the picture and sizes the object to it.</summary>
@@ -109,30 +178,63 @@ public class RoomMoveItem : Behaviour, IPointerDownHandler, IBeginDragHandler, I
         img.SetNativeSize();
     }
 
-    /// <summary>Sets a speech bubble's text.</summary>
+    /// <summary>Sets a speech bubble's text (through the room, so it is kept and can be undone).</summary>
     public void SetText(string? value)
     {
-        if (Text is { } field)
+        if (Item is { } item && Layout is { } layout)
         {
-            field.Text = value ?? string.Empty;
+            layout.SetText(item, value);
+        }
+        else
+        {
+            ShowText(value);
         }
     }
 
-    /// <summary>Moves to the next spawn point: (RoomPos, RoomPos), then RoomPos steps on, wrapping at 300.</summary>
+    /// <summary>Moves the object to the next spawn point (<see cref="RoomPanel.NextSpawn"/>).</summary>
     public void SetOffset()
     {
-        var data = CommonData.Instance.GameData;
-        var pos = data.RoomPos;
-        Node.AnchoredPosition = new Vector2(pos, pos);
-        data.RoomPos = pos + SpawnStep;
+        if (Item is { } item && Layout is { } layout)
+        {
+            layout.Move(item, RoomPanel.NextSpawn());
+        }
     }
 
-    // The pointer lies on the object's plane: the canvas is flat, so the projection never fails
-    // inside the window; a point that converts to no finite position leaves the object where it is.
-    private bool Project(PointerEventData e, out Vector3 point)
+    /// <summary>Shows a bubble's text as the room holds it.</summary>
+    internal void ShowText(string? value)
     {
-        var world = Node.Scene.ScreenToWorld(e.Position);
-        point = new Vector3(world.X, world.Y, Node.Position.Z);
-        return float.IsFinite(point.X) && float.IsFinite(point.Y);
+        if (Text is { } field && !string.Equals(field.Text, value ?? string.Empty, StringComparison.Ordinal))
+        {
+            field.SetTextWithoutNotify(value ?? string.Empty);
+        }
     }
+
+    /// <summary>Mirrors the picture about the object's pivot, or not; a bubble's text stays readable.</summary>
+    internal void ShowFlip(bool flipped)
+    {
+        var s = Node.LocalScale;
+        Node.LocalScale = new Vector3(flipped ? -scaleX : scaleX, s.Y, s.Z);
+        if (Text is { } field)
+        {
+            var t = field.Node.LocalScale;
+            field.Node.LocalScale = new Vector3(flipped ? -MathF.Abs(t.X) : MathF.Abs(t.X), t.Y, t.Z);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        EndEditing();
+        base.OnDestroyed();
+    }
+
+    private void EndEditing()
+    {
+        if (editing)
+        {
+            editing = false;
+            Layout?.History.EndStep();
+        }
+    }
+
+    private static bool Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 }

@@ -23,7 +23,7 @@ public partial class RoomPanel
             var type = (RoomMoveType)row.ID;
             var gridNode = templates.Instantiate(type == RoomMoveType.Body ? bodyVerticalTemplate! : verticalTemplate!, VerticalParent);
             gridNode.Name = row.path;
-            var grid = new RoomVerticalItem(gridNode, type);
+            var grid = new RoomVerticalItem(gridNode, type, this);
             if (type == RoomMoveType.Body)
             {
                 CreateBodyGridTransform = grid.CreateTransform;
@@ -49,7 +49,7 @@ public partial class RoomPanel
 
             var cell = templates.Instantiate(gridTemplate!, grid.CreateTransform);
             cell.Name = row.ID.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            data.RoomAllGridItem[row.ID] = new RoomGridItem(cell, row);
+            data.RoomAllGridItem[row.ID] = new RoomGridItem(cell, row, this);
         }
     }
 
@@ -69,7 +69,7 @@ public partial class RoomPanel
     }
 
     /// <summary>
-    /// One cell per readable character in "BodyDir", newest first by save number (numbers are
+    /// One cell per readable saved character, newest first by save number (numbers are
     /// handed out in order of first saving, so a rename or a rewrite never reorders the list).
     /// </summary>
     public void BuildBodyCells()
@@ -82,7 +82,7 @@ public partial class RoomPanel
         {
             var cell = Engine.Current.Templates.Instantiate(template, CreateBodyGridTransform);
             cell.Name = "Body" + role.SaveNameID.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            _ = new RoomGridBodyItem(cell, role);
+            _ = new RoomGridBodyItem(cell, role, this);
         }
     }
 

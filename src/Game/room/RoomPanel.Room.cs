@@ -8,28 +8,32 @@ using CorvaneSea.Shell;
 
 namespace CorvaneSea.Room;
 
-/// <summary>The room's contents: placing, saving, restoring and clearing.</summary>
+/// <summary>
+/// The room's contents: the panel draws <see cref="Layout"/> (one node per placed object, in its
+/// order, at its design-unit position) and follows its changes; the room file is written from it
+/// and read into it.
+/// </summary>
 public partial class RoomPanel
 {
     /// <summary>Units of a dropped object kept inside the room when it was dropped wholly outside.</summary>
-    public const float KeepInside = 48f;
+    public const float KeepInside = RoomLayout.KeepInside;
+
+    private readonly Dictionary<RoomObject, RoomMoveItem> views = new(ReferenceEqualityComparer.Instance);
+
+    // The characters read for this room, by number: an undone delete draws the same one again.
+    private readonly Dictionary<int, LocalRoleData?> roles = [];
+
+    /// <summary>The room the panel shows; every change of the room goes through it.</summary>
+    public RoomLayout Layout { get; private set; } = new();
+
+    /// <summary>The view of <paramref name="item"/>, or null when it is not in the room.</summary>
+    public RoomMoveItem? ViewOf(RoomObject item) => item is not null && views.TryGetValue(item, out var view) ? view : null;
 
     /// <summary>
     /// A new picture object (decoration, sticker or bubble) of catalogue row <paramref name="id"/>,
-    /// on top of everything, at the content's centre.
+    /// on top of everything, at the room's centre.
     /// </summary>
-    public RoomMoveItem CreatePicture(RoomMoveType type, int id)
-    {
-        var path = type == RoomMoveType.Chat ? RoomItemMgr.RoomChatItemPath : RoomItemMgr.RoomItemPath;
-        var node = Engine.Current.Templates.Instantiate(LoaderManager.Instance.loader.LoadTemplate(path), Content);
-        node.SetAsLastSibling();
-        node.Name = type + "_" + id.ToString(CultureInfo.InvariantCulture);
-        var move = node.GetRequiredComponent<RoomMoveItem>();
-        move.moveType = type;
-        move.SaveDataID = id;
-        move.SetSprite(LoaderManager.Instance.loader.LoadRoomImgSprite(type, id));
-        return move;
-    }
+    public RoomMoveItem CreatePicture(RoomMoveType type, int id) => views[Layout.Place(type, id, Vector2.Zero)];
 
     /// <summary>A character drawn from <paramref name="role"/>, on top of everything; null for no record.</summary>
     public RoomMoveItem? CreateRole(LocalRoleData? role)
@@ -39,41 +43,50 @@ public partial class RoomPanel
             return null;
         }
 
-        var node = Engine.Current.Templates.Instantiate(LoaderManager.Instance.loader.LoadTemplate(RoomRolePath), Content);
-        node.SetAsLastSibling();
-        node.Name = "Body_" + role.SaveNameID.ToString(CultureInfo.InvariantCulture);
-        node.GetRequiredComponent<RoomRole>().CreateRole(role);
-        var move = node.GetRequiredComponent<RoomMoveItem>();
-        move.moveType = RoomMoveType.Body;
-        move.SaveDataID = role.SaveNameID;
-        return move;
+        roles[role.SaveNameID] = role;
+        return views[Layout.Place(RoomMoveType.Body, role.SaveNameID, Vector2.Zero)];
+    }
+
+    /// <summary>A new object from the catalogue or the characters' grid, on top of everything at the next spawn point.</summary>
+    public RoomObject PlaceNew(RoomMoveType type, int id) => Layout.Place(type, id, NextSpawn());
+
+    /// <summary>Places <paramref name="role"/> as a new character at the next spawn point.</summary>
+    public RoomObject PlaceNew(LocalRoleData role)
+    {
+        ArgumentNullException.ThrowIfNull(role);
+        roles[role.SaveNameID] = role;
+        return PlaceNew(RoomMoveType.Body, role.SaveNameID);
+    }
+
+    /// <summary>The next spawn point: (RoomPos, RoomPos), then RoomPos steps on, wrapping at 300.</summary>
+    public static Vector2 NextSpawn()
+    {
+        var data = CommonData.Instance.GameData;
+        var pos = data.RoomPos;
+        data.RoomPos = pos + RoomMoveItem.SpawnStep;
+        return new Vector2(pos, pos);
     }
 
     /// <summary>The saved character number <paramref name="id"/>; null when it is gone or unreadable.</summary>
     public static LocalRoleData? CreateRoleByData(int id) =>
-        LocalDataManager.Instance.ReadData<LocalRoleData>("//BodyDir/BodySave_" + id.ToString(CultureInfo.InvariantCulture) + ".data");
+        LocalDataManager.Instance.ReadRole(id);
 
-    /// <summary>The placed objects, back to front (inactive and deleted ones left out).</summary>
+    /// <summary>The placed objects, back to front.</summary>
     public List<RoomMoveItem> PlacedObjects()
     {
-        var list = new List<RoomMoveItem>();
-        if (Content is null || Content.IsGone)
+        var list = new List<RoomMoveItem>(Layout.Objects.Count);
+        foreach (var item in Layout.Objects)
         {
-            return list;
-        }
-
-        foreach (var move in Content.GetComponentsInChildren<RoomMoveItem>())
-        {
-            if (!move.Node.IsDestroyed && move.Node.ActiveInHierarchy)
+            if (views.TryGetValue(item, out var view) && !view.Node.IsDestroyed)
             {
-                list.Add(move);
+                list.Add(view);
             }
         }
 
         return list;
     }
 
-    /// <summary>Writes the room (background and objects back to front) to "RoomSave_0.data"; a failed write is logged and the room goes on.</summary>
+    /// <summary>Writes the room (background and objects back to front) to the room file; a failed write is logged and the room goes on.</summary>
     public void Save()
     {
         if (Content is null || Content.IsGone)
@@ -81,188 +94,243 @@ public partial class RoomPanel
             return;
         }
 
-        var room = new LocalRoomData { SaveNameID = 0, BGID = bGID };
-        foreach (var move in PlacedObjects())
-        {
-            var item = new LocalRoomDataItem { type = move.moveType };
-            switch (move.moveType)
-            {
-                case RoomMoveType.Body:
-                    item.SaveNameID = move.SaveDataID;
-                    break;
-                case RoomMoveType.Chat:
-                    item.ID = move.SaveDataID;
-                    item.Text = move.Text?.Text ?? string.Empty;
-                    break;
-                case RoomMoveType.Decorate:
-                case RoomMoveType.Word:
-                    item.ID = move.SaveDataID;
-                    break;
-                default:
-                    continue;
-            }
-
-            var local = move.Node.LocalPosition;
-            item.posX = local.X;
-            item.posY = local.Y;
-            room.localRoomDataItems.Add(item);
-        }
-
-        LocalDataManager.Instance.SaveData(room, LocalDataManager.RoomPrefix);
+        LocalDataManager.Instance.WriteRoom(RoomRecord.From(Layout));
     }
 
-    /// <summary>Rebuilds the room from its save when there is one; an unreadable save leaves it empty with the default background.</summary>
+    /// <summary>Rebuilds the room from its save when there is one; an unreadable save is set aside and leaves the room empty with the default background.</summary>
     public void RestoreRoom()
     {
-        if (!File.Exists(Path.Combine(Engine.Current.PersistentDataPath, LocalDataManager.RoomPath())))
+        if (LocalDataManager.Instance.ReadRoom() is { } room)
         {
-            return;
+            CreateRoom(room);
         }
-
-        var room = LocalDataManager.Instance.ReadData<LocalRoomData>("/" + LocalDataManager.RoomPath());
-        if (room is null)
-        {
-            Log.Info("room: RoomSave_0.data cannot be read; the room starts empty");
-            return;
-        }
-
-        CreateRoom(room);
     }
 
-    /// <summary>The background, then every object in saved order, so the stacking comes back too.</summary>
+    /// <summary>The room of a saved record: its background, then every object it can build, in saved order.</summary>
     public void CreateRoom(LocalRoomData room)
     {
         ArgumentNullException.ThrowIfNull(room);
-        BGID = room.BGID;
-        foreach (var item in room.localRoomDataItems)
+        var items = new List<RoomObject>(room.localRoomDataItems.Count);
+        foreach (var saved in room.localRoomDataItems)
         {
-            if (item is not null)
+            if (saved is not null && CanBuild(saved) && RoomRecord.ToObject(saved, NextSpawn) is { } item)
             {
-                CreateRoomItem(item);
+                items.Add(item);
             }
         }
+
+        Layout.Reset(ValidBackground(room.BGID), items);
     }
 
-    /// <summary>One saved object; a character that is gone, an unknown kind or an unknown catalogue row is skipped.</summary>
+    /// <summary>One saved object on top of the room; null for a character that is gone, an unknown kind or an unknown catalogue row.</summary>
     public RoomMoveItem? CreateRoomItem(LocalRoomDataItem item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        RoomMoveItem? move;
+        if (!CanBuild(item) || RoomRecord.ToObject(item, NextSpawn) is not { } built)
+        {
+            return null;
+        }
+
+        var placed = Layout.Place(built.Kind, built.Id, built.Position, built.Text);
+        return views[placed];
+    }
+
+    /// <summary>Takes every object out of the room (one step to undo) and starts the spawn points again at (0, 0); the background stays.</summary>
+    public void DeleteAll()
+    {
+        Layout.Clear();
+        CommonData.Instance.GameData.RoomPos = 0;
+    }
+
+    /// <summary>Brings an object dropped wholly outside the visible room back in (the rule of <see cref="RoomLayout.BringBack"/>).</summary>
+    public void BringBack(RoomObject item) => Layout.BringBack(item, VisibleRoom());
+
+    /// <summary>The part of the room the window shows, in design units.</summary>
+    public RectF VisibleRoom()
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        panelTransform!.GetCanvasCorners(corners);
+        Matrix3x2.Invert(Content!.LocalToCanvas, out var toRoom);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var corner in corners)
+        {
+            var p = Vector2.Transform(corner, toRoom);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>A point of the main canvas in the room's design units.</summary>
+    public Vector2 CanvasToRoom(Vector2 canvas) =>
+        Matrix3x2.Invert(Content!.LocalToCanvas, out var toRoom) ? Vector2.Transform(canvas, toRoom) : new Vector2(float.NaN);
+
+    private int ValidBackground(int id)
+    {
+        var table = RoomData.Instance.RoomTableData;
+        if (table.TryGetValue(id, out var row) && row.categoryId == RoomMoveType.Bg)
+        {
+            return id;
+        }
+
+        // A background the catalogue does not have (an old or damaged save) shows the default one.
+        Log.Info("room: no background " + id.ToString(CultureInfo.InvariantCulture) + ", using the default");
+        return DefaultBGID;
+    }
+
+    private void ShowBackground()
+    {
+        if (RoomData.Instance.RoomTableData.TryGetValue(Layout.Background, out var row))
+        {
+            BgImage.Sprite = LoaderManager.Instance.loader.LoadRoomImgSprite(row.categoryId, Layout.Background);
+        }
+    }
+
+    // Whether a saved object can be drawn: its character still reads, or its catalogue row and picture exist.
+    private bool CanBuild(LocalRoomDataItem item)
+    {
         switch (item.type)
         {
             case RoomMoveType.Body:
-                move = CreateRole(CreateRoleByData(item.SaveNameID));
-                break;
+                return Role(item.SaveNameID) is not null;
             case RoomMoveType.Chat:
             case RoomMoveType.Decorate:
             case RoomMoveType.Word:
                 if (!RoomData.Instance.RoomTableData.TryGetValue(item.ID, out var row) || row.categoryId != item.type)
                 {
                     Log.Info("room: skipped a saved object of unknown id " + item.ID.ToString(CultureInfo.InvariantCulture));
-                    return null;
+                    return false;
                 }
 
                 try
                 {
-                    move = CreatePicture(item.type, item.ID);
+                    _ = LoaderManager.Instance.loader.LoadRoomImgSprite(item.type, item.ID);
+                    return true;
                 }
                 catch (ResourceNotFoundException ex)
                 {
                     Log.Warning("room: skipped saved object " + item.ID.ToString(CultureInfo.InvariantCulture) + ": " + ex.Message);
-                    return null;
+                    return false;
                 }
 
-                if (item.type == RoomMoveType.Chat)
+            default:
+                return false;
+        }
+    }
+
+    private LocalRoleData? Role(int id)
+    {
+        if (!roles.TryGetValue(id, out var role))
+        {
+            role = CreateRoleByData(id);
+            roles[id] = role;
+        }
+
+        return role;
+    }
+
+    // ---------------------------------------------------------------- drawing the layout
+
+    private void OnRoomChanged(RoomChange change)
+    {
+        var item = change.Item;
+        switch (change.Kind)
+        {
+            case RoomChangeKind.Added:
+                var view = Build(item!);
+                if (change.Index < Layout.Objects.Count - 1)
                 {
-                    move.SetText(item.Text);
+                    Restack(change.Index);
+                }
+
+                view.Node.AnchoredPosition = item!.Position;
+                break;
+            case RoomChangeKind.Removed:
+                if (views.Remove(item!, out var gone))
+                {
+                    gone.Node.Destroy();
                 }
 
                 break;
-            default:
-                return null;
+            case RoomChangeKind.Moved:
+                ViewOf(item!)?.Node.AnchoredPosition = item!.Position;
+                break;
+            case RoomChangeKind.Reordered:
+                Restack(0);
+                break;
+            case RoomChangeKind.Text:
+                ViewOf(item!)?.ShowText(item!.Text);
+                break;
+            case RoomChangeKind.Flipped:
+                ViewOf(item!)?.ShowFlip(item!.Flipped);
+                break;
+            case RoomChangeKind.Background:
+                ShowBackground();
+                break;
+            case RoomChangeKind.Reset:
+                Rebuild();
+                break;
         }
 
-        if (move is null)
+        FollowSelection(change);
+    }
+
+    private void Rebuild()
+    {
+        foreach (var view in views.Values)
         {
-            return null;
+            view.Node.Destroy();
         }
 
-        if (float.IsFinite(item.posX) && float.IsFinite(item.posY))
+        views.Clear();
+        foreach (var item in Layout.Objects)
         {
-            move.Node.AnchoredPosition = new Vector2(item.posX, item.posY);
+            Build(item).Node.AnchoredPosition = item.Position;
+        }
+
+        ShowBackground();
+    }
+
+    // The views from index on follow the layout's order (nodes being destroyed may still sit among them).
+    private void Restack(int from)
+    {
+        var objects = Layout.Objects;
+        for (var i = from; i < objects.Count; i++)
+        {
+            ViewOf(objects[i])?.Node.SetAsLastSibling();
+        }
+    }
+
+    private RoomMoveItem Build(RoomObject item)
+    {
+        var loader = LoaderManager.Instance.loader;
+        Node node;
+        if (item.Kind == RoomMoveType.Body)
+        {
+            node = Engine.Current.Templates.Instantiate(loader.LoadTemplate(RoomRolePath), Content);
+            node.Name = "Body_" + item.Id.ToString(CultureInfo.InvariantCulture);
+            node.GetRequiredComponent<RoomRole>().CreateRole(Role(item.Id));
         }
         else
         {
-            move.SetOffset();
+            var path = item.Kind == RoomMoveType.Chat ? RoomItemMgr.RoomChatItemPath : RoomItemMgr.RoomItemPath;
+            node = Engine.Current.Templates.Instantiate(loader.LoadTemplate(path), Content);
+            node.Name = item.Kind + "_" + item.Id.ToString(CultureInfo.InvariantCulture);
         }
 
-        return move;
-    }
-
-    /// <summary>Removes every placed object and starts the spawn points again at (0, 0); the background stays.</summary>
-    public void DeleteAll()
-    {
-        if (Content is not null)
+        node.SetAsLastSibling();
+        var view = node.GetRequiredComponent<RoomMoveItem>();
+        view.moveType = item.Kind;
+        view.SaveDataID = item.Id;
+        if (item.Kind != RoomMoveType.Body)
         {
-            foreach (var child in Content.Children)
-            {
-                child.Destroy();
-            }
+            view.SetSprite(loader.LoadRoomImgSprite(item.Kind, item.Id));
         }
 
-        CommonData.Instance.GameData.RoomPos = 0;
-    }
-
-    /// <summary>
-    /// An object dropped wholly outside the room's visible area would be lost for good (saved and
-    /// restored where no one can reach it): it comes back until a corner of it, at least
-    /// <see cref="KeepInside"/> units on each side, is inside. Anything partly visible stays put.
-    /// </summary>
-    public void BringBack(Node node)
-    {
-        ArgumentNullException.ThrowIfNull(node);
-        var view = CanvasBounds(panelTransform!);
-        var box = CanvasBounds(node);
-        var overlapX = MathF.Min(box.Max.X, view.Max.X) - MathF.Max(box.Min.X, view.Min.X);
-        var overlapY = MathF.Min(box.Max.Y, view.Max.Y) - MathF.Max(box.Min.Y, view.Min.Y);
-        if (overlapX > 0 && overlapY > 0)
-        {
-            return;
-        }
-
-        var shift = new Vector2(Pull(box.Min.X, box.Max.X, view.Min.X, view.Max.X), Pull(box.Min.Y, box.Max.Y, view.Min.Y, view.Max.Y));
-        node.CanvasPosition += shift;
-    }
-
-    // The shift along one axis that leaves at least KeepInside (or the whole object, when smaller) inside.
-    private static float Pull(float min, float max, float viewMin, float viewMax)
-    {
-        var keep = MathF.Min(KeepInside, max - min);
-        if (max < viewMin + keep)
-        {
-            return viewMin + keep - max;
-        }
-
-        if (min > viewMax - keep)
-        {
-            return viewMax - keep - min;
-        }
-
-        return 0;
-    }
-
-    private static (Vector2 Min, Vector2 Max) CanvasBounds(Node node)
-    {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        node.GetCanvasCorners(corners);
-        var min = corners[0];
-        var max = corners[0];
-        for (var i = 1; i < 4; i++)
-        {
-            min = Vector2.Min(min, corners[i]);
-            max = Vector2.Max(max, corners[i]);
-        }
-
-        return (min, max);
+        view.Bind(this, item);
+        views[item] = view;
+        return view;
     }
 }

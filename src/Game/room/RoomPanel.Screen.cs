@@ -71,6 +71,7 @@ public partial class RoomPanel
     {
         Flex();
         FlexObj!.SetActive(false);
+        SelectionNode?.SetActive(false);
         Helper.SetActive(ScreenPanel, true);
     }
 
@@ -78,6 +79,7 @@ public partial class RoomPanel
     {
         Flex();
         FlexObj!.SetActive(true);
+        Select(Selected);
         Helper.SetActive(ScreenPanel, false);
     }
 
@@ -97,7 +99,7 @@ public partial class RoomPanel
 
         if (written)
         {
-            Tools.Instance.ScanFile([scrPathName]);
+            PictureSharing.Instance.ScanFile([scrPathName]);
         }
 
         yield return Wait.NextFrame;
@@ -123,7 +125,7 @@ public partial class RoomPanel
             yield break;
         }
 
-        if (!Tools.Instance.ShareSprite(scrPathName, "share", "share"))
+        if (!PictureSharing.Instance.ShareSprite(scrPathName, "share", "share"))
         {
             PanelController.Instance.Open<ToastTip>(ToastType.Text, LanguageManager.Instance.Format(SharedPathText, scrPathName));
         }

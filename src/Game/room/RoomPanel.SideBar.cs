@@ -23,6 +23,7 @@ public partial class RoomPanel
         Flex2!.Enabled = !expanded;
         FliexTransform!.AnchoredPosition = expanded ? FlexExpanded : FlexCollapsed;
         Content!.AnchoredPosition = expanded ? Vector2.Zero : ContentCollapsed;
+        FollowContent();
         Helper.SetActive(UI, expanded);
 
         // The folded toggle sits where the banner strip is: the banner steps aside while the bar is folded.

@@ -30,7 +30,6 @@ public partial class RoomPanel : PanelBase
     /// <summary>The current room panel, while one exists.</summary>
     public static RoomPanel? _instance;
 
-    private int bGID;
     private Image? bgImage;
 
     static RoomPanel() => GameState.Register(typeof(RoomPanel), () => _instance = null);
@@ -66,27 +65,11 @@ public partial class RoomPanel : PanelBase
     public Platform.Resources.Template? horizontalTemplate;
     public Platform.Resources.Template? gridTemplate;
 
-    /// <summary>The background row's id; setting it shows that background at once.</summary>
+    /// <summary>The background row's id; setting it changes the room's background, shown at once (an id the catalogue has no background for sets the default one).</summary>
     public int BGID
     {
-        get => bGID;
-        set
-        {
-            var table = RoomData.Instance.RoomTableData;
-            if (!table.TryGetValue(value, out var row) || row.categoryId != RoomMoveType.Bg)
-            {
-                // A background the catalogue does not have (an old or damaged save) shows the default one.
-                Platform.Log.Info("room: no background " + value.ToString(CultureInfo.InvariantCulture) + ", using the default");
-                value = DefaultBGID;
-                if (!table.TryGetValue(value, out row))
-                {
-                    return;
-                }
-            }
-
-            bGID = value;
-            BgImage.Sprite = LoaderManager.Instance.loader.LoadRoomImgSprite(row.categoryId, value);
-        }
+        get => Layout.Background;
+        set => Layout.SetBackground(ValidBackground(value));
     }
 
     /// <summary>The background image, node "BG".</summary>
@@ -107,7 +90,8 @@ public partial class RoomPanel : PanelBase
         horizontalTemplate = loader.LoadTemplate(RoomHorizontalItemPath);
         gridTemplate = loader.LoadTemplate(RoomGridItemPath);
         TableManager.Instance.LoadTable(DeployRoomTable, RoomData.Instance.RoomTableData);
-        bGID = DefaultBGID;
+        Layout = new RoomLayout(DefaultBGID);
+        Layout.Changed += OnRoomChanged;
     }
 
     public override void Inited()
@@ -121,7 +105,8 @@ public partial class RoomPanel : PanelBase
         ShowOpenCategory();
         BuildBodyCells();
         ScreenInit();
-        BGID = bGID;
+        ToolsInit();
+        ShowBackground();
         RestoreRoom();
         RevealSuits();
         InitText();
@@ -138,6 +123,7 @@ public partial class RoomPanel : PanelBase
     public override void Destroy(PanelBase panel, string name)
     {
         Save();
+        ToolsDestroy();
         RoomData.Instance = null!;
         base.Destroy(panel, name);
         if (_instance == this)

@@ -6,9 +6,6 @@ namespace CorvaneSea.Room;
 /// <summary>A saved character standing in the room; its animated parts play their frame animations.</summary>
 public class RoomRole : Behaviour
 {
-    /// <summary>The colour parsed last while drawing.</summary>
-    public Color outColor = Color.White;
-
     /// <summary>Builds the character's parts under this node; a missing record builds nothing.</summary>
-    public void CreateRole(LocalRoleData? role) => outColor = RoomRoleDrawing.Draw(Node, role, outColor, RoomRoleAnimation.Attach);
+    public void CreateRole(LocalRoleData? role) => RoomRoleDrawing.Draw(Node, role, RoomRoleAnimation.Attach);
 }

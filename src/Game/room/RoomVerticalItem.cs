@@ -12,10 +12,12 @@ public class RoomVerticalItem
     public const string ContentPath = "Viewport/Content";
     public const string AddPath = "Viewport/Content/AddBG/Add";
 
-    public RoomVerticalItem(Node node, RoomMoveType type)
+    public RoomVerticalItem(Node node, RoomMoveType type, RoomPanel room)
     {
         ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(room);
         Node = node;
+        this.room = room;
         bigEquipType = type;
         canvasGroup = node.GetComponent<VisibilityGroup>() ?? node.AddComponent<VisibilityGroup>();
         CreateTransform = node.FindOrThrow(ContentPath);
@@ -28,6 +30,8 @@ public class RoomVerticalItem
     }
 
     public RoomMoveType bigEquipType;
+
+    private readonly RoomPanel room;
 
     public VisibilityGroup canvasGroup;
 
@@ -46,7 +50,7 @@ public class RoomVerticalItem
             return;
         }
 
-        RoomPanel._instance?.Close();
+        room.Close();
         CommonData.Instance.currentSaveID = 0;
         PanelController.Instance.Open(RoomPanel.StudioPanel, DressOpenType.Create, 0);
     }

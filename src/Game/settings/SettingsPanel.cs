@@ -77,15 +77,8 @@ public class SettingsPanel : PanelBase
         Refresh();
     }
 
-    /// <summary>The game's version as the player sees it ("1.0.0").</summary>
-    public static string Version()
-    {
-        var assembly = typeof(SettingsPanel).Assembly;
-        var text = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-            ?? assembly.GetName().Version?.ToString(3) ?? "1.0.0";
-        var plus = text.IndexOf('+', StringComparison.Ordinal);
-        return plus > 0 ? text[..plus] : text;
-    }
+    /// <summary>The game's version as the player sees it ("1.0.0 (4c76518)").</summary>
+    public static string Version() => GameVersion.Text;
 
     /// <summary>
     /// The room's photo folder. Reached by name: the settings name none of the room's classes,

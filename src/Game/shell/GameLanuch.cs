@@ -51,22 +51,6 @@ public partial class GameLanuch : Behaviour
         return diagonal / (dpi * 3f) >= PadThreshold;
     }
 
-    /// <summary>Clears the shared state and asks for a scene; nothing in the game calls it.</summary>
-    public static void LoadSene(string sceneName)
-    {
-        CommonData.Instance = null!;
-        PanelController.Instance = null!;
-        LateBound.ResetSingleton("RoomData");
-        LateBound.ResetSingleton("DressData");
-        var engine = Engine.Current;
-        foreach (var root in engine.Scene.Roots.ToList())
-        {
-            root.Destroy();
-        }
-
-        engine.Templates.Instantiate(GameBoot.ScenesFolder + sceneName, null);
-    }
-
     protected override void OnCreated()
     {
         _instance = this;

@@ -98,21 +98,6 @@ public abstract class PanelBase : Behaviour
         Engine.ReleaseUnusedAssets();
     }
 
-    /// <summary>A short press tween (0.9 of the scale taken now, 0.1 s down, 0.1 s back), then <paramref name="callback"/>.</summary>
-    public virtual void OnClickEventForButton(Button button, Action callback)
-    {
-        ArgumentNullException.ThrowIfNull(button);
-        var node = button.Node;
-        var scale = node.LocalScale.X;
-        button.AddListener(() =>
-        {
-            var seq = Engine.Tweens.Sequence(node);
-            seq.Append(node.TweenScale(scale * 0.9f, 0.1f));
-            seq.Append(node.TweenScale(scale, 0.1f));
-            seq.AppendCallback(callback);
-        });
-    }
-
     /// <summary>Builds the template at <see cref="PanelPath"/> from built-in resources.</summary>
     public void Init()
     {

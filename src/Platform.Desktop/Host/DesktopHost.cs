@@ -64,7 +64,10 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
         ArgumentNullException.ThrowIfNull(boot);
         this.options = options;
         this.boot = boot;
-        queueInput = e => Engine?.QueueInput(e);
+        // Pointer events carry the modifier keys held with them (Alt while dragging in the room).
+        queueInput = e => Engine?.QueueInput(e.Kind is InputEventKind.PointerDown or InputEventKind.PointerMove or InputEventKind.PointerUp
+            ? e with { Modifiers = KeyMap.Modifiers(Keyboard.GetState(), commandIsControl: OperatingSystem.IsMacOS()) }
+            : e);
 
         NativeHeap.KeepLargeBlocksMapped();
         options.StartupStep?.Invoke("host created");
@@ -117,7 +120,7 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
         // The icon's picture is read and decoded on a worker while the window opens; the window
         // takes it on the first frame it is ready.
         var packaged = options.PackagedDataPath ?? Storage.DataPaths.PackagedDataPath();
-        icon = Task.Run(() => AppIcon.Read(packaged));
+        icon = Task.Run(() => AppIcon.ReadWindowSize(packaged));
         mouseEvents = SdlMouseEvents.TryStart(queueInput);
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
@@ -161,8 +164,10 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
         });
         if (options.LogToFile)
         {
-            Log.OpenFile(Path.Combine(Engine.PersistentDataPath, "logs"));
+            Log.OpenFile(Storage.DataPaths.LogFolder(options.PersistentDataPath));
         }
+
+        Log.Info("CorvaneSea " + GameVersion.Text);
 
         Engine.SkipStillFrames = options.SkipStillFrames;
         RestorePlacement(Engine);

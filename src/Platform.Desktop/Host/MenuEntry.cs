@@ -1,5 +1,4 @@
 using System.Text;
-using StbImageWriteSharp;
 
 namespace CorvaneSea.Platform.Desktop.Host;
 
@@ -13,7 +12,7 @@ public static class MenuEntry
     public const string RemoveFlag = "--remove-menu-entry";
 
     private const string Id = "corvanesea";
-    private static readonly int[] IconSizes = [256, 128, 64, 48, 32];
+    private static readonly int[] IconSizes = [512, 256, 128, 64, 48, 32, 16];
 
     /// <summary>Handles the menu flags; true when one was given (the executable then exits with <paramref name="exitCode"/>).</summary>
     public static bool TryRun(string[] args, out int exitCode)
@@ -37,7 +36,8 @@ public static class MenuEntry
         try
         {
             var root = DataHome();
-            foreach (var line in install ? Install(root, Environment.ProcessPath ?? Path.Combine(AppContext.BaseDirectory, "CorvaneSea"), Storage.DataPaths.PackagedDataPath()) : Remove(root))
+            var executable = Environment.ProcessPath ?? Path.Combine(AppContext.BaseDirectory, "CorvaneSea");
+            foreach (var line in install ? Install(root, executable, Storage.DataPaths.PackagedDataPath(), Path.Combine(AppContext.BaseDirectory, AppIcon.ScalableFile)) : Remove(root))
             {
                 Console.WriteLine(line);
             }
@@ -51,8 +51,12 @@ public static class MenuEntry
         return true;
     }
 
-    /// <summary>Writes the desktop entry and the icons below <paramref name="dataHome"/>; returns what it wrote.</summary>
-    public static IReadOnlyList<string> Install(string dataHome, string executable, string packagedDir)
+    /// <summary>
+    /// Writes the desktop entry and the icons below <paramref name="dataHome"/>: the drawn icon at
+    /// every size of <see cref="IconSizes"/> and, when <paramref name="scalableIcon"/> exists, its
+    /// drawing as the scalable one. Returns what it wrote.
+    /// </summary>
+    public static IReadOnlyList<string> Install(string dataHome, string executable, string packagedDir, string? scalableIcon = null)
     {
         var written = new List<string>();
         if (AppIcon.Read(packagedDir) is { } icon)
@@ -61,14 +65,17 @@ public static class MenuEntry
             {
                 var file = IconPath(dataHome, size);
                 Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-                var pixels = size == icon.Width ? icon.Rgba : Downscale(icon.Rgba, icon.Width, icon.Height, size);
-                using (var stream = File.Create(file))
-                {
-                    new ImageWriter().WritePng(pixels, size, size, ColorComponents.RedGreenBlueAlpha, stream);
-                }
-
+                File.WriteAllBytes(file, AppIcon.Png(icon, size));
                 written.Add(file);
             }
+        }
+
+        if (scalableIcon is not null && File.Exists(scalableIcon))
+        {
+            var file = ScalablePath(dataHome);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.Copy(scalableIcon, file, overwrite: true);
+            written.Add(file);
         }
 
         var entry = EntryPath(dataHome);
@@ -82,7 +89,7 @@ public static class MenuEntry
     public static IReadOnlyList<string> Remove(string dataHome)
     {
         var removed = new List<string>();
-        foreach (var file in IconSizes.Select(s => IconPath(dataHome, s)).Append(EntryPath(dataHome)))
+        foreach (var file in IconSizes.Select(s => IconPath(dataHome, s)).Append(ScalablePath(dataHome)).Append(EntryPath(dataHome)))
         {
             if (File.Exists(file))
             {
@@ -127,10 +134,12 @@ public static class MenuEntry
             "GenericName[zh_CN]=换装游戏",
             "Comment=Roll the dice, dress up dolls and decorate a room",
             "Comment[zh_CN]=掷骰子、给角色换装、布置小屋",
+            "TryExec=" + TryExecValue(executable),
             "Exec=" + quoted,
             "Icon=" + Id,
             "Terminal=false",
             "Categories=Game;",
+            "Keywords=dress up;dolls;fashion;dice;board game;room;decorate;",
             "StartupNotify=true",
             string.Empty);
     }
@@ -143,49 +152,15 @@ public static class MenuEntry
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
     }
 
+    /// <summary>TryExec takes the path as a plain string value: only the string escapes apply, no quoting.</summary>
+    private static string TryExecValue(string executable) =>
+        executable.Replace("\\", "\\\\", StringComparison.Ordinal);
+
+    private static string ScalablePath(string dataHome) =>
+        Path.Combine(dataHome, "icons", "hicolor", "scalable", "apps", Id + ".svg");
+
     private static string EntryPath(string dataHome) => Path.Combine(dataHome, "applications", Id + ".desktop");
 
     private static string IconPath(string dataHome, int size) =>
         Path.Combine(dataHome, "icons", "hicolor", size + "x" + size, "apps", Id + ".png");
-
-    /// <summary>Area-averaged downscale of straight RGBA, weighting colour by alpha so edges keep their colour.</summary>
-    private static byte[] Downscale(byte[] rgba, int width, int height, int size)
-    {
-        var result = new byte[size * size * 4];
-        for (var y = 0; y < size; y++)
-        {
-            int y0 = y * height / size, y1 = Math.Max(y0 + 1, (y + 1) * height / size);
-            for (var x = 0; x < size; x++)
-            {
-                int x0 = x * width / size, x1 = Math.Max(x0 + 1, (x + 1) * width / size);
-                double r = 0, g = 0, b = 0, a = 0;
-                var n = 0;
-                for (var sy = y0; sy < y1; sy++)
-                {
-                    for (var sx = x0; sx < x1; sx++)
-                    {
-                        var i = ((sy * width) + sx) * 4;
-                        var alpha = rgba[i + 3];
-                        r += rgba[i] * alpha;
-                        g += rgba[i + 1] * alpha;
-                        b += rgba[i + 2] * alpha;
-                        a += alpha;
-                        n++;
-                    }
-                }
-
-                var o = ((y * size) + x) * 4;
-                if (a > 0)
-                {
-                    result[o] = (byte)Math.Round(r / a);
-                    result[o + 1] = (byte)Math.Round(g / a);
-                    result[o + 2] = (byte)Math.Round(b / a);
-                }
-
-                result[o + 3] = (byte)Math.Round(a / n);
-            }
-        }
-
-        return result;
-    }
 }

@@ -79,7 +79,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void PointerDown(Vector2 screen) => Engine.QueueInput(new InputEvent(InputEventKind.PointerDown, screen));
 
-    public void PointerMove(Vector2 screen) => Engine.QueueInput(new InputEvent(InputEventKind.PointerMove, screen));
+    public void PointerMove(Vector2 screen, KeyModifiers modifiers = KeyModifiers.None) => Engine.QueueInput(new InputEvent(InputEventKind.PointerMove, screen, Modifiers: modifiers));
 
     public void PointerUp(Vector2 screen) => Engine.QueueInput(new InputEvent(InputEventKind.PointerUp, screen));
 

@@ -22,6 +22,12 @@ public enum Key
     Down,
     F11,
     F12,
+    D,
+    F,
+    Y,
+    Z,
+    PageUp,
+    PageDown,
 }
 
 [Flags]

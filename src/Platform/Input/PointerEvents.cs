@@ -23,6 +23,9 @@ public sealed class PointerEventData
 
     public PointerButton Button { get; internal set; }
 
+    /// <summary>The modifier keys held at the pointer's last event (Alt while dragging turns snapping off in the room).</summary>
+    public KeyModifiers Modifiers { get; internal set; }
+
     /// <summary>The object under the pointer (the first hit target).</summary>
     public Node? PointerCurrentRaycast { get; internal set; }
 

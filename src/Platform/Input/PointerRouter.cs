@@ -21,6 +21,9 @@ public sealed class PointerRouter
     private PointerEventData? press;
     private Vector2 lastPosition;
 
+    // The modifier keys the last pointer event carried.
+    private KeyModifiers modifiers;
+
     internal PointerRouter(Engine engine)
     {
         this.engine = engine;
@@ -186,6 +189,11 @@ public sealed class PointerRouter
 
     internal void Handle(in InputEvent e)
     {
+        if (e.Kind is InputEventKind.PointerDown or InputEventKind.PointerMove or InputEventKind.PointerUp)
+        {
+            modifiers = e.Modifiers;
+        }
+
         switch (e.Kind)
         {
             case InputEventKind.PointerDown when e.Button == PointerButton.Left:
@@ -265,6 +273,7 @@ public sealed class PointerRouter
 
         data.Delta = delta;
         data.Position = pos;
+        data.Modifiers = modifiers;
         data.CanvasPosition = engine.Scene.ScreenToCanvas(pos);
         data.PointerCurrentRaycast = hit;
         if (!data.Dragging && data.PointerDrag is not null && Vector2.Distance(pos, data.PressPosition) >= DragThreshold)
@@ -304,6 +313,7 @@ public sealed class PointerRouter
         }
 
         data.Position = pos;
+        data.Modifiers = modifiers;
         data.CanvasPosition = engine.Scene.ScreenToCanvas(pos);
         var hit = HitTest(pos);
         data.PointerCurrentRaycast = hit;
@@ -344,6 +354,7 @@ public sealed class PointerRouter
         CanvasPosition = engine.Scene.ScreenToCanvas(pos),
         PointerCurrentRaycast = hit,
         Button = PointerButton.Left,
+        Modifiers = modifiers,
     };
 
     /// <summary>The nearest ancestor-or-self with a live, enabled component of type T.</summary>

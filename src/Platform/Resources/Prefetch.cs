@@ -114,7 +114,7 @@ public static class Prefetch
 
             var text = reader.GetString()!;
             var hash = text.LastIndexOf('#');
-            var slash = text.IndexOf('/');
+            var slash = text.IndexOf('/', StringComparison.Ordinal);
             if (hash <= 0 || hash == text.Length - 1 || slash <= 0 || slash > hash)
             {
                 continue;

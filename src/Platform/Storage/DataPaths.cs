@@ -41,6 +41,39 @@ public static class DataPaths
         return Path.Combine(baseDir, "CorvaneSea");
     }
 
+    /// <summary>
+    /// Where the log files go: the system's place for an application's state (XDG_STATE_HOME, else
+    /// ~/.local/state, on Linux; the local application data folder on Windows; ~/Library/Logs on
+    /// macOS) + "/CorvaneSea", so logs never mix with saves. A data folder chosen for this run
+    /// (CORVANESEA_DATA_DIR, a test's folder: <paramref name="chosenDataFolder"/>) keeps its logs
+    /// inside it, under logs/, so a portable run stays in one folder.
+    /// </summary>
+    public static string LogFolder(string? chosenDataFolder = null) => LogFolder(chosenDataFolder ?? Override, Environment.GetEnvironmentVariable);
+
+    internal static string LogFolder(string? chosenDataFolder, Func<string, string?> environment)
+    {
+        var chosen = chosenDataFolder ?? (environment(DataDirVariable) is { } dir && !string.IsNullOrWhiteSpace(dir) ? Path.GetFullPath(dir) : null);
+        if (chosen is not null)
+        {
+            return Path.Combine(chosen, "logs");
+        }
+
+        if (OperatingSystem.IsWindows())
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "CorvaneSea", "Logs");
+        }
+
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(home, "Library", "Logs", "CorvaneSea");
+        }
+
+        var xdg = environment("XDG_STATE_HOME");
+        var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "state");
+        return Path.Combine(baseDir, "CorvaneSea", "logs");
+    }
+
     /// <summary>Built-in resources (tables, templates, texts, fonts), beside the executable.</summary>
     public static string ContentRoot() => Path.Combine(AppContext.BaseDirectory, "Content");
 

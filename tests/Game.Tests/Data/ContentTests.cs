@@ -176,16 +176,18 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
-    public void TheBundledFontDrawsEveryTableText()
+    public void TheBundledFontDrawsEveryTableTextAndEveryPage()
     {
         var font = Path.Combine(DataFixture.ShippedContent, "Fonts", "NotoSansSC-Regular.ttf");
         Assert.True(File.Exists(font), "the bundled font content/Fonts/NotoSansSC-Regular.ttf is missing; build it with tools/font/subset.sh");
         var glyphs = TrueTypeCmap.ReadCodePoints(font);
 
         var missing = new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal);
-        foreach (var file in Directory.GetFiles(TableFolder, "*.json"))
+        // The tables, and the pages shown whole (licences, privacy page, agreement).
+        var docs = Directory.GetFiles(Path.Combine(DataFixture.ShippedContent, "Docs"), "*.txt").Select(f => (File: f, Texts: (IEnumerable<string>)[File.ReadAllText(f)]));
+        foreach (var (file, texts) in Directory.GetFiles(TableFolder, "*.json").Select(f => (File: f, Texts: Texts(f))).Concat(docs))
         {
-            foreach (var text in Texts(file))
+            foreach (var text in texts)
             {
                 foreach (var rune in text.EnumerateRunes())
                 {

@@ -25,7 +25,7 @@ public sealed class EventCenterTests : IDisposable
     public void BroadcastWithoutListenersDoesNothing()
     {
         EventCenter.Broadcast(EventType.Power, 5);
-        EventCenter.Broadcast(EventType.Lucky);
+        EventCenter.Broadcast(EventType.Music);
 
         Assert.False(EventCenter.HasEntry(EventType.Power));
     }
@@ -35,14 +35,14 @@ public sealed class EventCenterTests : IDisposable
     {
         EventCenter.AddListener<int>(EventType.Energy, OnEnergy);
         EventCenter.AddListener<int>(EventType.Energy, v => calls.Add("second " + v));
-        EventCenter.AddListener<int, string, bool, float, long>(EventType.Gold, (a, b, c, d, e) => calls.Add($"{a} {b} {c} {d} {e}"));
-        EventCenter.AddListener(EventType.Lucky, () => calls.Add("lucky"));
+        EventCenter.AddListener<int, string, bool, float, long>(EventType.Appoint, (a, b, c, d, e) => calls.Add($"{a} {b} {c} {d} {e}"));
+        EventCenter.AddListener(EventType.Music, () => calls.Add("music"));
 
         EventCenter.Broadcast(EventType.Energy, 12);
-        EventCenter.Broadcast(EventType.Gold, 1, "two", true, 4f, 5L);
-        EventCenter.Broadcast(EventType.Lucky);
+        EventCenter.Broadcast(EventType.Appoint, 1, "two", true, 4f, 5L);
+        EventCenter.Broadcast(EventType.Music);
 
-        Assert.Equal(["energy 12", "second 12", "1 two True 4 5", "lucky"], calls);
+        Assert.Equal(["energy 12", "second 12", "1 two True 4 5", "music"], calls);
     }
 
     [Fact]
@@ -91,9 +91,9 @@ public sealed class EventCenterTests : IDisposable
     public void AContravariantListenerIsNotTakenForAnotherSignature()
     {
         Action<object> any = o => calls.Add("any");
-        EventCenter.AddListener(EventType.Exp, any);
+        EventCenter.AddListener(EventType.Appoint, any);
 
-        Assert.Throws<EventCenterException>(() => EventCenter.Broadcast(EventType.Exp, "text"));
+        Assert.Throws<EventCenterException>(() => EventCenter.Broadcast(EventType.Appoint, "text"));
     }
 
     [Fact]

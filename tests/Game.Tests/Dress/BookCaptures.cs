@@ -30,7 +30,7 @@ public sealed class BookCaptures
         studio.Capture("palette_" + suffix + ".png");
 
         studio.Game.Tap(StudioGame.Palette + "Grid/Draw");
-        CustomColor._instance!.ColorG!.Value = 0.75f;
+        StudioGame.ColourEditor.ColorG!.Value = 0.75f;
         studio.Game.Advance(0.5);
         studio.Capture("editor_" + suffix + ".png");
         studio.Game.Tap(StudioGame.Editor + "BG/No");

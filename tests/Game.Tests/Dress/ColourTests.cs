@@ -41,7 +41,7 @@ public sealed class ColourTests
     public void ThePreviewShowsTheWornHairWithHighlightsWhereTheArtHasThem()
     {
         using var studio = StudioGame.Open();
-        var editor = CustomColor._instance!;
+        var editor = StudioGame.ColourEditor;
 
         // Nothing worn: neither preview.
         editor.Open();
@@ -72,7 +72,7 @@ public sealed class ColourTests
         var before = StudioGame.Doll.HairColorID;
         studio.Game.Tap(StudioGame.TabPath(BigEquipType.FrontHair));
         studio.Game.Tap(StudioGame.Palette + "Grid/Draw");
-        var editor = CustomColor._instance!;
+        var editor = StudioGame.ColourEditor;
         Assert.True(editor.IsOpen);
         Assert.Equal([AnalyticsController.CustomHair], analytics.EventNames);
 
@@ -96,17 +96,17 @@ public sealed class ColourTests
         (editor.ColorR.Value, editor.ColorG.Value, editor.ColorB.Value) = (1f, 0.5f, 0f);
         studio.Game.Tap(StudioGame.Editor + "BG/Yes");
         Assert.Equal("FF8000", StudioGame.Doll.HairColorID);
-        Assert.Equal(Color.FromHex("#FF8000"), StudioGame.Data.RoleItemDict[2001].image!.Color);
+        Assert.Equal(Color.FromHex("#FF8000"), StudioGame.Doll.Drawings[2001].image!.Color);
     }
 
     [Fact]
     public void ANewDollStartsTheSlidersAtTheDefaultHairColour()
     {
         using var studio = StudioGame.Open();
-        StudioGame.Doll.HairColorID = string.Empty;
-        CustomColor._instance!.Open();
+        StudioGame.Outfit.SetHair(string.Empty);
+        StudioGame.ColourEditor.Open();
         var hair = Color.FromHex("#" + DollColours.DefaultHair());
-        Assert.Equal(hair.G, CustomColor._instance.ColorG!.Value);
+        Assert.Equal(hair.G, StudioGame.ColourEditor.ColorG!.Value);
     }
 
     [Theory]

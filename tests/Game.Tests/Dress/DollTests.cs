@@ -32,32 +32,33 @@ public sealed class DollTests
     }
 
     [Fact]
-    public void AnItemOnAnOccupiedLayerTakesOverThatDrawing()
+    public void AnItemOnAnOccupiedLayerIsDrawnThereAndTheCoveredOneComesBackWhenItGoes()
     {
         using var studio = StudioGame.Open();
         CommonData.Instance.DressTableData[5001].layerIndex01 = CommonData.Instance.DressTableData[4001].layerIndex01;
         studio.Wear(4001);
-        var drawing = StudioGame.Data.RoleItemDict[4001];
         studio.Wear(5001);
-        Assert.Same(drawing, StudioGame.Data.RoleItemDict[5001]);
-        Assert.False(StudioGame.Data.RoleItemDict.ContainsKey(4001));
         Assert.Equal([1001, 5001], StudioGame.Drawn());
+        Assert.Equal([1001, 5001], StudioGame.Panel.BuildRole().RoleDataIDList);
         Assert.True(StudioGame.Data.DressAllGridItem[4001].IsSelected);
+        Assert.False(StudioGame.Doll.Drawings.ContainsKey(4001));
+
+        studio.Wear(5001);
+        Assert.Equal([1001, 4001], StudioGame.Drawn());
     }
 
     [Fact]
-    public void ADrawingLeavingInTheFrameIsTakenOverAndGoesWithTheNewItem()
+    public void AReplacedDrawingIsHiddenAtOnceAndGoneAfterTheFrame()
     {
         using var studio = StudioGame.Open();
-        CommonData.Instance.DressTableData[5001].layerIndex01 = CommonData.Instance.DressTableData[4001].layerIndex01;
         studio.Wear(4001);
-        var doll = StudioGame.Doll;
-        doll.RemoveItem(4001);
-        doll.CreateItem(5001);
-        Assert.True(StudioGame.Data.RoleItemDict.ContainsKey(5001));
+        var old = StudioGame.Doll.Drawings[4001].Node;
+        StudioGame.Outfit.Tap(4002);
+        Assert.False(old.ActiveSelf);
+        Assert.Equal([1001, 4002], StudioGame.Drawn());
         studio.Frames(1);
-        Assert.False(StudioGame.Data.RoleItemDict.ContainsKey(5001));
-        Assert.Equal([1001], StudioGame.Drawn());
+        Assert.True(old.IsGone);
+        Assert.Single(StudioGame.Doll.Drawings[4002].Node.Parent!.Children);
     }
 
     [Fact]
@@ -66,19 +67,19 @@ public sealed class DollTests
         using var studio = StudioGame.Open();
         studio.Wear(2001);
         var doll = StudioGame.Doll;
-        var hair = StudioGame.Data.RoleItemDict[2001];
+        var hair = StudioGame.Doll.Drawings[2001];
         var light = hair.Node.GetChild(0).GetRequiredComponent<Image>();
         Assert.Equal("3B2A25", doll.HairColorID);
         Assert.Equal(Color.FromHex("#3B2A25"), hair.image!.Color);
         Assert.True(light.Enabled);
 
-        doll.HairColorID = "F29CB7";
+        StudioGame.Outfit.SetHair("F29CB7");
         Assert.Equal(Color.FromHex("#F29CB7"), hair.image.Color);
         Assert.Equal(Color.White, light.Color);
         Assert.Equal(DollColours.HairThumb(Color.FromHex("#F29CB7")), StudioGame.Data.DressAllGridItem[3001].showImage.Color);
         Assert.Equal(Color.White, StudioGame.Data.DressAllGridItem[4001].showImage.Color);
 
-        doll.HairColorID = "#";
+        StudioGame.Outfit.SetHair("#");
         Assert.Equal("3B2A25", doll.HairColorID);
     }
 
@@ -87,9 +88,9 @@ public sealed class DollTests
     {
         using var studio = StudioGame.Open();
         studio.Wear(3001);
-        var overlay = StudioGame.Data.RoleItemDict[3001].Node.GetChild(0).GetRequiredComponent<Image>();
+        var overlay = StudioGame.Doll.Drawings[3001].Node.GetChild(0).GetRequiredComponent<Image>();
         Assert.False(overlay.Enabled);
-        Assert.Equal(Color.FromHex("#3B2A25"), StudioGame.Data.RoleItemDict[3001].image!.Color);
+        Assert.Equal(Color.FromHex("#3B2A25"), StudioGame.Doll.Drawings[3001].image!.Color);
     }
 
     [Fact]
@@ -100,7 +101,7 @@ public sealed class DollTests
         var hand = StudioGame.Doll.handImage!;
         Assert.True(hand.Enabled);
         Assert.Equal(Color.FromHex("#" + CommonData.Instance.BodyColor[1].colorLabel), hand.Color);
-        Assert.Equal(Color.White, StudioGame.Data.RoleItemDict[16051].image!.Color);
+        Assert.Equal(Color.White, StudioGame.Doll.Drawings[16051].image!.Color);
 
         studio.Wear(1004);
         Assert.Equal(Color.FromHex("#" + CommonData.Instance.BodyColor[4].colorLabel), hand.Color);

@@ -2,7 +2,9 @@ using System.Globalization;
 using System.IO.Compression;
 using System.Text.Json;
 using CorvaneSea.Data;
+using CorvaneSea.Dice.Rewards;
 using CorvaneSea.Dress;
+using CorvaneSea.Services.Rating;
 using CorvaneSea.Shell;
 
 namespace CorvaneSea.Tests.Dress;
@@ -85,6 +87,49 @@ internal static class DressContentRules
         }
 
         return problems;
+    }
+
+    /// <summary>
+    /// Hidden rows (shown only once granted) that nothing a player can do ever grants, one line
+    /// each. The player does everything there is: signs in on every day, rates the game, watches
+    /// every book entry's videos to the end (the sign-in entry unlocks by signing in) and wins
+    /// every item of the board's lottery; what the studio then reveals is its own list of granted
+    /// ids. Writes those grants into the preferences of the running game.
+    /// </summary>
+    public static List<string> UngrantedHiddenRows(CommonData common)
+    {
+        var game = common.GameData;
+        var prefs = PrefsData.Instance;
+        for (var day = 1; day <= SigninDays.Days; day++)
+        {
+            SigninDays.DayItems(day).ForEach(game.SetSigninItem);
+        }
+
+        if (common.GlobalTable.ContainsKey(RateAwardPanel.RewardKey))
+        {
+            game.SetDressSuit(common.GetGlobalInt(RateAwardPanel.RewardKey));
+        }
+
+        var signin = common.GlobalTable.ContainsKey("signsuit") ? common.GetGlobalInt("signsuit") : int.MinValue;
+        foreach (var book in common.BookTable.Values.Where(b => b.isSuit == SuitType.Suit && b.ID != signin && b.AdvUnlockNum > 0))
+        {
+            game.SetADSDressSuit(book.ID);
+        }
+
+        var lottery = new Dictionary<int, DiceDressTable>();
+        TableManager.Instance.LoadTable(DressLottery.TablePath, lottery);
+        foreach (var id in lottery.Keys)
+        {
+            prefs.SetList(ConstClass.DiceRandomDress, id);
+        }
+
+        var granted = DressBuilder.GrantedIds().ToHashSet();
+        var takeOffs = common.DressPath.Values.Select(p => p.DeleteID).ToHashSet();
+        return common.DressTableData.Values
+            .Where(r => r.isShowStore && !takeOffs.Contains(r.ID) && !granted.Contains(r.ID))
+            .OrderBy(r => r.ID)
+            .Select(r => "dress " + Num(r.ID) + ": hidden until granted, and nothing a player can do grants it")
+            .ToList();
     }
 
     /// <summary>Sprite names of the packaged bundles, read from their maps.</summary>

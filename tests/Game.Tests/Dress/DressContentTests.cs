@@ -48,6 +48,21 @@ public sealed class DressContentTests : IDisposable
     }
 
     [Fact]
+    public void EveryHiddenRowIsGrantedBySomethingAPlayerCanDo()
+    {
+        var ungranted = DressContentRules.UngrantedHiddenRows(common);
+        Assert.True(ungranted.Count == 0, string.Join("\n", ungranted));
+    }
+
+    [Fact]
+    public void AHiddenRowNothingGrantsIsNamed()
+    {
+        // A shown row that no book, sign-in day or lottery names, made hidden.
+        common.DressTableData[7004].isShowStore = true;
+        Assert.Equal(["dress 7004: hidden until granted, and nothing a player can do grants it"], DressContentRules.UngrantedHiddenRows(common));
+    }
+
+    [Fact]
     public void AHeldItemWithoutItsHandOverlayIsNamed()
     {
         var drawn = new HashSet<string>(StringComparer.Ordinal) { "16051", "16052", "16052line" };

@@ -33,7 +33,13 @@ internal sealed class StudioGame : IDisposable
 
     public static DressData Data => DressData.Instance;
 
-    public static DressRole Doll => DressRole._instance ?? throw new InvalidOperationException("no doll");
+    public static DressPanel Panel => PanelController.Instance.Get<DressPanel>() ?? throw new InvalidOperationException("no studio");
+
+    public static DressRole Doll => Panel.Doll ?? throw new InvalidOperationException("no doll");
+
+    public static Outfit Outfit => Data.Outfit;
+
+    public static CustomColor ColourEditor => Data.Editor ?? throw new InvalidOperationException("no colour editor");
 
     /// <summary>Boots (after <paramref name="before"/> set the stored state), ticks consent and taps the studio's button.</summary>
     /// <param name="closeBook">Closes the book that the first visit opens over the studio, as a player would.</param>
@@ -148,11 +154,14 @@ internal sealed class StudioGame : IDisposable
         }
     }
 
-    /// <summary>Item ids drawn on the doll, back to front, leaving drawings excluded.</summary>
-    public static List<int> Drawn() => Doll.BuildRole().RoleDataIDList;
+    /// <summary>Item ids drawn on the doll, back to front (layer containers in order), leaving drawings excluded.</summary>
+    public static List<int> Drawn() =>
+        Doll.Node.Children.SelectMany(layer => layer.Children)
+            .Where(d => !d.IsDestroyed && d.ActiveSelf && d.GetComponent<RoleItem>()?.m_table is not null)
+            .Select(d => d.GetComponent<RoleItem>()!.m_table!.ID).ToList();
 
-    /// <summary>Ids in the worn-item map, by category then slot.</summary>
-    public static List<int> Worn() => Data.DressThumbItemDict.Values.SelectMany(slots => slots.Values).Select(c => c.ID).Order().ToList();
+    /// <summary>The worn item ids of the outfit, in id order.</summary>
+    public static List<int> Worn() => Outfit.Worn.Order().ToList();
 
     public static bool Shown(VisibilityGroup? group) => group is { Alpha: > 0.5f, BlocksRaycasts: true };
 

@@ -118,7 +118,7 @@ public sealed class StudioSaveTests
     }
 
     [Fact]
-    public void ASuitPutsItsItemsOnAtOnceAndTheDefaultBodyAFrameLater()
+    public void ASuitPutsItsItemsOnAtOnceAndTheDefaultBodyOverTheSuitsOwn()
     {
         using var studio = StudioGame.Open();
         PanelController.Instance.Close(nameof(DressPanel));
@@ -135,10 +135,8 @@ public sealed class StudioSaveTests
             }
         }
 
-        // By the end of the opening frame the book's items are worn and the book's body has made
-        // way; the tapped default body comes on one frame later.
-        Assert.Equal([4001, 6001], atShow);
-        studio.Frames(2);
+        // When the studio shows, the book's items are worn and the book's body has made way for the default body.
+        Assert.Equal([1001, 4001, 6001], atShow);
         Assert.Equal([1001, 4001, 6001], StudioGame.Drawn());
         Assert.True(panel.isAdd);
     }

@@ -57,8 +57,6 @@ public sealed class WearingTests
 
         studio.TapItem(4001);
         Assert.DoesNotContain(4001, StudioGame.Drawn());
-        Assert.Contains(4001, StudioGame.Worn());
-        studio.Frames(1);
         Assert.DoesNotContain(4001, StudioGame.Worn());
         Assert.True(takeOff.IsSelected);
         Assert.False(StudioGame.Data.DressAllGridItem[4001].IsSelected);
@@ -131,10 +129,7 @@ public sealed class WearingTests
     public void AnOutfitListingAnIdTwiceLeavesItOff()
     {
         using var studio = StudioGame.Open();
-        var eye = StudioGame.Data.DressAllGridItem[4001];
-        DressItemMgr.Instance.CreateByData(eye);
-        DressItemMgr.Instance.CreateByData(eye);
-        studio.Frames(1);
+        StudioGame.Outfit.PutOnAtOnce([4001, 4001]);
         Assert.DoesNotContain(4001, StudioGame.Drawn());
         Assert.True(StudioGame.Data.DressAllGridItem[4000].IsSelected);
     }
@@ -169,7 +164,7 @@ public sealed class WearingTests
         CorvaneSea.Shell.PanelController.Instance.Close(nameof(DressPanel));
         studio.Frames(3);
         Assert.False(DressData.HasInstance && ReferenceEquals(DressData.Instance, old));
-        Assert.Null(DressRole._instance);
+        Assert.Null(CorvaneSea.Shell.PanelController.Instance.Get<DressPanel>());
         Assert.Null(studio.Game.TryFind(StudioGame.Studio.TrimEnd('/')));
     }
 

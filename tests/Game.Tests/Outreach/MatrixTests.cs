@@ -126,7 +126,7 @@ public sealed class MatrixTests
         var node = game.Engine.Scene.CreateNode("wiggle", game.Find("Canvas"));
         game.Host.Step = 0.001;
         game.Host.Frame();
-        Zuror_Orudur.Helper.Instance.Shake2D(node, 10, 5);
+        CorvaneSea.Core.Helper.Shake2D(node, 10, 5);
         var start = game.Engine.Time.RealTimeSinceStartup;
 
         // Every time the node reaches a full swing (and comes back to rest), relative to the start.

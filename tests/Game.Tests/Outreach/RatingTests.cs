@@ -117,7 +117,7 @@ public sealed class RatingTests
     public void AStoreAddressThatIsNotWebIsRefusedAndTheRewardIsNotArmed(string details)
     {
         using var game = new GameHost().Boot();
-        CommonData.Instance.GlobalTable[Tools.StoreDetailsKey].param1 = details;
+        CommonData.Instance.GlobalTable[AppStorePage.StoreDetailsKey].param1 = details;
         CommonData.Instance.GameData.BodySaveSum = 3;
         RatePrompt.Instance.OnRoleSaved();
         game.Tap("CanvasWindows/RatePanel/BG/RateButton");

@@ -22,4 +22,21 @@ public sealed class RoomCapture
         Directory.CreateDirectory(dir);
         File.WriteAllBytes(Path.Combine(dir, "room.png"), Engine.EncodePng(rgb!, w, h));
     }
+
+    [Fact]
+    public void TheSelectionAndTheToolsAreDrawn()
+    {
+        using var room = RoomGame.Open();
+        var sofa = room.Place("decorate", 301);
+        room.DragBy(sofa.Node, new System.Numerics.Vector2(-200, 150));
+        room.Place("chat", 401);
+        room.Game.Host.Tap(sofa.Node);
+        room.Game.Host.PressKey(Platform.Input.Key.F);
+        room.Game.Advance(0.2);
+        var rgb = room.Engine.CaptureRgb24(out var w, out var h);
+        Assert.NotNull(rgb);
+        var dir = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "room_tools.png"), Engine.EncodePng(rgb!, w, h));
+    }
 }

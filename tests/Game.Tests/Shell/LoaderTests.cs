@@ -78,15 +78,4 @@ public sealed class LoaderTests
         var later = Assert.Throws<ResourceNotFoundException>(() => loader.LoadRoomImgSprite(RoomMoveType.Decorate, 8));
         Assert.Contains("Atlas/Sources/Background/img/decorate", later.Message, StringComparison.Ordinal);
     }
-
-    [Fact]
-    public void TheResourcesLoaderHasNoFramesAndNoUnloading()
-    {
-        using var game = new GameHost();
-        game.Boot();
-        var loader = new ResourcesLoader();
-        Assert.Throws<NotImplementedException>(() => loader.LoadFrameImgSprite(BigEquipType.Body, "a"));
-        Assert.Throws<NotImplementedException>(loader.UnloadUnUsedAtlas);
-        Assert.Throws<ResourceNotFoundException>(() => loader.LoadBookSprite(77));
-    }
 }

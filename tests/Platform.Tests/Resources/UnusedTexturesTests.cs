@@ -69,26 +69,6 @@ public sealed class UnusedTexturesTests : IDisposable
         Assert.Equal([0, 0, 255, 255], after.Pixels);
     }
 
-    [Fact]
-    public void A_picture_file_is_let_go_when_unused_and_read_again_when_drawn()
-    {
-        using var f = new SceneFixture();
-        var png = Path.Combine(dir.FullName, "dot.png");
-        File.WriteAllBytes(png, PngEncoder.EncodeRgba32([9, 8, 7, 255], 1, 1));
-        var sprite = SpriteFiles.LoadPng(png, f.Host.Graphics);
-        var first = sprite.Texture;
-
-        Engine.ReleaseUnusedAssets();
-        Assert.True(first.IsDisposed);
-        Assert.False(sprite.HasTexture);
-
-        Show(f, "Dot", sprite);
-        f.Host.Frame();
-        Engine.ReleaseUnusedAssets();
-        Assert.True(sprite.HasTexture);
-        Assert.Equal([9, 8, 7, 255], sprite.Texture.Pixels);
-    }
-
     // A two-form atlas: the frame that crosses the pixel-scale threshold is drawn with the other
     // form even when still frames are skipped, and a switched sprite's page is let go when unused
     // and made again from the form the sprite shows.

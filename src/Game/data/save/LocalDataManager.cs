@@ -7,32 +7,42 @@ using CorvaneSea.Platform.Storage;
 namespace CorvaneSea.Data;
 
 /// <summary>
-/// Writes and reads the record files of saved roles and of the room in the persistent data
-/// folder. Writes replace the old file atomically (a killed game keeps the old save or the new
+/// The game's save files: the saved roles ("BodyDir/BodySave_" + number + ".data") and the room
+/// ("RoomSave_0.data") in the persistent data folder. Their names, their numbering, listing,
+/// reading, writing and deleting live here and nowhere else (see the role and room parts of this
+/// class). Writes replace the old file atomically (a killed game keeps the old save or the new
 /// one, never half of one); reads never throw, and a file that cannot be read is nothing.
 /// </summary>
-public class LocalDataManager : SingleTon<LocalDataManager>
+public partial class LocalDataManager : SingleTon<LocalDataManager>
 {
     /// <summary>The library the record classes are filed under, as the game has always written it.</summary>
     public const string DefaultLibraryName = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
 
-    private const string BodyDir = ConstClass.BodyDir;
+    /// <summary>Folder of the role saves, below the persistent data folder.</summary>
+    private const string BodyDir = "/BodyDir";
+
+    /// <summary>Start of a role file's name; the save number and <see cref="Extension"/> follow.</summary>
+    private const string RoleStem = "BodySave_";
+
     private const string Extension = ".data";
 
-    /// <summary>The prefix a role is saved with: "BodyDir/BodySave_" (file "BodySave_" + number + ".data").</summary>
-    public static string RolePrefix => ConstClass.BodyDir + ConstClass.BodySave;
+    /// <summary>The prefix a role is saved with: "/BodyDir/BodySave_" (file "BodySave_" + number + ".data").</summary>
+    public const string RolePrefix = BodyDir + "/" + RoleStem;
 
     /// <summary>The prefix the room is saved with (file "RoomSave_0.data").</summary>
-    public static string RoomPrefix => ConstClass.RoomSave;
+    public const string RoomPrefix = "RoomSave_";
 
     /// <summary>The library name written into new files.</summary>
     public string LibraryName { get; set; } = DefaultLibraryName;
 
-    /// <summary>The path of role <paramref name="saveNameId"/>, as <see cref="ReadData{T}"/> takes it.</summary>
-    public static string RolePath(int saveNameId) => RolePrefix + saveNameId.ToString(CultureInfo.InvariantCulture) + Extension;
+    /// <summary>The path of role <paramref name="saveNameId"/>, as <see cref="ReadData{T}"/> takes it ("/BodyDir/BodySave_3.data").</summary>
+    public static string RolePath(int saveNameId) => "/" + RoleName(saveNameId);
+
+    /// <summary>The name of role <paramref name="saveNameId"/>'s file below the data folder, for log lines ("BodyDir/BodySave_3.data").</summary>
+    public static string RoleName(int saveNameId) => RolePrefix.TrimStart('/') + saveNameId.ToString(CultureInfo.InvariantCulture) + Extension;
 
     /// <summary>The path of the room file, as <see cref="ReadData{T}"/> takes it.</summary>
-    public static string RoomPath() => ConstClass.RoomSave + "0" + Extension;
+    public static string RoomPath() => RoomPrefix + "0" + Extension;
 
     /// <summary>The file content of <paramref name="record"/>, filed under <see cref="LibraryName"/>.</summary>
     public byte[] Encode(LocalData record) => LocalRecordFormat.For(LibraryName).Write(record);
@@ -152,26 +162,10 @@ public class LocalDataManager : SingleTon<LocalDataManager>
         }
     }
 
-    /// <summary>Every role that reads, in the order of <see cref="ListRoleFiles"/>.</summary>
-    public List<LocalRoleData> ReadRoles()
-    {
-        var roles = new List<LocalRoleData>();
-        foreach (var path in ListRoleFiles())
-        {
-            if (ReadData<LocalRoleData>(path) is { } role)
-            {
-                roles.Add(role);
-            }
-        }
-
-        return roles;
-    }
-
     private static long RoleNumber(string fileName)
     {
-        const string Stem = "BodySave_";
-        if (fileName.StartsWith(Stem, StringComparison.Ordinal) && fileName.EndsWith(Extension, StringComparison.Ordinal)
-            && long.TryParse(fileName.AsSpan(Stem.Length, fileName.Length - Stem.Length - Extension.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var number))
+        if (fileName.StartsWith(RoleStem, StringComparison.Ordinal) && fileName.EndsWith(Extension, StringComparison.Ordinal)
+            && long.TryParse(fileName.AsSpan(RoleStem.Length, fileName.Length - RoleStem.Length - Extension.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var number))
         {
             return number;
         }

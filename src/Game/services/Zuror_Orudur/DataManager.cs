@@ -1,3 +1,5 @@
+using CorvaneSea.Core;
+
 namespace Zuror_Orudur;
 
 /// <summary>The corner's texts, store links and promotion rows, and the cells and cards of the open panel.</summary>

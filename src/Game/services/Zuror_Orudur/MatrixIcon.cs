@@ -1,3 +1,4 @@
+using CorvaneSea.Core;
 using CorvaneSea.Platform.Rendering;
 using CorvaneSea.Platform.UI;
 
@@ -52,7 +53,7 @@ public class MatrixIcon : CorvaneSea.Platform.Scene.Behaviour
         InvokeRepeating(nameof(RotateIcon), RotateIcon, RotateSeconds, RotateSeconds);
         if (IsShake && Node.Parent is { } parent)
         {
-            Helper.Instance.Shake2D(parent, ShakeAngle, ShakeDelay);
+            Helper.Shake2D(parent, ShakeAngle, ShakeDelay);
         }
 
         if (IconsFor(gameName) is { } icons)

@@ -1,3 +1,4 @@
+using CorvaneSea.Core;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Scene;
 

@@ -66,7 +66,7 @@ public class RatePrompt : SingleTon<RatePrompt>
         {
             case RateChoice.Rate:
                 // A store page that could not be opened leaves the question open for a later save.
-                if (Tools.OpenAppStore())
+                if (AppStorePage.OpenAppStore())
                 {
                     State = PromptState.Done;
                     if (GameLanuch._instance is { IsGone: false } launch)

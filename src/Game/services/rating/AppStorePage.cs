@@ -4,7 +4,7 @@ using CorvaneSea.Platform;
 namespace CorvaneSea.Services.Rating;
 
 /// <summary>Opens the game's page in the app store.</summary>
-public static class Tools
+public static class AppStorePage
 {
     /// <summary>Global-table key of the store's details address (the page that takes an <c>id</c> parameter).</summary>
     public const string StoreDetailsKey = "StoreDetailsUrl";

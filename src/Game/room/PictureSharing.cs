@@ -7,7 +7,7 @@ namespace CorvaneSea.Room;
 /// The phone's image tools on the desktop: sharing a picture shows it in the file manager, and
 /// there is no media library to tell about new pictures.
 /// </summary>
-public class Tools : SingleTon<Tools>
+public class PictureSharing : SingleTon<PictureSharing>
 {
     /// <summary>Shares the picture at <paramref name="filePath"/>; false when no file manager could show it.</summary>
     public bool ShareSprite(string filePath, string title, string shareURL)

@@ -1,10 +1,10 @@
+using CorvaneSea.Platform;
 using CorvaneSea.Platform.Scene;
 using CorvaneSea.Platform.Tween;
 
-namespace Zuror_Orudur;
+namespace CorvaneSea.Core;
 
-/// <summary>The corner's scene singleton for timed effects.</summary>
-public class Helper : MonoSingleton<Helper>
+public static partial class Helper
 {
     /// <summary>Seconds of the first swing out to +angle.</summary>
     public const float SwingOut = 0.03f;
@@ -23,10 +23,10 @@ public class Helper : MonoSingleton<Helper>
     /// (0.06 s each), back to 0 in 0.05 s, and again from the wait. The tween belongs to the
     /// node, so it ends with it.
     /// </summary>
-    public TweenSequence Shake2D(Node node, float angle, float delay)
+    public static TweenSequence Shake2D(Node node, float angle, float delay)
     {
         ArgumentNullException.ThrowIfNull(node);
-        var seq = Engine.Tweens.Sequence(node);
+        var seq = Engine.Current.Tweens.Sequence(node);
         seq.AppendInterval(delay);
         seq.Append(node.TweenRotateZ(angle, SwingOut));
         for (var i = 0; i < Swings; i++)

@@ -1,0 +1,146 @@
+using System.Numerics;
+using CorvaneSea.Data;
+using CorvaneSea.Platform.Input;
+using CorvaneSea.Platform.UI;
+using CorvaneSea.Room;
+
+namespace CorvaneSea.Tests.Room;
+
+/// <summary>The room's editing tools as a player uses them: undo and redo by key and button, the selection and the keys that act on it.</summary>
+public sealed class RoomToolsTests
+{
+    private static Vector2 At(RoomMoveItem item) => item.Item!.Position;
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
+
+    private static bool Enabled(RoomGame room, string button) => room.Game.Find(RoomGame.Room + "UI/Tools/" + button).GetRequiredComponent<Button>().Interactable;
+
+    [Fact]
+    public void EveryChangeIsUndoneAndRedoneByKeysAndButtonsAndADragIsOneStep()
+    {
+        using var room = RoomGame.Open();
+        var host = room.Game.Host;
+        Assert.False(Enabled(room, "Undo"));
+        Assert.False(Enabled(room, "Redo"));
+
+        var sofa = room.Place("decorate", 301);
+        var placedAt = At(sofa);
+        room.DragBy(sofa.Node, new Vector2(200, 100));
+        var dragged = Round(At(sofa));
+        Assert.Equal(placedAt + new Vector2(200, 100), dragged);
+        Assert.True(Enabled(room, "Undo"));
+
+        host.PressKey(Key.Z, KeyModifiers.Control);
+        Assert.Equal(placedAt, At(sofa));
+        Assert.Equal(placedAt, sofa.Node.AnchoredPosition);
+        Assert.True(Enabled(room, "Redo"));
+        host.PressKey(Key.Y, KeyModifiers.Control);
+        Assert.Equal(dragged, Round(At(sofa)));
+        host.PressKey(Key.Z, KeyModifiers.Control);
+        host.PressKey(Key.Z, KeyModifiers.Control | KeyModifiers.Shift);
+        Assert.Equal(dragged, Round(sofa.Node.AnchoredPosition));
+
+        // One visit to a bubble's text is one step, whatever was typed.
+        var bubble = room.Place("chat", 401);
+        host.Tap(bubble.Node);
+        host.Type("你");
+        host.Type("好");
+        room.Game.Tap(RoomGame.Room + "UI/Tools/Undo");
+        Assert.Equal(string.Empty, bubble.Text!.Text);
+        Assert.Contains(bubble, room.Placed);
+        room.Game.Tap(RoomGame.Room + "UI/Tools/Redo");
+        Assert.Equal("你好", bubble.Text!.Text);
+
+        // Clearing still asks first, and comes back in one step, in the same order.
+        var before = RoomGame.Describe(room.Placed);
+        room.Game.Tap(RoomGame.Room + "UI/DeleteAll");
+        room.Game.Tap(RoomGame.Room + "UI/DeleteTip/bg/Yes");
+        Assert.Empty(room.Placed);
+        host.PressKey(Key.Z, KeyModifiers.Control);
+        Assert.Equal(before, RoomGame.Describe(room.Placed));
+
+        // Background changes are steps too.
+        room.OpenTab("bg");
+        room.Game.Tap(RoomGame.Grids + "bg/Viewport/Content/204");
+        host.PressKey(Key.Z, KeyModifiers.Control);
+        Assert.Equal(CommonData.Instance.GetGlobalInt("DefaultBGID"), RoomGame.Panel.BGID);
+    }
+
+    [Fact]
+    public void ATapSelectsAndTheKeysActOnTheSelectedObject()
+    {
+        using var room = RoomGame.Open();
+        var host = room.Game.Host;
+        var panel = RoomGame.Panel;
+        var under = room.Place("decorate", 302);
+        var item = room.Place("decorate", 301);
+        Assert.Null(panel.Selected);
+
+        host.Tap(item.Node);
+        Assert.Same(item.Item, panel.Selected);
+        var ring = room.Game.Find(RoomGame.Room + "Selection/Ring");
+        Assert.True(ring.ActiveInHierarchy);
+        var bounds = item.Item!.Bounds;
+        Assert.Equal(bounds.Center, ring.AnchoredPosition);
+        Assert.True(ring.SizeDelta.X > bounds.Width && ring.SizeDelta.Y > bounds.Height);
+
+        var start = At(item);
+        host.PressKey(Key.Right);
+        host.PressKey(Key.Up, KeyModifiers.Shift);
+        Assert.Equal(start + new Vector2(1, 10), At(item));
+        Assert.Equal(bounds.Center + new Vector2(1, 10), ring.AnchoredPosition);
+
+        host.PressKey(Key.F);
+        Assert.True(item.Item.Flipped);
+        Assert.True(item.Node.LocalScale.X < 0);
+
+        host.PressKey(Key.End);
+        Assert.Same(item, room.Placed[0]);
+        host.PressKey(Key.PageUp);
+        Assert.Same(item, room.Placed[1]);
+        host.PressKey(Key.PageDown);
+        host.PressKey(Key.Home);
+        Assert.Same(item, room.Placed[^1]);
+
+        host.PressKey(Key.D, KeyModifiers.Control);
+        var copy = room.Placed[^1];
+        Assert.NotSame(item, copy);
+        Assert.Same(copy.Item, panel.Selected);
+        Assert.Equal(At(item) + new Vector2(20, -20), At(copy));
+        Assert.True(copy.Item!.Flipped);
+
+        host.PressKey(Key.Delete);
+        Assert.DoesNotContain(copy, room.Placed);
+        Assert.Null(panel.Selected);
+        host.PressKey(Key.Z, KeyModifiers.Control);
+        Assert.Equal(3, room.Placed.Count);
+
+        // A nudge that takes an object wholly out of the room brings it back, as after a drag.
+        panel.Select(item.Item);
+        var view = panel.VisibleRoom();
+        panel.Layout.Move(item.Item, new Vector2(view.X - bounds.Width / 2 - 0.5f, At(item).Y));
+        host.PressKey(Key.Left);
+        Assert.InRange(item.Item.Bounds.XMax, view.X + RoomLayout.KeepInside - 0.01f, view.X + RoomLayout.KeepInside + 0.01f);
+
+        // A tap on the bare room clears the selection; Delete then does nothing.
+        host.TapAt(new Vector2(room.Engine.ScreenSize.X * 0.08f, room.Engine.ScreenSize.Y * 0.12f));
+        Assert.Null(panel.Selected);
+        Assert.False(room.Game.Find(RoomGame.Room + "Selection").ActiveSelf);
+        host.PressKey(Key.Delete);
+        Assert.Equal(3, room.Placed.Count);
+        Assert.Contains(under, room.Placed);
+    }
+
+    [Fact]
+    public void KeysLeaveTheRoomAloneWhileAWindowCoversIt()
+    {
+        using var room = RoomGame.Open();
+        var item = room.Place("decorate", 301);
+        room.Game.Host.Tap(item.Node);
+        room.Game.Tap(RoomGame.Room + "UI/DeleteAll");
+        room.Game.Host.PressKey(Key.Delete);
+        room.Game.Host.PressKey(Key.Z, KeyModifiers.Control);
+        Assert.Contains(item, room.Placed);
+        Assert.Single(room.Placed);
+    }
+}

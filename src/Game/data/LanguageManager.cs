@@ -28,6 +28,12 @@ public class LanguageManager : SingleTon<LanguageManager>
     /// <summary>Text id of a new character's name ("角色{0}").</summary>
     public const int NickNameText = 10022;
 
+    /// <summary>Text ids of the dress items' own names: this plus the item's id.</summary>
+    public const int ItemNameTexts = 100000;
+
+    /// <summary>Text ids of the category names: this plus the category's number.</summary>
+    public const int CategoryNameTexts = 10720;
+
     /// <summary>Text id of the game's name ("小骰子换装屋", "Dice & Dress").</summary>
     public const int GameNameText = 11500;
 
@@ -95,6 +101,20 @@ public class LanguageManager : SingleTon<LanguageManager>
         Language = chosen;
         Load();
         ShowIn(engine);
+    }
+
+    /// <summary>
+    /// The name of a dress item as a player reads it: its own name (text 100000 + its id) when
+    /// the table has one, else the name of its category; "" for an id the dress table lacks.
+    /// </summary>
+    public string ItemName(int dressId)
+    {
+        if (CommonData.Instance.LanguageData.TryGetValue(ItemNameTexts + dressId, out var own) && !string.IsNullOrEmpty(own.text))
+        {
+            return own.text;
+        }
+
+        return CommonData.Instance.DressTableData.TryGetValue(dressId, out var row) ? GetText(CategoryNameTexts + (int)row.BigEquipTypeID) : string.Empty;
     }
 
     /// <summary>The display text of <paramref name="id"/>; an id without a text is a broken table.</summary>

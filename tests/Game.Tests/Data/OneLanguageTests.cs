@@ -17,8 +17,7 @@ public sealed partial class OneLanguageTests
     /// <summary>Template labels allowed to keep words of their own: each language button names its language in that language.</summary>
     private static readonly HashSet<string> OwnWords = ["简体中文", "English", "GM", "Max"];
 
-    [GeneratedRegex(@"[\u3000-\u303f\u3400-\u9fff\uff00-\uffef]")]
-    private static partial Regex Cjk();
+    private static Regex Cjk() => ScreenWalk.Cjk();
 
     [GeneratedRegex(@"\p{L}{2,}")]
     private static partial Regex Word();
@@ -97,6 +96,33 @@ public sealed partial class OneLanguageTests
         }
 
         Assert.True(offences.Count == 0, "template words outside the text tables (use a textId):\n" + string.Join("\n", offences));
+    }
+
+    /// <summary>Art with words (the word stickers, lettered by the content builder) has a form in each language the game speaks.</summary>
+    [Fact]
+    public void EveryStickerWithWordsHasAChineseAndAnEnglishForm()
+    {
+        var file = Path.Combine(RepoRoot(), "content", "art", "rooms", "word", "lettering.json");
+        using var json = JsonDocument.Parse(File.ReadAllText(file));
+        var offences = new List<string>();
+        foreach (var word in json.RootElement.GetProperty("words").EnumerateArray())
+        {
+            var name = word.GetProperty("name").GetString();
+            if (!word.TryGetProperty("forms", out var forms))
+            {
+                offences.Add(name + ": one form only");
+                continue;
+            }
+
+            var zh = forms.TryGetProperty("Chinese", out var c) ? c.GetString() ?? string.Empty : string.Empty;
+            var en = forms.TryGetProperty("English", out var e) ? e.GetString() ?? string.Empty : string.Empty;
+            if (!Cjk().IsMatch(zh) || Cjk().IsMatch(en) || !Word().IsMatch(en))
+            {
+                offences.Add(name + ": \"" + zh + "\" / \"" + en + "\"");
+            }
+        }
+
+        Assert.True(offences.Count == 0, "stickers without a form in each language:\n" + string.Join("\n", offences));
     }
 
     [Fact]

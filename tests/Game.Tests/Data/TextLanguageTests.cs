@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.RegularExpressions;
 using CorvaneSea.Data;
 using CorvaneSea.Platform.UI;
@@ -10,21 +9,7 @@ namespace CorvaneSea.Tests.Data;
 /// <summary>The English text table matches the Chinese one, and a change of language reaches open screens and the next start.</summary>
 public sealed partial class TextLanguageTests
 {
-    private static Dictionary<int, string> Table(string name)
-    {
-        var rows = new Dictionary<int, string>();
-        foreach (var line in File.ReadAllLines(Path.Combine(TestHosts.ContentRoot, "Table", name + ".json")))
-        {
-            var trimmed = line.Trim().TrimEnd(',');
-            if (trimmed.StartsWith('{'))
-            {
-                using var row = JsonDocument.Parse(trimmed);
-                rows.Add(row.RootElement.GetProperty("ID").GetInt32(), row.RootElement.GetProperty("text").GetString() ?? string.Empty);
-            }
-        }
-
-        return rows;
-    }
+    private static Dictionary<int, string> Table(string name) => OneLanguageTests.Table(name);
 
     [GeneratedRegex(@"\{(\d+)[^}]*\}")]
     private static partial Regex Placeholder();

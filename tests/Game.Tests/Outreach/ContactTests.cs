@@ -230,6 +230,37 @@ public sealed class ContactTests
         Assert.Equal(panel.Items.Count, game.Find(AutoPanel + "/ScrollView/Viewport/Content").Children.Count(c => !c.IsDestroyed));
     }
 
+    /// <summary>The two choices read clearly on their buttons: the text against the face drawn beside it, at least 4.5 to 1.</summary>
+    [Theory]
+    [InlineData("nextText")]
+    [InlineData("neverText")]
+    public void TheChoiceButtonsTextStandsOutFromTheirFace(string button)
+    {
+        using var game = Boot();
+        game.Advance(3.2);
+        var node = game.Find(AutoPanel + "/" + button);
+        var text = node.FindOrThrow("Label").GetComponent<Label>()!.Color;
+        game.Host.Frame();
+        var rgb = game.Engine.CaptureRgb24(out var w, out _)!;
+
+        // The face between the label's words and the pill's round end, a third of the way from the centre to the side.
+        var root = game.Root!;
+        var canvas = System.Numerics.Vector2.Transform(node.Rect.Center - new System.Numerics.Vector2(node.Rect.Width / 3f, 0), node.LocalToCanvas);
+        var at = game.Engine.Scene.CanvasToScreen(canvas, root);
+        var i = (((int)at.Y * w) + (int)at.X) * 3;
+        var face = new Platform.Scene.Color(rgb[i] / 255f, rgb[i + 1] / 255f, rgb[i + 2] / 255f);
+        var ratio = Contrast(text, face);
+        Assert.True(ratio >= 4.5, $"{button}: text {text} on face {face} is {ratio:0.00}:1");
+    }
+
+    private static double Contrast(Platform.Scene.Color a, Platform.Scene.Color b)
+    {
+        static double Channel(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(Platform.Scene.Color c) => (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
+        var (x, y) = (Luminance(a), Luminance(b));
+        return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
+    }
+
     [Theory]
     [InlineData(2, 0, false, null, true)]
     [InlineData(2, 2, true, "https://a.example.com", true)]

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using CorvaneSea.Data;
 using CorvaneSea.Dress;
 using CorvaneSea.Platform.UI;
@@ -12,37 +11,8 @@ namespace CorvaneSea.Tests.Shell;
 /// With English chosen, every screen and window of the game shows English only: a walk through
 /// them all reads every label on screen. The Chinese language button is the one Chinese word allowed.
 /// </summary>
-public sealed partial class EnglishWalkTests
+public sealed class EnglishWalkTests
 {
-    /// <summary>Screens and windows opened one after another by name, each with the parameters it needs.</summary>
-    private static readonly (string Panel, object?[] Parameters)[] Screens =
-    [
-        ("SettingsPanel", []),
-        ("DicePanel", []),
-        ("AddappointPanel", []),
-        ("AddappointAdsPanel", []),
-        ("AddPowerAdsPanel", []),
-        ("TenRawardPanel", []),
-        ("EndRewardPanel", []),
-        ("LuckyPanel", []),
-        ("DiceSelectDressPanel", []),
-        ("RatePanel", []),
-        ("RateAwardPanel", []),
-        ("DressPanel", [DressOpenType.Create]),
-        ("BookPanel", []),
-        ("SigninPanel", []),
-        ("RoomPanel", []),
-    ];
-
-    [GeneratedRegex(@"[\u3000-\u303f\u3400-\u9fff\uff00-\uffef]")]
-    private static partial Regex Cjk();
-
-    private static IEnumerable<string> ChineseOnScreen(GameHost game) =>
-        game.Engine.Scene.Roots.Where(r => r.ActiveInHierarchy && !r.IsDestroyed)
-            .SelectMany(r => r.GetComponentsInChildren<Label>())
-            .Where(l => !l.Node.IsDestroyed && l.Alpha > 0 && Cjk().IsMatch(l.Text) && l.Text != "简体中文")
-            .Select(l => l.Node.Path + ": " + l.Text);
-
     [Fact]
     public void EveryScreenSpeaksEnglishWhenEnglishIsChosen()
     {
@@ -52,7 +22,7 @@ public sealed partial class EnglishWalkTests
         void Look(string where)
         {
             game.Advance(1.5);
-            found.AddRange(ChineseOnScreen(game).Select(t => where + " → " + t));
+            found.AddRange(ScreenWalk.ChineseOnScreen(game.Engine).Select(t => where + " → " + t));
         }
 
         Look("hub");
@@ -60,7 +30,7 @@ public sealed partial class EnglishWalkTests
         Look("follow-us window");
         game.Tap("Canvas/DiceStartPanel/BG/Start");
         Look("consent toast");
-        foreach (var (panel, parameters) in Screens)
+        foreach (var (panel, parameters) in ScreenWalk.Screens)
         {
             CorvaneSea.Shell.PanelController.Instance.Open(panel, parameters);
             Look(panel);
@@ -87,6 +57,26 @@ public sealed partial class EnglishWalkTests
         Look("developer window");
 
         Assert.True(found.Count == 0, "Chinese on English screens:\n" + string.Join("\n", found.Distinct()));
+    }
+
+    /// <summary>The word stickers' art has words: the catalogue and the room show the form of the game's language.</summary>
+    [Theory]
+    [InlineData("zh-CN", "")]
+    [InlineData("en-US", "_en")]
+    public void TheWordStickersShowTheFormOfTheGamesLanguage(string system, string suffix)
+    {
+        using var game = new GameHost(language: system).Boot();
+        CorvaneSea.Shell.PanelController.Instance.Open("RoomPanel");
+        game.Advance(1.5);
+        game.Tap("Canvas/RoomPanel/UI/Scroll/Horizontal/Viewport/mask2d/Content/word");
+        game.Advance(0.5);
+        var shown = game.Find("Canvas/RoomPanel/UI/Scroll/Vertical/word/Viewport/Content")
+            .GetComponentsInChildren<Image>(includeInactive: true)
+            .Select(i => i.Sprite?.Name ?? string.Empty)
+            .Where(n => n.StartsWith('5'))
+            .ToList();
+        Assert.Equal(20, shown.Count);
+        Assert.All(shown, n => Assert.Equal(suffix, n.Length > 3 ? n[3..] : string.Empty));
     }
 
     private const string DiceStartPanelDev = Dice.DiceStartPanel.DevVariable;

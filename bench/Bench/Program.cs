@@ -9,9 +9,10 @@ namespace CorvaneSea.Bench;
 ///   dotnet run -c Release --project bench/Bench -- room [frames]
 ///   dotnet run -c Release --project bench/Bench -- studio [rounds]
 ///   dotnet run -c Release --project bench/Bench -- studio-frame [frames]
+///   dotnet run -c Release --project bench/Bench -- studio-undo [presses]
 /// frame-time draws a busy card grid; studio-scroll draws a studio-shaped scroll view of 2,000
 /// cells under 18 tabs, standing and dragged; both time the engine against a bare sprite batch.
-/// studio and studio-frame run the game's own studio screen, room the decorated room. Every bench but layout opens a
+/// studio, studio-frame and studio-undo (the frame after Ctrl+Z against a standing one) run the game's own studio screen, room the decorated room. Every bench but layout opens a
 /// window, so it needs a display (under Linux without one: Xvfb); the layout bench runs headless.
 /// </summary>
 internal static class Program
@@ -26,6 +27,11 @@ internal static class Program
         if (args.Length > 0 && args[0] == "studio-frame")
         {
             return StudioFrameBench.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "studio-undo")
+        {
+            return StudioUndoBench.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "layout")

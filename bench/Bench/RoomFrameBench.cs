@@ -21,10 +21,11 @@ namespace CorvaneSea.Bench;
 
 /// <summary>
 /// The decorated room in the real window: 200 placed objects (20 of them characters with an
-/// animated part) standing still, the same room while one object is dragged every frame, and
-/// every picture and text of the standing room drawn by a bare sprite batch in the same order,
-/// taking turns over several rounds. Afterwards a 500-object room is saved and restored several
-/// times (timed on the main thread) and the file's size reported.
+/// animated part) standing still, the same room while one object is dragged every frame (with
+/// snapping, and with snapping switched off), frames that each undo a move, and every picture and
+/// text of the standing room drawn by a bare sprite batch in the same order, taking turns over
+/// several rounds. Then a 4× photo of the room is taken a few times, and a 500-object room is
+/// saved and restored several times (timed on the main thread) and the file's size reported.
 /// </summary>
 internal sealed class RoomFrameBench
 {
@@ -43,6 +44,8 @@ internal sealed class RoomFrameBench
     private readonly int warmup;
     private readonly List<double> standingMs = [];
     private readonly List<double> dragMs = [];
+    private readonly List<double> plainDragMs = [];
+    private readonly List<double> undoMs = [];
     private readonly List<double> baselineMs = [];
     private readonly List<long> standingBytes = [];
     private readonly List<(int Round, int Frame, long Bytes)> allocating = [];
@@ -53,6 +56,8 @@ internal sealed class RoomFrameBench
     private Vector2 dragFrom;
     private Baseline? baseline;
     private (double SaveMs, double RestoreMs, long Bytes) saveFigures;
+    private (double DrawMs, double EncodeMs) photoFigures;
+    private bool undoPending;
     private int drawnPictures;
     private string adapter = "?";
 
@@ -70,6 +75,10 @@ internal sealed class RoomFrameBench
         Standing,
         DragWarmup,
         Drag,
+        PlainDragWarmup,
+        PlainDrag,
+        UndoWarmup,
+        Undo,
         BaselineWarmup,
         Baseline,
         Done,
@@ -139,7 +148,58 @@ internal sealed class RoomFrameBench
                 Move(engine);
                 if (phaseFrames >= perRound)
                 {
+                    // The same drag goes on with snapping switched off.
+                    RoomPanel.SnapOn = false;
+                    Next(Phase.PlainDragWarmup);
+                }
+
+                break;
+            case Phase.PlainDragWarmup:
+                Move(engine);
+                if (phaseFrames >= SettleFrames)
+                {
+                    Next(Phase.PlainDrag);
+                }
+
+                break;
+            case Phase.PlainDrag:
+                plainDragMs.Add(host.LastFrameSeconds * 1000);
+                Move(engine);
+                if (phaseFrames >= perRound)
+                {
+                    RoomPanel.SnapOn = true;
                     engine.QueueInput(new InputEvent(InputEventKind.PointerUp, dragFrom));
+                    Next(Phase.UndoWarmup);
+                }
+
+                break;
+            case Phase.UndoWarmup:
+            case Phase.Undo:
+                // Odd frames move an object a little (one step), even ones undo it; the frame after
+                // each undo is the one that draws it.
+                if (phase == Phase.Undo && undoPending)
+                {
+                    undoMs.Add(host.LastFrameSeconds * 1000);
+                }
+
+                undoPending = false;
+                var layout = RoomPanel._instance!.Layout;
+                var target = layout.Objects[Objects / 3];
+                if (phaseFrames % 2 == 1)
+                {
+                    layout.Move(target, target.Position + new Vector2(7, 3));
+                }
+                else
+                {
+                    undoPending = layout.History.Undo();
+                }
+
+                if (phase == Phase.UndoWarmup && phaseFrames >= SettleFrames)
+                {
+                    Next(Phase.Undo);
+                }
+                else if (phase == Phase.Undo && phaseFrames >= perRound)
+                {
                     Next(Phase.BaselineWarmup);
                 }
 
@@ -169,6 +229,7 @@ internal sealed class RoomFrameBench
                         break;
                     }
 
+                    photoFigures = Photo(engine);
                     saveFigures = SaveAndRestore(engine);
                     Next(Phase.Done);
                     host.Exit();
@@ -236,7 +297,7 @@ internal sealed class RoomFrameBench
                 }
             }
 
-            move.Node.AnchoredPosition = new Vector2(random.Next(-480, 480), random.Next(-300, 880));
+            panel.Layout.Move(move.Item!, new Vector2(random.Next(-480, 480), random.Next(-300, 880)));
         }
     }
 
@@ -253,14 +314,9 @@ internal sealed class RoomFrameBench
             saves.Add(clock.Elapsed.TotalMilliseconds);
 
             clock.Restart();
-            var room = LocalDataManager.Instance.ReadData<LocalRoomData>(LocalDataManager.RoomPath())!;
-            foreach (var child in panel.Content!.Children)
-            {
-                child.Destroy();
-            }
-
-            engine.Scene.FlushDestroyed();
+            var room = LocalDataManager.Instance.ReadRoom()!;
             panel.CreateRoom(room);
+            engine.Scene.FlushDestroyed();
             engine.RunLayout();
             restores.Add(clock.Elapsed.TotalMilliseconds);
             if (panel.PlacedObjects().Count != BigRoom)
@@ -273,11 +329,32 @@ internal sealed class RoomFrameBench
         return (saves.Order().ElementAt(2), restores.Order().ElementAt(2), bytes);
     }
 
+    // A 4× photo of the standing room, drawn off-screen and read back, then encoded: medians of 3.
+    private static (double DrawMs, double EncodeMs) Photo(Engine engine)
+    {
+        var (w, h) = ((int)RoomPanel.DesignSize.X * 4, (int)RoomPanel.DesignSize.Y * 4);
+        var draws = new List<double>();
+        var encodes = new List<double>();
+        for (var i = 0; i < 3; i++)
+        {
+            var clock = Stopwatch.StartNew();
+            var rgb = engine.CaptureRgb24(w, h) ?? throw new InvalidOperationException("no picture");
+            draws.Add(clock.Elapsed.TotalMilliseconds);
+            clock.Restart();
+            _ = Engine.EncodePng(rgb, w, h);
+            encodes.Add(clock.Elapsed.TotalMilliseconds);
+        }
+
+        return (draws.Order().ElementAt(1), encodes.Order().ElementAt(1));
+    }
+
     private void Report()
     {
         var s = Stats.Of(standingMs);
         var d = Stats.Of(dragMs);
         var b = Stats.Of(baselineMs);
+        var p = Stats.Of(plainDragMs);
+        var u = Stats.Of(undoMs);
         Console.WriteLine();
         Console.WriteLine("Room frame CPU time: the decorated room (update + draw submission, no present) against a bare sprite batch");
         Console.WriteLine();
@@ -294,6 +371,10 @@ internal sealed class RoomFrameBench
         Console.WriteLine($"| {"standing frame, median (ms)",-32} | {s.Median,10:0.000} | {b.Median,10:0.000} | {s.Median / b.Median,7:0.00} | {"<= 1.3",6} |");
         Console.WriteLine($"| {"standing frame, 95th pct (ms)",-32} | {s.P95,10:0.000} | {b.P95,10:0.000} | {s.P95 / b.P95,7:0.00} | {"",6} |");
         Console.WriteLine($"| {"drag frame / standing, median",-32} | {d.Median,10:0.000} | {s.Median,10:0.000} | {d.Median / s.Median,7:0.00} | {"<= 1.1",6} |");
+        Console.WriteLine($"| {"drag snapping / drag plain, med.",-32} | {d.Median,10:0.000} | {p.Median,10:0.000} | {d.Median / p.Median,7:0.00} | {"<= 1.15",6} |");
+        Console.WriteLine($"| {"undo of a move / standing, med.",-32} | {u.Median,10:0.000} | {s.Median,10:0.000} | {u.Median / s.Median,7:0.00} | {"<= 1.1",6} |");
+        Console.WriteLine($"| {"4x photo drawn / standing",-32} | {photoFigures.DrawMs,10:0.0} | {s.Median,10:0.000} | {photoFigures.DrawMs / s.Median,7:0.0} | {"< 20",6} |");
+        Console.WriteLine($"| {"4x photo drawn + PNG / standing",-32} | {photoFigures.DrawMs + photoFigures.EncodeMs,10:0.0} | {s.Median,10:0.000} | {(photoFigures.DrawMs + photoFigures.EncodeMs) / s.Median,7:0.0} | {"",6} |");
         Console.WriteLine($"| {"managed bytes per standing frame",-32} | {standingBytes.Sum() / (double)standingBytes.Count,10:0.#} | {"",10} | {"",7} | {"0",6} |");
         Console.WriteLine($"| {"standing frames that allocated",-32} | {standingBytes.Count(x => x > 0),10} | {"",10} | {"",7} | {"",6} |");
         foreach (var (r, f, bytes) in allocating)

@@ -66,6 +66,9 @@ public sealed partial class Engine
 
     public IAudio? Audio { get; private set; }
 
+    /// <summary>The short sounds, by name, from the packaged folder "Audio/sfx".</summary>
+    public SoundPlayer Sounds { get; private set; } = null!;
+
     /// <summary>Templates: read once, instantiated many times.</summary>
     public Resources.TemplateStore Templates { get; private set; } = null!;
 
@@ -158,6 +161,8 @@ public sealed partial class Engine
         Sprites = new Resources.SpriteStore(this);
         Graphics = options.Graphics;
         Audio = options.Audio;
+        Sounds = new SoundPlayer(options.Sounds, Path.Combine(PackagedDataPath, "Audio", "sfx"), Time,
+            options.TraceSounds ?? Environment.GetEnvironmentVariable(SoundPlayer.TraceVariable) == "1");
         Services = options.Services ?? new NullPlatformServices();
         Window = options.Window ?? new Headless.HeadlessWindow();
         if (Window is Headless.HeadlessWindow headless)

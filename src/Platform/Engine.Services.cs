@@ -1,3 +1,4 @@
+using System.Numerics;
 using CorvaneSea.Platform.Rendering;
 
 namespace CorvaneSea.Platform;
@@ -61,6 +62,44 @@ public sealed partial class Engine
         finally
         {
             Graphics.SetOffscreen(0, 0, false);
+        }
+    }
+
+    /// <summary>
+    /// Draws the scene laid out for a screen of <paramref name="width"/> × <paramref name="height"/>
+    /// pixels into an off-screen target of that size and reads it back as 24-bit RGB, top row first
+    /// (a photo larger than the window); the scene is laid out for the window again afterwards.
+    /// Null without a graphics backend.
+    /// </summary>
+    public byte[]? CaptureRgb24(int width, int height)
+    {
+        if (Graphics is null || width <= 0 || height <= 0)
+        {
+            return null;
+        }
+
+        var window = Scene.ScreenSize;
+        Scene.SetScreenSize(new Vector2(width, height));
+        try
+        {
+            RunLayout();
+            Graphics.SetOffscreen(width, height, true);
+            try
+            {
+                Sprites.FollowPixelScale(Scene.MainCanvasScale);
+                Renderer.Draw(Graphics);
+                return Graphics.ReadRgb24(out _, out _);
+            }
+            finally
+            {
+                Graphics.SetOffscreen(0, 0, false);
+            }
+        }
+        finally
+        {
+            Scene.SetScreenSize(window);
+            RunLayout();
+            Sprites.FollowPixelScale(Scene.MainCanvasScale);
         }
     }
 

@@ -23,6 +23,12 @@ public sealed class EngineOptions
 
     public Services.IAudio? Audio { get; init; }
 
+    /// <summary>The short sounds' backend; null plays none.</summary>
+    public Services.ISoundOutput? Sounds { get; init; }
+
+    /// <summary>Write "sound: &lt;name&gt;" per sound started; null reads CORVANESEA_AUDIO_TRACE.</summary>
+    public bool? TraceSounds { get; init; }
+
     public Services.IPlatformServices? Services { get; init; }
 
     /// <summary>The window; null gives a headless one (full screen takes a pretend monitor's size).</summary>

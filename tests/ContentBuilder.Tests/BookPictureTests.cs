@@ -25,6 +25,8 @@ public sealed class BookPictureTests
     [InlineData("{\"ID\":1,\"isSuit\":0,\"group\":{\"suitId\":[4001,3001]},\"AdvUnlockNum\":0}", true, null)]
     [InlineData("{\"ID\":1,\"isSuit\":1,\"group\":{\"suitId\":[4001,2001]},\"AdvUnlockNum\":0}", false, null)] // a Dress row is no entry
     [InlineData("{\"ID\":1,\"isSuit\":0,\"group\":{\"suitId\":[4001,99999]},\"AdvUnlockNum\":0}", false, "entry 1 names items the dress table lacks: 99999")]
+    [InlineData("{\"ID\":1,\"isSuit\":0,\"group\":{\"suitId\":[2002,3002,4006,5001,6001,11002,12008,13002,15002]},\"AdvUnlockNum\":0,\"hairColor\":12}", true, null)] // only the hair changes
+    [InlineData("{\"ID\":1,\"isSuit\":0,\"group\":{\"suitId\":[4001,3001]},\"AdvUnlockNum\":0,\"hairColor\":2}", false, "entry 1 names hair colour 2, which is no hair swatch")]
     public void The_pictures_follow_the_entries_and_an_unknown_item_is_named(string changedRow, bool redrawn, string? error)
     {
         using var temp = new TempDir();

@@ -102,9 +102,9 @@ public sealed class OutreachWindowTests
                         break;
                     case "back" when wait > 20 && root.Find("Canvas/MatrixPanel") is null:
                         Shot("outreach-hub-after-" + width);
-                        // The third character is saved: the studio asks the prompt by name.
+                        // The third character is saved: the studio tells the wiring, the rating service answers.
                         CommonData.Instance.GameData.BodySaveSum = 3;
-                        LateBound.CallSingleton("RatePrompt", "OnRoleSaved");
+                        GameWiring.Current.RoleSaved();
                         stage = "prompt";
                         break;
                     case "prompt" when wait > 20 && root.Find("CanvasWindows/RatePanel/BG/LaterButton") is { } later:

@@ -5,6 +5,7 @@ using CorvaneSea.Platform.Scene;
 using CorvaneSea.Room;
 using CorvaneSea.Shell;
 using CorvaneSea.TestKit;
+using static CorvaneSea.Tests.WindowSteps;
 
 namespace CorvaneSea.Tests;
 
@@ -19,97 +20,6 @@ public sealed class RoomWindowTests
     private const string Room = "Canvas/RoomPanel/";
     private const string Grids = Room + "UI/Scroll/Vertical/";
     private const string Tabs = Room + "UI/Scroll/Horizontal/Viewport/mask2d/Content/";
-
-    /// <summary>One input event or check a frame, each waiting until the node it needs is on screen.</summary>
-    private sealed class Script
-    {
-        private readonly Queue<(Func<bool> Ready, Action Act, string What)> steps = new();
-        private int idle;
-
-        public string Stage { get; private set; } = "start";
-
-        public bool Done => steps.Count == 0 && Failed is null;
-
-        /// <summary>The step that never became ready, if one did not.</summary>
-        public string? Failed { get; private set; }
-
-        public void Then(string what, Func<bool> ready, Action act) => steps.Enqueue((ready, act, what));
-
-        public void Then(string what, Action act) => steps.Enqueue((() => true, act, what));
-
-        public void Wait(int frames)
-        {
-            for (var i = 0; i < frames; i++)
-            {
-                Then("wait", () => { });
-            }
-        }
-
-        public void Step()
-        {
-            if (steps.Count == 0)
-            {
-                return;
-            }
-
-            var (ready, act, what) = steps.Peek();
-            if (Stage != what)
-            {
-                Console.WriteLine("room window test: " + what);
-            }
-
-            Stage = what;
-            if (!ready())
-            {
-                if (++idle > 900)
-                {
-                    Failed = "stuck at " + what;
-                    steps.Clear();
-                }
-
-                return;
-            }
-
-            idle = 0;
-            steps.Dequeue();
-            act();
-        }
-    }
-
-    private static Vector2 ScreenOf(Engine engine, Node node)
-    {
-        return engine.Scene.ScreenCenterOf(node);
-    }
-
-    private static void Tap(Script s, Engine engine, Func<Node?> find, string what)
-    {
-        Vector2 at = default;
-        s.Then(what, () => find() is { ActiveInHierarchy: true }, () =>
-        {
-            at = ScreenOf(engine, find()!);
-            engine.QueueInput(new InputEvent(InputEventKind.PointerDown, at));
-        });
-        s.Then(what + " (release)", () => engine.QueueInput(new InputEvent(InputEventKind.PointerUp, at)));
-        s.Wait(2);
-    }
-
-    private static void Drag(Script s, Engine engine, Func<Node> from, Func<Vector2> to, string what)
-    {
-        Vector2 start = default;
-        s.Then(what, () =>
-        {
-            start = ScreenOf(engine, from());
-            engine.QueueInput(new InputEvent(InputEventKind.PointerDown, start));
-        });
-        for (var i = 1; i <= 8; i++)
-        {
-            var k = i / 8f;
-            s.Then(what + " (move)", () => engine.QueueInput(new InputEvent(InputEventKind.PointerMove, Vector2.Lerp(start, to(), k))));
-        }
-
-        s.Then(what + " (release)", () => engine.QueueInput(new InputEvent(InputEventKind.PointerUp, to())));
-        s.Wait(2);
-    }
 
     [Theory]
     [InlineData(540, 960)]
@@ -238,18 +148,5 @@ public sealed class RoomWindowTests
         }
 
         return (double)sum / n;
-    }
-
-    private static string RealWindowArtifacts()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "CorvaneSea.sln")))
-        {
-            dir = dir.Parent;
-        }
-
-        var folder = Path.Combine(dir?.FullName ?? Directory.GetCurrentDirectory(), "artifacts", "window-tests");
-        Directory.CreateDirectory(folder);
-        return folder;
     }
 }

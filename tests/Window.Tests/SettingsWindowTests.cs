@@ -25,7 +25,7 @@ public sealed class SettingsWindowTests
                 frames++;
                 if (stage == 0 && root.Find("Canvas/DiceStartPanel/Settings") is { ActiveInHierarchy: true })
                 {
-                    PanelController.Instance.Open("SettingsPanel");
+                    GameRoutes.Settings.Open();
                     stage = 1;
                     frames = 0;
                 }

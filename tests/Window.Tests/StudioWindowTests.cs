@@ -124,4 +124,144 @@ public sealed class StudioWindowTests
         Assert.Equal(drawn, saved!.RoleDataIDList);
         Assert.Equal(1, saved.SaveNameID);
     }
+
+    [Fact]
+    public void Three_items_worn_then_Ctrl_Z_three_times_and_Ctrl_Y_three_times_in_the_real_window()
+    {
+        GameHost.ResetGame();
+        int[] three = [4001, 6001, 2001];
+        var stage = "tick";
+        var step = 0;
+        var wait = 0;
+        Vector2? release = null;
+        var shots = new Dictionary<string, byte[]>();
+        var drawn = new Dictionary<string, List<int>>();
+        int shotW = 0, shotH = 0;
+
+        var frame = RealWindow.Capture("studio-undo", engine =>
+        {
+            var root = GameBoot.Start(engine);
+            void Press(Node node)
+            {
+                var at = engine.Scene.ScreenCenterOf(node);
+                engine.QueueInput(new InputEvent(InputEventKind.PointerDown, at));
+                release = at;
+            }
+
+            void Key(Key key, KeyModifiers modifiers)
+            {
+                engine.QueueInput(new InputEvent(InputEventKind.KeyDown, default, Key: key, Modifiers: modifiers));
+                engine.QueueInput(new InputEvent(InputEventKind.KeyUp, default, Key: key, Modifiers: modifiers));
+            }
+
+            void Shot(string name)
+            {
+                shots[name] = engine.CaptureRgb24(out shotW, out shotH)!;
+                drawn[name] = PanelController.Instance.Get<DressPanel>()!.BuildRole().RoleDataIDList;
+            }
+
+            engine.FrameEnded += () =>
+            {
+                if (release is { } at)
+                {
+                    engine.QueueInput(new InputEvent(InputEventKind.PointerUp, at));
+                    release = null;
+                    return;
+                }
+
+                if (wait > 0)
+                {
+                    wait--;
+                    return;
+                }
+
+                switch (stage)
+                {
+                    case "tick" when root.Find("Canvas/DiceStartPanel/Vosk/Check") is { ActiveInHierarchy: true } tick:
+                        Press(tick);
+                        stage = "start";
+                        break;
+                    case "start":
+                        Press(root.FindOrThrow("Canvas/DiceStartPanel/BG/Start"));
+                        stage = "studio";
+                        break;
+                    case "studio" when root.Find(Studio + "UI") is not null && PanelController.Instance.Get<DressPanel>() is not null && root.Find("CanvasTips/LoadingPanel") is null:
+                        stage = "book";
+                        break;
+                    case "book" when root.Find("CanvasWindows/BookPanel/BG/Close") is { ActiveInHierarchy: true } close:
+                        Press(close);
+                        stage = "opened";
+                        wait = 10;
+                        break;
+                    case "opened":
+                        Shot("opened");
+                        stage = "tab";
+                        break;
+                    case "tab" when step < three.Length:
+                        var type = (int)CommonData.Instance.DressTableData[three[step]].BigEquipTypeID;
+                        Press(root.FindOrThrow(Studio + "UI/Scroll/Horizontal/Viewport/mask/Content/Tab" + type));
+                        stage = "cell";
+                        wait = 2;
+                        break;
+                    case "cell":
+                        var id = three[step];
+                        var type2 = (int)CommonData.Instance.DressTableData[id].BigEquipTypeID;
+                        Press(root.FindOrThrow(Studio + "UI/Scroll/Vertical/Grid" + type2 + "/Viewport/Content/" + id));
+                        step++;
+                        stage = "tab";
+                        wait = 3;
+                        break;
+                    case "tab":
+                        wait = 10;
+                        stage = "dressed";
+                        break;
+                    case "dressed":
+                        Shot("dressed");
+                        step = 0;
+                        stage = "undo";
+                        break;
+                    case "undo" when step < 3:
+                        Key(Platform.Input.Key.Z, KeyModifiers.Control);
+                        step++;
+                        wait = 3;
+                        break;
+                    case "undo":
+                        wait = 10;
+                        stage = "undone";
+                        break;
+                    case "undone":
+                        Shot("undone");
+                        step = 0;
+                        stage = "redo";
+                        break;
+                    case "redo" when step < 3:
+                        Key(Platform.Input.Key.Y, KeyModifiers.Control);
+                        step++;
+                        wait = 3;
+                        break;
+                    case "redo":
+                        wait = 10;
+                        stage = "redone";
+                        break;
+                    case "redone":
+                        Shot("redone");
+                        stage = "done";
+                        break;
+                }
+            };
+        }, 540, 960, frames: 60 * 60, maxFps: 60, finished: () => stage == "done");
+        GameHost.ResetGame();
+
+        Assert.True(stage == "done", "the test stopped at stage " + stage + ", step " + step);
+        var dir = Path.GetDirectoryName(frame.Path)!;
+        foreach (var (name, shot) in shots)
+        {
+            File.WriteAllBytes(Path.Combine(dir, "studio-undo-" + name + ".png"), Engine.EncodePng(shot, shotW, shotH));
+        }
+
+        Assert.Equal([1001], drawn["opened"]);
+        Assert.Equal([1001, 4001, 6001, 2001], drawn["dressed"]);
+        Assert.Equal(drawn["opened"], drawn["undone"]);
+        Assert.Equal(drawn["dressed"], drawn["redone"]);
+    }
 }

@@ -8,9 +8,9 @@ namespace CorvaneSea.ContentBuilder;
 /// <summary>
 /// The pictures of the book of suits, composed from the clothing art: for every suit entry of
 /// Table/deploy_book, a doll wearing the entry's own items (with the default body unless the
-/// entry lists one) the way the studio layers them: ascending layer, tintable hair in the
-/// studio's default hair colour with its untinted highlight above, the skin-tinted hand overlay
-/// above a held item. So a picture always matches the clothes it unlocks. The sprites go to
+/// entry lists one) the way the studio layers them: ascending layer, tintable hair in the hair
+/// colour the entry names ("hairColor", else the studio's default) with its untinted highlight
+/// above, the skin-tinted hand overlay above a held item. So a picture always matches the clothes it unlocks. The sprites go to
 /// "Atlas/Sources/Suit/book", named by the entry's id.
 /// </summary>
 public static class BookPictures
@@ -31,8 +31,11 @@ public static class BookPictures
     public static readonly string[] Tables = [BookTable, DressCatalogue.TablePath, ColourTable, GlobalTable];
 
     /// <summary>What the pictures are made of: each entry's doll (item ids, back to front) and the input hash of the bundle.</summary>
+    /// <param name="Hair">The hair colour of an entry that names none: the first hair swatch.</param>
+    /// <param name="EntryHair">The hair colour each entry names ("hairColor", a hair swatch of the colour table).</param>
     public sealed record Plan(IReadOnlyList<(int Id, IReadOnlyList<DressRow> Items)> Entries, (byte R, byte G, byte B) Hair,
-        IReadOnlyDictionary<int, (byte R, byte G, byte B)> Skins, int HandSlot, IReadOnlyDictionary<(string Bundle, string Name), SpriteJob> Art, string Hash)
+        IReadOnlyDictionary<int, (byte R, byte G, byte B)> Skins, int HandSlot, IReadOnlyDictionary<(string Bundle, string Name), SpriteJob> Art, string Hash,
+        IReadOnlyDictionary<int, (byte R, byte G, byte B)> EntryHair)
     {
         /// <summary>The sprite names the bundle holds.</summary>
         public IEnumerable<string> Names => Entries.Select(e => e.Id.ToString(CultureInfo.InvariantCulture));
@@ -73,7 +76,7 @@ public static class BookPictures
                 var body = items.FirstOrDefault(r => r.Category == 1);
                 var skin = body is not null && Skins.TryGetValue(body.ColorId, out var s) ? s : ((byte)255, (byte)220, (byte)200);
                 var rows = items.DistinctBy(r => r.Id).ToDictionary(r => r.Id);
-                var canvas = DressCatalogue.Compose(rows.Keys, rows, Picture, skin, Hair, Width * 2, Height * 2);
+                var canvas = DressCatalogue.Compose(rows.Keys, rows, Picture, skin, EntryHair.GetValueOrDefault(id, Hair), Width * 2, Height * 2);
                 result[i] = new RenderedSprite
                 {
                     Name = id.ToString(CultureInfo.InvariantCulture),
@@ -111,6 +114,7 @@ public static class BookPictures
         var skins = colours.Where(c => c.Label.Length == 6).ToDictionary(c => c.Id, c => Colour.Parse("#" + c.Label));
 
         var entries = new List<(int, IReadOnlyList<DressRow>)>();
+        var entryHair = new Dictionary<int, string>();
         foreach (var book in Rows(Path.Combine(content, BookTable)))
         {
             if (book.GetProperty("isSuit").GetInt32() != 0)
@@ -124,6 +128,12 @@ public static class BookPictures
             if (unknown.Count > 0)
             {
                 throw new ContentBuildException($"{BookTable}: entry {id} names items the dress table lacks: {string.Join(", ", unknown)}");
+            }
+
+            if (book.TryGetProperty("hairColor", out var hair) && hair.GetInt32() != 0)
+            {
+                entryHair[id] = colours.FirstOrDefault(c => c.Id == hair.GetInt32() && c.Type == 0 && c.Label.Length == 6).Label
+                    ?? throw new ContentBuildException($"{BookTable}: entry {id} names hair colour {hair.GetInt32()}, which is no hair swatch of {ColourTable}");
             }
 
             if (!ids.Any(i => rows[i].Category == 1))
@@ -145,7 +155,7 @@ public static class BookPictures
         text.Append('|').Append(hairLabel).Append('|').Append(handSlot.ToString(CultureInfo.InvariantCulture));
         foreach (var (id, items) in entries)
         {
-            text.Append('\n').Append(id.ToString(CultureInfo.InvariantCulture));
+            text.Append('\n').Append(id.ToString(CultureInfo.InvariantCulture)).Append(" hair ").Append(entryHair.GetValueOrDefault(id, hairLabel));
             foreach (var row in items)
             {
                 text.Append(' ').Append(row.ToString());
@@ -165,7 +175,7 @@ public static class BookPictures
         }
 
         var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
-        return new Plan(entries, Colour.Parse("#" + hairLabel), skins, handSlot, art, hash);
+        return new Plan(entries, Colour.Parse("#" + hairLabel), skins, handSlot, art, hash, entryHair.ToDictionary(e => e.Key, e => Colour.Parse("#" + e.Value)));
     }
 
     /// <summary>The rows of a table file: one JSON object per line between the bracket lines (a last newline or not).</summary>

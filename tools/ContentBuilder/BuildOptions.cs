@@ -15,6 +15,9 @@ public sealed record BuildOptions
     /// <summary>Paths in messages are shown relative to this folder (the repository).</summary>
     public string? ShowRoot { get; init; }
 
+    /// <summary>The sound recipes' folder (effects.json); null makes no sound effects.</summary>
+    public string? SoundDir { get; init; }
+
     public bool Music { get; init; } = true;
 
     /// <summary>Build even when the stamp says the sources are unchanged.</summary>
@@ -27,6 +30,7 @@ public sealed record BuildOptions
     public static BuildOptions ForRepository(string repoRoot) => new()
     {
         ArtDir = Path.Combine(repoRoot, "content", "art"),
+        SoundDir = Path.Combine(repoRoot, "content", "sound"),
         PackagedDir = Path.Combine(repoRoot, "artifacts", "packaged"),
         ReviewDir = Path.Combine(repoRoot, "artifacts", "review"),
         ShowRoot = repoRoot,

@@ -113,6 +113,7 @@ public static class ContentBuild
         // The music depends on nothing else: make it while the art is drawn.
         var musicPath = Path.Combine(packaged, MusicPath);
         var music = options.Music && (everything || !File.Exists(musicPath)) ? Task.Run(() => WavWriter.Encode(MusicLoop.Render())) : null;
+        var effects = SoundEffectsBuild.Begin(options, packaged, show);
         var drawn = new DrawnSprite[drawJobs.Count];
         var twice = drawJobs.Where(j => j.Scale2x && dirty.Contains(BundleWriter.RelativePath(j.Bundle))).ToList();
         var doubled = new RenderedSprite[twice.Count];
@@ -183,6 +184,8 @@ public static class ContentBuild
 
             files.Add(MusicPath);
         }
+
+        files.AddRange(effects.GetAwaiter().GetResult());
 
         if (options.ReviewDir is { } review && drawJobs.Count > 0)
         {
@@ -322,6 +325,7 @@ public static class ContentBuild
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         sha.AppendData(Encoding.UTF8.GetBytes(typeof(ContentBuild).Assembly.ManifestModule.ModuleVersionId.ToString()));
         sha.AppendData(Encoding.UTF8.GetBytes($"music={options.Music};review={options.ReviewDir is not null}"));
+        SoundEffectsBuild.Hash(sha, options);
         var art = Path.GetFullPath(options.ArtDir);
         foreach (var table in BookPictures.Tables)
         {

@@ -149,26 +149,10 @@ internal static class Package
     private static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture);
 
     /// <summary>The archives' file time: the commit's, so two runs on one commit make the same archives; now outside a checkout.</summary>
-    private static DateTimeOffset CommitTime(string repo)
-    {
-        try
-        {
-            var start = new ProcessStartInfo("git", ["log", "-1", "--format=%ct"]) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = repo };
-            using var git = Process.Start(start)!;
-            var text = git.StandardOutput.ReadToEnd().Trim();
-            git.WaitForExit();
-            if (git.ExitCode == 0 && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds))
-            {
-                return DateTimeOffset.FromUnixTimeSeconds(seconds);
-            }
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            // no git
-        }
-
-        return DateTimeOffset.UtcNow;
-    }
+    private static DateTimeOffset CommitTime(string repo) =>
+        ReleaseVersion.Git(repo, "log", "-1", "--format=%ct") is { } text && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds)
+            ? DateTimeOffset.FromUnixTimeSeconds(seconds)
+            : DateTimeOffset.UtcNow;
 
     private static void Dotnet(string repo, params string[] args)
     {

@@ -26,7 +26,8 @@ internal sealed record ReleaseVersion(string Number, string? Commit)
 
     public override string ToString() => Commit is null ? Number : $"{Number} ({Commit})";
 
-    private static string? Git(string repo, params string[] args)
+    /// <summary>What git prints for <paramref name="args"/> in <paramref name="repo"/>; null outside a checkout or without git.</summary>
+    internal static string? Git(string repo, params string[] args)
     {
         if (!Directory.Exists(Path.Combine(repo, ".git")) && !File.Exists(Path.Combine(repo, ".git")))
         {

@@ -11,4 +11,7 @@ public class BookJsonObject : JsonBase
 
     /// <summary>Rewarded videos needed to unlock the entry; 0 means open from the start.</summary>
     public int AdvUnlockNum;
+
+    /// <summary>The hair swatch ("Table/total_color" id) chosen for the entry's outfit: its picture shows it and trying it on sets it; 0 for none.</summary>
+    public int hairColor;
 }

@@ -143,15 +143,31 @@ public class DiceGameData : SingleTon<DiceGameData>
         PowerTime = DateTimeText.Format(next.Value);
     }
 
-    /// <summary>The catch-up for the time away since the last focus loss (<see cref="ApplyOfflineTime"/>).</summary>
-    public void RecoverOfflinePower() => ApplyOfflineTime(TIO_TimeManager.Instance.GetOfflineTimeToInt(TimeType.Second));
+    /// <summary>The catch-up for the time away since the last focus loss (<see cref="ApplyOfflineTime"/>); returns the points it gave.</summary>
+    public int RecoverOfflinePower() => ApplyOfflineTime(TIO_TimeManager.Instance.GetOfflineTimeToInt(TimeType.Second));
+
+    /// <summary>
+    /// Seconds until power reaches <see cref="MaxOfflinePower"/> (the board's "Max") on the clock
+    /// read from <paramref name="clock"/> (minutes and seconds to the next point); 0 at or above it.
+    /// The first point comes when the clock runs out, each further one a full period (601 ticks) later.
+    /// </summary>
+    public static int SecondsUntilFull(int power, DateTime clock)
+    {
+        if (power >= MaxOfflinePower)
+        {
+            return 0;
+        }
+
+        var toNext = (clock.Minute * 60) + clock.Second + 1;
+        return toNext + ((MaxOfflinePower - power - 1) * (PowerPeriod + 1));
+    }
 
     /// <summary>
     /// The catch-up for <paramref name="seconds"/> away: the clock moves back by the part of a
     /// period, and power below 10 gains one point per full period, never beyond 10. Power at 10 or
-    /// more is left alone. A negative time (a clock set back) counts as none.
+    /// more is left alone. A negative time (a clock set back) counts as none. Returns the points given.
     /// </summary>
-    public void ApplyOfflineTime(int seconds)
+    public int ApplyOfflineTime(int seconds)
     {
         var t = Math.Max(0, seconds);
         var clock = Shift(ReadPowerClock(), -(t % PowerPeriod));
@@ -160,11 +176,12 @@ public class DiceGameData : SingleTon<DiceGameData>
         var current = Power;
         if (current > MaxOfflinePower - 1)
         {
-            return;
+            return 0;
         }
 
         // Written even when no full period passed, so the counters redraw.
         Power = t > MaxOfflinePower * PowerPeriod ? MaxOfflinePower : Math.Min(current + (t / PowerPeriod), MaxOfflinePower);
+        return Power - current;
     }
 
     private static DateTime? Shift(DateTime clock, int seconds)

@@ -83,6 +83,26 @@ public class GameData
         }
     }
 
+    /// <summary>Store key of the sound effects' switch (1 on, 0 off).</summary>
+    public const string EffectsSwitchKey = "EffectsSwitch";
+
+    /// <summary>Store key of the sound effects' volume, in whole percent.</summary>
+    public const string EffectsVolumeKey = "EffectsVolume";
+
+    /// <summary>Sound effects on (the default).</summary>
+    public bool EffectsSwitch
+    {
+        get => Prefs.GetInt(EffectsSwitchKey, 1) != 0;
+        set => Prefs.SetInt(EffectsSwitchKey, value ? 1 : 0);
+    }
+
+    /// <summary>The sound effects' volume the player set, 0..1 (whole percent; 60 % until set, as the music's).</summary>
+    public float EffectsVolume
+    {
+        get => Math.Clamp(Prefs.GetInt(EffectsVolumeKey, 60), 0, 100) / 100f;
+        set => Prefs.SetInt(EffectsVolumeKey, (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 100f));
+    }
+
     /// <summary>Store key of the music volume, in whole percent.</summary>
     public const string MusicVolumeKey = "MusicVolume";
 

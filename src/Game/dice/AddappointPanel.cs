@@ -1,3 +1,4 @@
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Dice.Rewards;
 using CorvaneSea.Platform.Rendering;
@@ -15,6 +16,9 @@ namespace CorvaneSea.Dice;
 /// </summary>
 public sealed class AddappointPanel : PanelBase
 {
+    /// <summary>A window over the board.</summary>
+    public override bool IsWindow => true;
+
     public const int Choices = 6;
 
     private const string SelectPath = "BG/Select/";
@@ -102,7 +106,7 @@ public sealed class AddappointPanel : PanelBase
         if (current > left)
         {
             LimitToBoard();
-            PanelController.Instance.Open<ToastTip>(ToastType.Text, LanguageManager.Instance.Format(TooFarText, left));
+            ToastTip.Refuse(ToastType.Text, LanguageManager.Instance.Format(TooFarText, left));
             return;
         }
 
@@ -137,7 +141,7 @@ public sealed class AddappointPanel : PanelBase
 
     private static int CellsLeft() => BoardPiece.CellCount - DiceData.Instance.GameDatas.CurrentPos;
 
-    private static void Toast(int textId) => PanelController.Instance.Open<ToastTip>(ToastType.LangID, textId);
+    private static void Toast(int textId) => ToastTip.Refuse(ToastType.LangID, textId);
 
     /// <summary>Greys out the choices that would pass the last cell and restores the others; a choice now out of reach is cleared.</summary>
     private void LimitToBoard()

@@ -21,7 +21,38 @@ public partial class DicePanel
             DiceGridFactory.Create(table[id].latticeId, node, id);
         }
 
+        AddPathArrows(grid, table.Count);
         _ = new DiceRole(grid);
+    }
+
+    /// <summary>The path arrow's picture: a chevron pointing along +x.</summary>
+    public const string PathArrowSprite = "Atlas/Static/board#path_arrow";
+
+    /// <summary>Size of a path arrow in canvas units.</summary>
+    public const float PathArrowSize = 46f;
+
+    /// <summary>
+    /// A small arrow on the seam between each cell and the next, turned the way the piece walks, so
+    /// the path's direction reads at a glance (it turns at the board's ends). Drawn above the cells
+    /// and below the piece; it takes no presses.
+    /// </summary>
+    private void AddPathArrows(Node grid, int cells)
+    {
+        var sprite = Engine.Sprites.Get(PathArrowSprite);
+        for (var id = 1; id < cells; id++)
+        {
+            var from = grid.FindOrThrow(id.ToString(CultureInfo.InvariantCulture));
+            var to = grid.FindOrThrow((id + 1).ToString(CultureInfo.InvariantCulture));
+            var a = from.LocalPosition;
+            var b = to.LocalPosition;
+            var arrow = Engine.Scene.CreateNode("Arrow" + id.ToString(CultureInfo.InvariantCulture), grid);
+            arrow.SetSize(PathArrowSize, PathArrowSize);
+            arrow.LocalPosition = (a + b) / 2f;
+            arrow.RotationZ = MathF.Atan2(b.Y - a.Y, b.X - a.X) * (180f / MathF.PI);
+            var image = arrow.AddComponent<Platform.UI.Image>();
+            image.Sprite = sprite;
+            image.RaycastTarget = false;
+        }
     }
 
     /// <summary>Space rolls the die when the board is the screen on top, exactly as a tap on the go button would.</summary>

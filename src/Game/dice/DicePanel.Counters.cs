@@ -4,6 +4,7 @@ using System.Numerics;
 using CorvaneSea.Data;
 using CorvaneSea.Platform.Timing;
 using CorvaneSea.Platform.Tween;
+using CorvaneSea.Platform.UI;
 
 namespace CorvaneSea.Dice;
 
@@ -67,7 +68,13 @@ public partial class DicePanel
         }
     }
 
-    /// <summary>"Max" from 10 power; otherwise the clock's minutes and seconds, without leading zeros.</summary>
+    /// <summary>Text under the power bar: how long until every die is back; {0} is the time.</summary>
+    public const int FullTimeText = 11973;
+
+    /// <summary>The time until the dice are full, under the power bar; hidden at "Max".</summary>
+    public Label? FullTime;
+
+    /// <summary>"Max" from 10 power; otherwise the clock's minutes and seconds, without leading zeros, and the time until full below.</summary>
     public void OnPowerTimeChange(string time)
     {
         if (PowerTime is null || PowerTime.IsGone)
@@ -75,14 +82,30 @@ public partial class DicePanel
             return;
         }
 
-        if (DiceData.Instance.GameDatas.Power > 9)
+        var power = DiceData.Instance.GameDatas.Power;
+        if (power > 9)
         {
             PowerTime.Text = "Max";
+            FullTime?.Node.SetActive(false);
         }
         else if (DiceGameData.TryParsePowerTime(time, out var clock))
         {
             PowerTime.Text = clock.Minute.ToString(CultureInfo.InvariantCulture) + ":" + clock.Second.ToString(CultureInfo.InvariantCulture);
+            if (FullTime is { IsGone: false })
+            {
+                FullTime.Node.SetActive(true);
+                FullTime.Text = LanguageManager.Instance.Format(FullTimeText, ClockText(DiceGameData.SecondsUntilFull(power, clock)));
+            }
         }
+    }
+
+    /// <summary>"1:05:09" or "9:09": hours only when there are any, the digits the same in every language.</summary>
+    public static string ClockText(int seconds)
+    {
+        var t = TimeSpan.FromSeconds(Math.Max(0, seconds));
+        return t.TotalHours >= 1
+            ? string.Create(CultureInfo.InvariantCulture, $"{(int)t.TotalHours}:{t.Minutes:00}:{t.Seconds:00}")
+            : string.Create(CultureInfo.InvariantCulture, $"{t.Minutes}:{t.Seconds:00}");
     }
 
     public void OnAppointChange(int num)

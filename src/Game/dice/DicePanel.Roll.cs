@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Platform.Timing;
 using CorvaneSea.Platform.Tween;
@@ -38,7 +39,7 @@ public partial class DicePanel
         var data = DiceData.Instance.GameDatas;
         if (data.Power <= 0)
         {
-            PanelController.Instance.Open<ToastTip>(ToastType.LangID, NoPowerText);
+            ToastTip.Refuse(ToastType.LangID, NoPowerText);
             yield break;
         }
 
@@ -46,7 +47,7 @@ public partial class DicePanel
         if (data.CurrentPos >= cells)
         {
             // Nothing left to walk: no power is spent, and the end cell sends the piece home again.
-            PanelController.Instance.Open<ToastTip>(ToastType.LangID, AtEndText);
+            ToastTip.Refuse(ToastType.LangID, AtEndText);
             DiceData.Instance.DiceGridList[cells - 1].OnTrigger();
             yield break;
         }
@@ -62,6 +63,7 @@ public partial class DicePanel
                 ran = cells - data.CurrentPos;
             }
 
+            SoundName.Play(SoundName.Dice);
             yield return TurnSum();
 
             var strip = SumGroup!;

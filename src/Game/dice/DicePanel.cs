@@ -67,6 +67,7 @@ public partial class DicePanel : PanelBase
         base.OnInit();
         PanelPath = TemplatePath;
         panelOrder = PanelOrder.Canvas;
+        coversScreen = true;
         cacheType = CacheType.RealTime;
         var map = DiceData.Instance.GridMapTable;
         map.Clear();
@@ -131,6 +132,9 @@ public partial class DicePanel : PanelBase
         ButtonAt("BG/Return").AddListener(BackStart);
         ButtonAt("BG/gift").AddListener(() => PanelController.Instance.Open<LuckyPanel>());
         Engine.KeyPressed += OnKeyPressed;
+        Engine.KeyPressed += OnKeyStopsAutoRoll;
+        InitAutoRoll();
+        FullTime = LabelAt("BG/FullTimer");
 
         var energy = DiceData.Instance.GameDatas.Energy;
         tempEnergy = energy;
@@ -177,7 +181,10 @@ public partial class DicePanel : PanelBase
         EventCenter.RemoveListener<string>(EventType.PowerTime, OnPowerTimeChange);
         EventCenter.RemoveListener<int>(EventType.Appoint, OnAppointChange);
         Engine.KeyPressed -= OnKeyPressed;
+        Engine.KeyPressed -= OnKeyStopsAutoRoll;
     }
+
+    protected override void OnUpdate() => UpdateAutoRoll(Engine.Time.DeltaTime);
 
     private Label LabelAt(string path) => panelTransform!.FindOrThrow(path).GetRequiredComponent<Label>();
 

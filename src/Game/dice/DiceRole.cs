@@ -71,9 +71,10 @@ public sealed class DiceRole
         {
             var data = DiceData.Instance.GameDatas;
             var step = movePos - data.CurrentPos;
+            var hops = 0;
             while (step > 0)
             {
-                Helper.Hop(rectTransform, CellNode(movePos - step + 1).Position);
+                HopTo(movePos - step + 1, hops++);
                 yield return Wait.Seconds(waitTime);
                 if (rectTransform.IsDestroyed || rectTransform.IsGone)
                 {
@@ -97,13 +98,20 @@ public sealed class DiceRole
         }
     }
 
+    /// <summary>One hop onto cell <paramref name="position"/>, its sound a semitone higher for each hop before it in the walk.</summary>
+    private void HopTo(int position, int nth)
+    {
+        Helper.Hop(rectTransform, CellNode(position).Position);
+        SoundName.Play(SoundName.Hop, nth);
+    }
+
     /// <summary>Back to cell 1 at once: the hop starts, the position is stored and the start cell pulses.</summary>
     public void ToStart()
     {
         isMove = true;
         try
         {
-            Helper.Hop(rectTransform, CellNode(1).Position);
+            HopTo(1, 0);
             DiceData.Instance.GameDatas.CurrentPos = 1;
             Cell(1).OnTrigger();
         }

@@ -1,4 +1,5 @@
 using System.Collections;
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Dice.Rewards;
 using CorvaneSea.Platform.Scene;
@@ -14,6 +15,9 @@ namespace CorvaneSea.Dice;
 /// </summary>
 public sealed class DiceSelectDressPanel : PanelBase
 {
+    /// <summary>A window over the board.</summary>
+    public override bool IsWindow => true;
+
     /// <summary>Degrees the chosen card turns per rendered frame.</summary>
     public const float TurnStep = 5f;
 
@@ -108,7 +112,7 @@ public sealed class DiceSelectDressPanel : PanelBase
 
             panelTransform!.FindOrThrow("Step3/AdsButton").SetActive(false);
 
-            PanelController.Instance.Open<ToastTip>(ToastType.LangID, 10071);
+            ToastTip.Refuse(ToastType.LangID, 10071);
             return;
         }
 
@@ -205,6 +209,7 @@ public sealed class DiceSelectDressPanel : PanelBase
     {
         ArgumentNullException.ThrowIfNull(card);
         star!.SetParent(card, keepWorldPosition: false);
+        SoundName.Play(SoundName.Card);
         while (card.RotationY < 90f)
         {
             yield return null;

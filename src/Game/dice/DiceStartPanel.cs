@@ -55,7 +55,7 @@ public class DiceStartPanel : PanelBase
             Wire("Vosk/Oppo", () => AppUserManager.Instance?.JumpLeisureSubject());
         }
 
-        Wire("BG/ToDice", () => PanelController.Instance.Open("DicePanel"));
+        Wire("BG/ToDice", () => PanelController.Instance.Open<DicePanel>());
         ShowLanguage();
         Engine.TextLanguageChanged += ShowLanguage;
 
@@ -63,12 +63,12 @@ public class DiceStartPanel : PanelBase
         var gm = root.FindOrThrow("GM");
         gm.SetActive(Environment.GetEnvironmentVariable(DevVariable) == "1");
         Wire("GM", () => PanelController.Instance.Open<GMPanel>());
-        Wire("Settings", () => PanelController.Instance.Open("SettingsPanel"));
+        Wire("Settings", () => GameRoutes.Settings.Open());
         checkImage = root.FindOrThrow("Vosk/Check/Image");
         Wire("Vosk/Check", () => checkImage.SetActive(!checkImage.ActiveSelf));
         Wire("Vosk/User", () => AdsController.Instance.AdsInstance?.JumpToUserAgreementView());
         Wire("Vosk/P", () => AdsController.Instance.AdsInstance?.JumpToPrivacyPolicyView());
-        Wire("BG/ToLucky", () => PanelController.Instance.Open("LuckyPanel"));
+        Wire("BG/ToLucky", () => PanelController.Instance.Open<LuckyPanel>());
         luckyButton = root.FindOrThrow("BG/ToLucky");
         luckyScale = luckyButton.LocalScale;
         EnergyText = root.FindOrThrow("BG/ToLucky/Point/Text").GetRequiredComponent<Label>();
@@ -127,11 +127,11 @@ public class DiceStartPanel : PanelBase
     {
         if (checkImage is { ActiveInHierarchy: true })
         {
-            PanelController.Instance.Open("DressPanel", DressOpenType.Create);
+            GameRoutes.Studio.Open(DressOpenType.Create);
         }
         else
         {
-            PanelController.Instance.Open<ToastTip>(ToastType.LangID, ConsentToast);
+            ToastTip.Refuse(ToastType.LangID, ConsentToast);
         }
     }
 

@@ -1,3 +1,4 @@
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Dice.Rewards;
 using CorvaneSea.Platform.Scene;
@@ -8,6 +9,11 @@ namespace CorvaneSea.Dice;
 /// <summary>The end cell's reward: 10 energy, granted as the window is built, and the piece goes back to the start.</summary>
 public sealed class EndRewardPanel : PanelBase
 {
+    /// <summary>A reward window: it opens with the fanfare.</summary>
+    public override bool IsWindow => true;
+
+    public override string? OpenSound => SoundName.Fanfare;
+
     public const int RewardEnergy = 10;
 
     public const float ShineStep = 5f;

@@ -14,6 +14,9 @@ namespace CorvaneSea.Dice;
 /// </summary>
 public sealed class LuckyPanel : PanelBase
 {
+    /// <summary>A window over the board.</summary>
+    public override bool IsWindow => true;
+
     public const int BoxPrice = 10;
 
     public const float ShineStep = 5f;
@@ -115,7 +118,7 @@ public sealed class LuckyPanel : PanelBase
         if (tickets == 0)
         {
             exisDressID = false;
-            PanelController.Instance.Open<ToastTip>(ToastType.LangID, 10071);
+            ToastTip.Refuse(ToastType.LangID, 10071);
             return;
         }
 
@@ -123,6 +126,7 @@ public sealed class LuckyPanel : PanelBase
         var thumb = DressLottery.Thumb(DressID);
         dice.SetDiceRandomDress(DressID);
         dice.Energy -= BoxPrice;
+        SoundName.Play(SoundName.Lucky);
         ShowWon(thumb, LanguageManager.Instance.ItemName(DressID));
         DressLottery.ClearPool();
     }

@@ -1,3 +1,4 @@
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Dice.Rewards;
 using CorvaneSea.Platform.Scene;
@@ -8,6 +9,11 @@ namespace CorvaneSea.Dice;
 /// <summary>The ten cell's reward: 10 energy, or a video for two to five times as much.</summary>
 public sealed class TenRawardPanel : PanelBase
 {
+    /// <summary>A reward window: it opens with the fanfare.</summary>
+    public override bool IsWindow => true;
+
+    public override string? OpenSound => SoundName.Fanfare;
+
     public const int BaseEnergy = 10;
 
     public const float ShineStep = 5f;

@@ -179,13 +179,13 @@ public sealed class BookItem
         panels.Close(nameof(BookPanel));
         if (panels.Get<DressPanel>() is { } studio)
         {
-            studio.Outfit.TryOnSuit(DressPanel.BookItems(ID));
+            studio.Outfit.TryOnSuit(DressPanel.BookItems(ID), DressPanel.BookHair(ID));
             yield break;
         }
         else
         {
             // The player comes from the book: the studio does not open it again as a first visit would.
-            panels.Close("RoomPanel");
+            GameRoutes.Room.Close();
             CommonData.Instance.isFirstOpenDress = false;
             panels.Open<DressPanel>(DressOpenType.Suit, ID);
         }

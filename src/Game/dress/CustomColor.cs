@@ -10,12 +10,24 @@ namespace CorvaneSea.Dress;
 /// <summary>
 /// The custom hair colour editor: three sliders (red, green, blue, 0 to 1) with their values,
 /// a preview of the worn front and back hair tinted with the mixed colour (their highlights
-/// never tinted), "BG/Yes" to give the outfit the colour and "BG/No" to leave it as it was. It
-/// stays open across tab switches until one of the two is pressed.
+/// never tinted), a hex field "BG/Hex" (#RRGGBB; a valid entry moves the sliders, a bad one is
+/// marked and moves nothing), "BG/Yes" to give the outfit the colour
+/// (one undoable step) and "BG/No" to leave it as it was. It stays open across tab switches until
+/// one of the two is pressed.
 /// </summary>
 public sealed class CustomColor : Behaviour
 {
+    /// <summary>Tint of the hex field while its text is not a colour.</summary>
+    public static readonly Color BadEntryTint = new(1f, 0.62f, 0.66f, 1f);
+
     private Outfit? outfit;
+    private bool showingHex;
+
+    /// <summary>The hex field.</summary>
+    public InputField? Hex { get; private set; }
+
+    /// <summary>True while the hex field holds text that is not a colour.</summary>
+    public bool HexIsBad { get; private set; }
 
     public Slider? ColorR;
     public Slider? ColorG;
@@ -40,6 +52,14 @@ public sealed class CustomColor : Behaviour
 
     /// <summary>The six upper-case hex digits of a colour: each component × 255, rounded half to even, limited to 0–255.</summary>
     public static string ToHex(Color c) => Channel(c.R) + Channel(c.G) + Channel(c.B);
+
+    /// <summary>The six upper-case hex digits of "#RRGGBB" or "RRGGBB" (any case, spaces round it allowed); null for anything else.</summary>
+    public static string? ParseHex(string? text)
+    {
+        var digits = (text ?? string.Empty).Trim();
+        digits = digits.StartsWith('#') ? digits[1..] : digits;
+        return DollColours.Parse(digits) is null ? null : digits.ToUpperInvariant();
+    }
 
     /// <summary>A slider's label: value × 255 rounded up.</summary>
     public static string LabelOf(float value) =>
@@ -92,10 +112,16 @@ public sealed class CustomColor : Behaviour
         SetColor();
     }
 
-    /// <summary>Tints the two hair previews with the mixed colour; the highlights keep theirs.</summary>
+    /// <summary>Tints the two hair previews with the mixed colour; the highlights keep theirs. The hex field shows the colour.</summary>
     public void SetColor()
     {
         color = color with { A = 1f };
+        if (Hex is { IsGone: false } && !showingHex)
+        {
+            Hex.SetTextWithoutNotify("#" + ToHex(color));
+            MarkHex(bad: false);
+        }
+
         var tint = new Color(color.R, color.G, color.B, 1f);
         if (front is { IsGone: false })
         {
@@ -131,11 +157,47 @@ public sealed class CustomColor : Behaviour
         frontlight = Picture("BG/Hair/fronthair/light");
         back = Picture("BG/Hair/backhair");
         backlight = Picture("BG/Hair/backhair/light");
+        Hex = Node.Find("BG/Hex")?.GetComponent<InputField>();
+        Hex?.AddValueChanged(HexChanged);
         ColorR.AddListener(ColorRChange);
         ColorG.AddListener(ColorGChange);
         ColorB.AddListener(ColorBChange);
         Node.FindOrThrow("BG/Yes").GetRequiredComponent<Button>().AddListener(Save);
         Node.FindOrThrow("BG/No").GetRequiredComponent<Button>().AddListener(Close);
+    }
+
+    /// <summary>A typed hex entry: a colour moves the sliders (and the preview), anything else is marked and moves nothing.</summary>
+    private void HexChanged(string text)
+    {
+        if (ParseHex(text) is not { } hex)
+        {
+            MarkHex(bad: true);
+            return;
+        }
+
+        var c = DollColours.Parse(hex)!.Value;
+        showingHex = true;
+        try
+        {
+            ColorR!.Value = c.R;
+            ColorG!.Value = c.G;
+            ColorB!.Value = c.B;
+        }
+        finally
+        {
+            showingHex = false;
+        }
+
+        MarkHex(bad: false);
+    }
+
+    private void MarkHex(bool bad)
+    {
+        HexIsBad = bad;
+        if (Hex?.Node.GetComponent<Image>() is { IsGone: false } field)
+        {
+            field.Color = bad ? BadEntryTint : Color.White;
+        }
     }
 
     private static string Channel(float value)

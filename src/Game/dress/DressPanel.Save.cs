@@ -12,10 +12,6 @@ public partial class DressPanel
     /// <summary>Text id of the toast shown when a character could not be written.</summary>
     public const int SaveFailedToast = 11543;
 
-    private const string RoomPanelName = "RoomPanel";
-    private const string DicePanelName = "DicePanel";
-    private const string HubPanelName = "DiceStartPanel";
-
     /// <summary>Text id of a new character's name ("角色{0}").</summary>
     public const int NickNameText = 10022;
 
@@ -29,6 +25,15 @@ public partial class DressPanel
     /// <summary>The items of book entry <paramref name="bookID"/>; none for an unknown entry.</summary>
     public static IEnumerable<int> BookItems(int bookID) =>
         CommonData.Instance.BookTable.TryGetValue(bookID, out var book) ? book.group.suitId : [];
+
+    /// <summary>The hair colour chosen for book entry <paramref name="bookID"/>'s outfit (six hex digits); null when it names no hair swatch.</summary>
+    public static string? BookHair(int bookID)
+    {
+        var common = CommonData.Instance;
+        return common.BookTable.TryGetValue(bookID, out var book) && common.BodyColor.TryGetValue(book.hairColor, out var colour) && colour.type == 0
+            ? colour.colorLabel
+            : null;
+    }
 
     /// <summary>Fills the outfit from saved character <paramref name="saveID"/>; a file that cannot be read loads nothing (and says so).</summary>
     public void LoadRole(int saveID)
@@ -77,11 +82,11 @@ public partial class DressPanel
             // The doll stays on screen so nothing the player made is thrown away; a new
             // character keeps the number it was just given, so trying again writes that number.
             RemoveSaveListener();
-            PanelController.Instance.Open<ToastTip>(ToastType.LangID, SaveFailedToast);
+            ToastTip.Refuse(ToastType.LangID, SaveFailedToast);
             return;
         }
 
-        LateBound.CallSingleton("RatePrompt", "OnRoleSaved");
+        GameWiring.Current.RoleSaved();
         Leave(ToRoom);
     }
 
@@ -93,19 +98,11 @@ public partial class DressPanel
         Answer("UI/SaveTip/bg/Yes").AddListener(() => Save(toRoom));
     }
 
-    /// <summary>Closes the studio and opens the room (the hub while this build has no room) or the dice board.</summary>
+    /// <summary>Closes the studio and opens the room or the dice board.</summary>
     private void Leave(bool toRoom)
     {
         Close();
-        var controller = PanelController.Instance;
-        if (!toRoom)
-        {
-            controller.Open(DicePanelName);
-        }
-        else if (controller.Open(RoomPanelName) is null)
-        {
-            controller.Open(HubPanelName);
-        }
+        (toRoom ? GameRoutes.Room : GameRoutes.Board).Open();
     }
 
     private Button Answer(string path) => panelTransform!.FindOrThrow(path).GetRequiredComponent<Button>();

@@ -70,6 +70,7 @@ public partial class DressPanel : PanelBase
         cacheType = CacheType.RealTime;
         panelOrder = PanelOrder.Canvas;
         PanelPath = "Panel/DressPanel";
+        coversScreen = true;
         var loader = LoaderManager.Instance.loader;
         gridTemplate = loader.LoadTemplate(GridTemplate);
         tabTemplate = loader.LoadTemplate(TabTemplate);
@@ -97,6 +98,10 @@ public partial class DressPanel : PanelBase
         Wire("UI/DeleteTip/bg/No", () => Helper.SetActive(DeleteCanvas, false));
         Wire("UI/DeleteTip/bg/Close", () => Helper.SetActive(DeleteCanvas, false));
         Wire("UI/SaveTip/bg/Close", RemoveSaveListener);
+
+        // Taking everything off and leaving unsaved are a tap's choice, never a key's.
+        MarkDiscards("UI/DeleteTip/bg/Yes");
+        MarkDiscards("UI/SaveTip/bg/No");
         Wire("UI/BookButton", OpenBook);
 
         DressBuilder.BuildCategories(VerticalParent, HorizontalParent, gridTemplate!, tabTemplate!);
@@ -113,6 +118,8 @@ public partial class DressPanel : PanelBase
         data.MarkCells(outfit);
         DressBuilder.ShowOpenGroup();
         DressBuilder.RevealGranted();
+        ToolsInit();
+        DiceInit();
 
         SetText("UI/SaveTip/bg/Text", 10023);
         SetText("UI/SaveTip/bg/No/Text", 10019);
@@ -150,14 +157,21 @@ public partial class DressPanel : PanelBase
             case DressOpenType.Suit:
                 // The suit goes on first: a new character always wears the default body.
                 Outfit.PutOnAtOnce(BookItems(IntParameter(parameters, 1)));
+                if (BookHair(IntParameter(parameters, 1)) is { } hair)
+                {
+                    Outfit.SetHair(hair);
+                }
                 StartNew();
                 break;
         }
+
+        StartHistory(edited: mode == DressOpenType.Edit);
     }
 
     public override void Destroy(PanelBase panel, string name)
     {
         base.Destroy(panel, name);
+        ToolsDestroy();
         DressData.Instance = null!;
         if (DeleteIcon is not null && panel.panelTransform is { } screen && (ReferenceEquals(DeleteIcon, screen) || DeleteIcon.IsChildOf(screen)))
         {
@@ -201,6 +215,8 @@ public partial class DressPanel : PanelBase
 
     private void Wire(string path, Action onClick) =>
         panelTransform!.FindOrThrow(path).GetRequiredComponent<Button>().AddListener(onClick);
+
+    private void MarkDiscards(string path) => panelTransform!.FindOrThrow(path).GetRequiredComponent<Button>().Discards = true;
 
     /// <summary>Fills a label from the text table; it is filled again if the player switches the text language.</summary>
     private void SetText(string path, int textId)

@@ -119,12 +119,31 @@ public sealed class Outfit
     /// <summary>Puts on the items of <paramref name="ids"/> at once, in order (a saved outfit); see <see cref="Wear"/>. Unknown ids are skipped.</summary>
     public void PutOnAtOnce(IEnumerable<int> ids) => Notify(WearAll(ids));
 
-    /// <summary>A suit tried on: everything but the body comes off and the suit's items go on, as one change.</summary>
-    public void TryOnSuit(IEnumerable<int> ids)
+    /// <summary>
+    /// A suit tried on: everything but the body comes off and the suit's items go on, in the
+    /// suit's hair colour when it has one (<paramref name="hair"/>, six hex digits), as one change.
+    /// </summary>
+    public void TryOnSuit(IEnumerable<int> ids, string? hair = null)
     {
         var changed = RemoveAllButBody();
         changed |= WearAll(ids);
+        if (DollColours.Parse(hair) is not null && !string.Equals(hair!.ToUpperInvariant(), HairColour, StringComparison.Ordinal))
+        {
+            HairColour = hair.ToUpperInvariant();
+            changed = true;
+        }
+
         Notify(changed);
+    }
+
+    /// <summary>Wears exactly <paramref name="ids"/> (in order, by the rules of an outfit put on at once) with hair colour <paramref name="hair"/>, as one change.</summary>
+    public void Replace(IEnumerable<int> ids, string? hair)
+    {
+        var before = State;
+        worn.Clear();
+        WearAll(ids);
+        HairColour = DollColours.Parse(hair) is null ? DollColours.DefaultHair() : hair!.ToUpperInvariant();
+        Notify(!before.Equals(State));
     }
 
     /// <summary>Sets the hair colour; a text that is not six hex digits gives the default hair colour.</summary>

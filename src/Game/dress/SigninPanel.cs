@@ -1,4 +1,5 @@
 using System.Globalization;
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Scene;
@@ -89,7 +90,16 @@ public sealed class SigninPanel : PanelBase
             _ when granted.Count == 0 => language.Format(EmptyDayToast, day),
             _ => language.Format(GrantedToast, day, GiftNames(granted)),
         };
-        PanelController.Instance.Open<ToastTip>(ToastType.Text, toast);
+        if (outcome is SigninDays.Outcome.Complete or SigninDays.Outcome.ComeBackTomorrow)
+        {
+            ToastTip.Refuse(ToastType.Text, toast);
+        }
+        else
+        {
+            SoundName.Play(SoundName.Signin);
+            PanelController.Instance.Open<ToastTip>(ToastType.Text, toast);
+        }
+
         Refresh();
     }
 

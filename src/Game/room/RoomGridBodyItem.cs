@@ -7,7 +7,7 @@ using CorvaneSea.Shell;
 
 namespace CorvaneSea.Room;
 
-/// <summary>One saved character in the characters' grid: its thumbnail, its name, and buttons to place, edit and delete it.</summary>
+/// <summary>One saved character in the characters' grid: its thumbnail, its name, and buttons to place, edit, copy and delete it (deleting asks first).</summary>
 public class RoomGridBodyItem
 {
     public const string RoomGridRolePath = "Prefabs/Role/RoomGridRole";
@@ -27,7 +27,8 @@ public class RoomGridBodyItem
         inputName.AddValueChanged(ChangeNickName);
         inputName.SetTextWithoutNotify(LanguageManager.Instance.ShownName(role.NickName, role.SaveNameID));
         node.GetRequiredComponent<Button>().AddListener(AddRoomPlayer);
-        node.FindOrThrow("Delete").GetRequiredComponent<Button>().AddListener(Delete);
+        node.FindOrThrow("Delete").GetRequiredComponent<Button>().AddListener(AskDelete);
+        node.FindOrThrow("Copy").GetRequiredComponent<Button>().AddListener(Duplicate);
         node.FindOrThrow("Edit").GetRequiredComponent<Button>().AddListener(Edit);
     }
 
@@ -68,6 +69,18 @@ public class RoomGridBodyItem
         LocalDataManager.Instance.WriteRole(localRoleData);
     }
 
+    /// <summary>Asks whether to delete the character; only "yes" deletes it.</summary>
+    public void AskDelete() => room.AskDeleteRole(this);
+
+    /// <summary>Saves a copy of the character under a new number and shows it first in the grid.</summary>
+    public void Duplicate()
+    {
+        if (LocalDataManager.Instance.DuplicateRole(localRoleData, CommonData.Instance.GameData) is { } copy)
+        {
+            room.AddBodyCell(copy);
+        }
+    }
+
     /// <summary>Removes the cell and the character's file; copies already in the room stay until the room is rebuilt.</summary>
     public void Delete()
     {
@@ -78,12 +91,7 @@ public class RoomGridBodyItem
     /// <summary>Leaves the room (saving it) for the studio with this character.</summary>
     public void Edit()
     {
-        if (!RoomPanel.StudioExists)
-        {
-            return;
-        }
-
         room.Close();
-        PanelController.Instance.Open(RoomPanel.StudioPanel, DressOpenType.Edit, localRoleData.SaveNameID);
+        GameRoutes.Studio.Open(DressOpenType.Edit, localRoleData.SaveNameID);
     }
 }

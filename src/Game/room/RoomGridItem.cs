@@ -30,6 +30,11 @@ public class RoomGridItem
 
     public Image? image;
 
+    /// <summary>The cell frames of the room's common sprites: in use, and not.</summary>
+    public const string InUseFrame = "roomItemSelect";
+
+    public const string PlainFrame = "roomItemUnSelect";
+
     /// <summary>The catalogue row.</summary>
     public RoomJsonObject m_table;
 
@@ -37,4 +42,13 @@ public class RoomGridItem
     public void Lock(bool isShow) => Node.SetActive(isShow);
 
     public void OnClickItem() => RoomItemMgr.Instance.OnClickRoomItem(this);
+
+    /// <summary>A background cell shows whether its background is the room's: the selected frame, or the plain one.</summary>
+    public void MarkInUse(bool inUse)
+    {
+        if (image is not null)
+        {
+            image.Sprite = LoaderManager.Instance.loader.LoadRoomCommonSprite(inUse ? InUseFrame : PlainFrame);
+        }
+    }
 }

@@ -156,6 +156,59 @@ public sealed class RoomLayout
         return shift != Vector2.Zero;
     }
 
+    /// <summary>Turns of the spiral a new object tries before it settles on the spawn point.</summary>
+    public const int FreeSpotTries = 64;
+
+    /// <summary>
+    /// A spot near <paramref name="spawn"/> where <paramref name="item"/> overlaps no other object by
+    /// more than half of its own area and lies inside <paramref name="view"/>: the spawn point
+    /// itself, then a widening spiral of offsets round it; the spawn point when none is free.
+    /// </summary>
+    public Vector2 FreeSpot(RoomObject item, Vector2 spawn, RectF view)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        var extent = item.Bounds;
+        var offset = item.Position;
+        for (var k = 0; k < FreeSpotTries; k++)
+        {
+            // A sunflower spiral: even steps outward, never two tries on one line.
+            var angle = k * 2.39996323f;
+            var radius = 48f * MathF.Sqrt(k);
+            var at = spawn + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius);
+            var box = new RectF(extent.X - offset.X + at.X, extent.Y - offset.Y + at.Y, extent.Width, extent.Height);
+            if (Inside(box, view) && !Crowded(item, box))
+            {
+                return at;
+            }
+        }
+
+        return spawn;
+    }
+
+    private static bool Inside(RectF box, RectF view) =>
+        box.X >= view.X && box.Y >= view.Y && box.XMax <= view.XMax && box.YMax <= view.YMax;
+
+    // True when the box covers more than half of its area of some other object.
+    private bool Crowded(RoomObject item, RectF box)
+    {
+        var half = box.Width * box.Height / 2;
+        foreach (var other in objects)
+        {
+            if (ReferenceEquals(other, item))
+            {
+                continue;
+            }
+
+            var overlap = box.Intersect(other.Bounds);
+            if (overlap.Width * overlap.Height > half)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Replaces the whole room (a room read from its file); the history starts empty.</summary>
     public void Reset(int background, IEnumerable<RoomObject> items)
     {

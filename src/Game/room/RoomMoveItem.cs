@@ -100,6 +100,7 @@ public class RoomMoveItem : Behaviour, IPointerDownHandler, IBeginDragHandler, I
 
         room.SetDeleteIcon(true);
         room.Layout.History.BeginStep();
+        room.Lift(this, true);
         var point = room.CanvasToRoom(e.CanvasPosition);
         m_offset = m_isPrecision && Finite(point) ? item.Position - point : Vector2.Zero;
         OnDrag(e);
@@ -117,8 +118,10 @@ public class RoomMoveItem : Behaviour, IPointerDownHandler, IBeginDragHandler, I
         var point = room.CanvasToRoom(e.CanvasPosition);
         if (Finite(point))
         {
-            room.Layout.Move(item, point + m_offset);
+            room.Layout.Move(item, room.Snap(item, point + m_offset, e.Modifiers));
         }
+
+        room.LightBin(room.OverBin(e.CanvasPosition));
     }
 
     public void OnEndDrag(PointerEventData e)
@@ -129,8 +132,14 @@ public class RoomMoveItem : Behaviour, IPointerDownHandler, IBeginDragHandler, I
             return;
         }
 
+        // The dragged object is drawn above the delete area, so the release is over the bin when the
+        // pointer is inside it (whatever the object under the pointer).
+        var onBin = room.OverBin(e.CanvasPosition) || e.PointerCurrentRaycast is { Name: DeleteName };
+        room.LightBin(false);
         room.SetDeleteIcon(false);
-        if (e.PointerCurrentRaycast is { } hit && hit.Name == DeleteName)
+        room.EndSnap();
+        room.Lift(this, false);
+        if (onBin)
         {
             room.Layout.Delete(item);
         }

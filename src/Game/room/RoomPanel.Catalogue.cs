@@ -1,6 +1,8 @@
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Scene;
+using CorvaneSea.Platform.UI;
 using CorvaneSea.Shell;
 
 namespace CorvaneSea.Room;
@@ -8,6 +10,9 @@ namespace CorvaneSea.Room;
 /// <summary>Building the side bar's catalogue: tabs and grids, cells, the saved characters and the suit reveal.</summary>
 public partial class RoomPanel
 {
+    /// <summary>Text id of the question before a character is deleted.</summary>
+    public const int DeleteRoleText = 11001;
+
     /// <summary>One grid and one tab per category row, keys 1 … N in order.</summary>
     public void BuildCategories()
     {
@@ -77,13 +82,63 @@ public partial class RoomPanel
         var saves = LocalDataManager.Instance;
         saves.CreateRoleFolder();
         var roles = saves.ReadRoles().OrderByDescending(role => role.SaveNameID).ToList();
-        var template = LoaderManager.Instance.loader.LoadTemplate(RoomGridBodyItemPath);
         foreach (var role in roles)
         {
-            var cell = Engine.Current.Templates.Instantiate(template, CreateBodyGridTransform);
-            cell.Name = "Body" + role.SaveNameID.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            _ = new RoomGridBodyItem(cell, role, this);
+            NewBodyCell(role);
         }
+    }
+
+    /// <summary>A cell for a character saved just now (the newest number): first after the add cell.</summary>
+    public void AddBodyCell(LocalRoleData role)
+    {
+        ArgumentNullException.ThrowIfNull(role);
+        var cell = NewBodyCell(role);
+        var add = CreateBodyGridTransform?.Find("AddBG");
+        cell.SetSiblingIndex(add is null ? 0 : add.SiblingIndex + 1);
+    }
+
+    /// <summary>
+    /// The question before a character is deleted (the room's clear question, asking about the
+    /// character): "yes" deletes it; "no", the close button and Escape keep it.
+    /// </summary>
+    public void AskDeleteRole(RoomGridBodyItem cell)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        var root = panelTransform!;
+        if (root.Find("UI/RoleDeleteTip") is not { } tip)
+        {
+            tip = Engine.Current.Templates.Clone(root.FindOrThrow("UI/DeleteTip"), root.FindOrThrow("UI"));
+            tip.Name = "RoleDeleteTip";
+            var label = tip.FindOrThrow("bg/Text").GetRequiredComponent<Label>();
+            label.Text = LanguageManager.Instance.GetText(DeleteRoleText);
+            label.TextId = DeleteRoleText;
+        }
+
+        var group = tip.GetRequiredComponent<VisibilityGroup>();
+        void Answer(string path, Action? then)
+        {
+            var button = tip.FindOrThrow(path).GetRequiredComponent<Button>();
+            button.RemoveAllListeners();
+            button.AddListener(() =>
+            {
+                Helper.SetActive(group, false);
+                then?.Invoke();
+            });
+        }
+
+        Answer("bg/Yes", cell.Delete);
+        Answer("bg/No", null);
+        Answer("bg/Close", null);
+        tip.SetAsLastSibling();
+        Helper.SetActive(group, true);
+    }
+
+    private Node NewBodyCell(LocalRoleData role)
+    {
+        var cell = Engine.Current.Templates.Instantiate(LoaderManager.Instance.loader.LoadTemplate(RoomGridBodyItemPath), CreateBodyGridTransform);
+        cell.Name = "Body" + role.SaveNameID.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _ = new RoomGridBodyItem(cell, role, this);
+        return cell;
     }
 
     /// <summary>Every owned room suit shows the catalogue rows its book entries list; nothing else shows a hidden row.</summary>

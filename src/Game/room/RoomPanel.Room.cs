@@ -18,6 +18,12 @@ public partial class RoomPanel
     /// <summary>Units of a dropped object kept inside the room when it was dropped wholly outside.</summary>
     public const float KeepInside = RoomLayout.KeepInside;
 
+    /// <summary>How much the delete area grows while a dragged object is over it.</summary>
+    public const float BinGrowth = 1.08f;
+
+    // The delete area's look while a drag is not over it: a little dimmer than when it lights up.
+    private static readonly Color BinResting = new(0.86f, 0.86f, 0.88f, 0.94f);
+
     private readonly Dictionary<RoomObject, RoomMoveItem> views = new(ReferenceEqualityComparer.Instance);
 
     // The characters read for this room, by number: an undone delete draws the same one again.
@@ -47,8 +53,26 @@ public partial class RoomPanel
         return views[Layout.Place(RoomMoveType.Body, role.SaveNameID, Vector2.Zero)];
     }
 
-    /// <summary>A new object from the catalogue or the characters' grid, on top of everything at the next spawn point.</summary>
-    public RoomObject PlaceNew(RoomMoveType type, int id) => Layout.Place(type, id, NextSpawn());
+    /// <summary>
+    /// A new object from the catalogue or the characters' grid, on top of everything at a free spot
+    /// round the next spawn point (<see cref="RoomLayout.FreeSpot"/>), selected. One step to undo.
+    /// </summary>
+    public RoomObject PlaceNew(RoomMoveType type, int id)
+    {
+        Layout.History.BeginStep();
+        try
+        {
+            var spawn = NextSpawn();
+            var item = Layout.Place(type, id, spawn);
+            Layout.Move(item, Layout.FreeSpot(item, spawn, VisibleRoom()));
+            Select(item);
+            return item;
+        }
+        finally
+        {
+            Layout.History.EndStep();
+        }
+    }
 
     /// <summary>Places <paramref name="role"/> as a new character at the next spawn point.</summary>
     public RoomObject PlaceNew(LocalRoleData role)
@@ -131,7 +155,7 @@ public partial class RoomPanel
             return null;
         }
 
-        var placed = Layout.Place(built.Kind, built.Id, built.Position, built.Text);
+        var placed = Layout.Place(built.Kind, built.Id, built.Position, built.Text, built.Flipped);
         return views[placed];
     }
 
@@ -144,6 +168,39 @@ public partial class RoomPanel
 
     /// <summary>Brings an object dropped wholly outside the visible room back in (the rule of <see cref="RoomLayout.BringBack"/>).</summary>
     public void BringBack(RoomObject item) => Layout.BringBack(item, VisibleRoom());
+
+    /// <summary>True when the canvas point lies on the delete area shown for a drag.</summary>
+    public bool OverBin(Vector2 canvas) => DeleteIcon is { ActiveInHierarchy: true } bin && bin.ContainsCanvasPoint(canvas);
+
+    /// <summary>Lights the delete area up (brighter and a little larger) while a dragged object is over it.</summary>
+    public void LightBin(bool over)
+    {
+        if (DeleteIcon is not { } bin)
+        {
+            return;
+        }
+
+        bin.LocalScale = over ? new Vector3(BinGrowth, BinGrowth, 1) : Vector3.One;
+        if (bin.GetComponent<Platform.UI.Image>() is { } image)
+        {
+            image.Color = over ? Color.White : BinResting;
+        }
+    }
+
+    /// <summary>Draws a dragged object above the side bar (true) or back among the others in its place.</summary>
+    public void Lift(RoomMoveItem view, bool lifted)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        if (lifted && panelTransform!.Find("Lifted") is { } layer)
+        {
+            view.Node.SetParent(layer);
+        }
+        else if (!lifted && !ReferenceEquals(view.Node.Parent, Content) && !view.Node.IsDestroyed)
+        {
+            view.Node.SetParent(Content);
+            Restack(0);
+        }
+    }
 
     /// <summary>The part of the room the window shows, in design units.</summary>
     public RectF VisibleRoom()
@@ -185,6 +242,14 @@ public partial class RoomPanel
         if (RoomData.Instance.RoomTableData.TryGetValue(Layout.Background, out var row))
         {
             BgImage.Sprite = LoaderManager.Instance.loader.LoadRoomImgSprite(row.categoryId, Layout.Background);
+        }
+
+        foreach (var cell in RoomData.Instance.RoomAllGridItem.Values)
+        {
+            if (cell.m_table.categoryId == RoomMoveType.Bg)
+            {
+                cell.MarkInUse(cell.m_table.ID == Layout.Background);
+            }
         }
     }
 

@@ -16,6 +16,20 @@ namespace CorvaneSea.Room;
 public partial class RoomPanel
 {
     public const int SavedText = 10035;
+
+    /// <summary>The toast after a photo, naming its file.</summary>
+    public const int SavedFileText = 11200;
+
+    /// <summary>The photo sizes the view offers: 0 is the window's own size, else a multiple of the room's design size.</summary>
+    public static readonly int[] PhotoScales = [0, 1, 2, 4];
+
+    /// <summary>The room's design size in pixels at 1×.</summary>
+    public static readonly System.Numerics.Vector2 DesignSize = new(1080, 1920);
+
+    private const string ChosenSize = "Atlas/Static/ui#btn_pill_pink";
+    private const string OtherSize = "Atlas/Static/ui#btn_pill_gray";
+
+    private static readonly string[] PhotoScaleButtons = ["Window", "1x", "2x", "4x"];
     public const int SaveFailedText = 10501;
     public const int SharedPathText = 10502;
     public const string TaskNO3 = "TaskNO3";
@@ -44,6 +58,9 @@ public partial class RoomPanel
 
     private bool capturing;
 
+    /// <summary>The photo's size: 0 for the window's own size (the default), else 1, 2 or 4 times the room's design size.</summary>
+    public int PhotoScale { get; private set; }
+
     /// <summary>True while a capture or share sequence runs.</summary>
     public bool IsCapturing => capturing;
 
@@ -58,6 +75,13 @@ public partial class RoomPanel
         view.FindOrThrow("UI/Share").GetRequiredComponent<Button>().AddListener(() => StartRoutine(ShareClick(), "ShareClick"));
         view.FindOrThrow("UI/Close").GetRequiredComponent<Button>().AddListener(CloseScreen);
         view.FindOrThrow("Ratio").GetRequiredComponent<Button>().AddListener(static () => { });
+        for (var i = 0; i < PhotoScales.Length; i++)
+        {
+            var scale = PhotoScales[i];
+            view.FindOrThrow("UI/Sizes/" + PhotoScaleButtons[i]).GetRequiredComponent<Button>().AddListener(() => SetPhotoScale(scale));
+        }
+
+        SetPhotoScale(0);
         var size = Engine.Current.ScreenSize;
         MainRect = new RectF(0, 0, size.X, size.Y);
         screen_camera = MainCamera = Engine.Current.Scene;
@@ -105,7 +129,15 @@ public partial class RoomPanel
         yield return Wait.NextFrame;
 
         scrUI.SetActive(true);
-        PanelController.Instance.Open<ToastTip>(ToastType.LangID, written ? SavedText : SaveFailedText);
+        if (written)
+        {
+            PanelController.Instance.Open<ToastTip>(ToastType.Text, LanguageManager.Instance.Format(SavedFileText, Path.GetFileName(scrPathName)));
+        }
+        else
+        {
+            PanelController.Instance.Open<ToastTip>(ToastType.LangID, SaveFailedText);
+        }
+
         CommonObject._instance?.SetActive(true);
         if (written)
         {
@@ -131,20 +163,41 @@ public partial class RoomPanel
         }
     }
 
+    /// <summary>Chooses the photo's size (see <see cref="PhotoScale"/>); the chosen button is lit.</summary>
+    public void SetPhotoScale(int scale)
+    {
+        PhotoScale = Array.IndexOf(PhotoScales, scale) >= 0 ? scale : 0;
+        var view = ScreenPanel!.Node;
+        for (var i = 0; i < PhotoScales.Length; i++)
+        {
+            var image = view.FindOrThrow("UI/Sizes/" + PhotoScaleButtons[i]).GetRequiredComponent<Image>();
+            image.Sprite = Engine.Sprites.Get(PhotoScales[i] == PhotoScale ? ChosenSize : OtherSize);
+        }
+    }
+
     /// <summary>
-    /// The room as it stands, without the toasts layer, as PNG: the part of the window the room
-    /// is drawn in (a window wider than the room has bands beside it, which stay out of the
-    /// picture), taken anew each time since the window may have changed its size. Null without
-    /// a graphics backend.
+    /// The room as it stands, as PNG, without the toasts layer, the selection, the guides or the
+    /// placeholder of an empty bubble. At the window's own size it is the part of the window the
+    /// room is drawn in (a window wider than the room has bands beside it, which stay out of the
+    /// picture), taken anew each time since the window may have changed its size; at 1×, 2× or 4×
+    /// it is the room laid out at that multiple of its design size. Null without a graphics backend.
     /// </summary>
     private byte[]? Capture()
     {
         var tips = PanelController.Instance.panelOrders.TryGetValue(PanelOrder.CanvasTips, out var layer) ? layer : null;
         var tipsShown = tips is { ActiveSelf: true };
         tips?.SetActive(false);
+        var hidden = HideForPhoto();
         try
         {
             var engine = Engine.Current;
+            if (PhotoScale > 0)
+            {
+                var (pw, ph) = ((int)DesignSize.X * PhotoScale, (int)DesignSize.Y * PhotoScale);
+                var picture = engine.CaptureRgb24(pw, ph);
+                return picture is null ? null : Engine.EncodePng(picture, pw, ph);
+            }
+
             var rgb = engine.CaptureRgb24(out var width, out var height);
             if (rgb is null)
             {
@@ -159,11 +212,43 @@ public partial class RoomPanel
         }
         finally
         {
+            foreach (var node in hidden)
+            {
+                node.SetActive(true);
+            }
+
             if (tipsShown)
             {
                 tips!.SetActive(true);
             }
         }
+    }
+
+    // What a photo leaves out that the room shows: the selection, the guides and empty bubbles' placeholders.
+    private List<Node> HideForPhoto()
+    {
+        var hidden = new List<Node>();
+        void Hide(Node? node)
+        {
+            if (node is { ActiveSelf: true })
+            {
+                node.SetActive(false);
+                hidden.Add(node);
+            }
+        }
+
+        Hide(SelectionNode);
+        Hide(guideX);
+        Hide(guideY);
+        foreach (var view in PlacedObjects())
+        {
+            if (view.Text is { } field && field.Text.Length == 0)
+            {
+                Hide(field.Placeholder);
+            }
+        }
+
+        return hidden;
     }
 
     // Whole pixels of [start, start + length) inside [0, size); the whole size when nothing is left.

@@ -103,6 +103,7 @@ public partial class RoomPanel
         redoButton.AddListener(Redo);
         Layout.History.Changed += ShowHistory;
         ShowHistory();
+        SnapInit();
 
         // A tap on the bare room clears the selection (and goes no further down).
         var backdrop = BgImage;

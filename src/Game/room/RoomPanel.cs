@@ -24,18 +24,12 @@ public partial class RoomPanel : PanelBase
     public const string RoomGridBodyItemPath = "Prefabs/Room/RoomGridBodyItem";
     public const string RoomRolePath = "Prefabs/Role/RoomRole";
 
-    /// <summary>The studio's panel, opened by name so the room does not depend on its screens.</summary>
-    public const string StudioPanel = "DressPanel";
-
     /// <summary>The current room panel, while one exists.</summary>
     public static RoomPanel? _instance;
 
     private Image? bgImage;
 
     static RoomPanel() => GameState.Register(typeof(RoomPanel), () => _instance = null);
-
-    /// <summary>True when this build has the studio to create and edit characters in.</summary>
-    public static bool StudioExists => GameTypes.Find(StudioPanel) is { } t && typeof(PanelBase).IsAssignableFrom(t);
 
     public Node? VerticalParent;
     public Node? HorizontalParent;
@@ -81,6 +75,7 @@ public partial class RoomPanel : PanelBase
     {
         base.OnInit();
         isLoading = true;
+        coversScreen = true;
         _instance = this;
         PanelPath = PanelTemplate;
         cacheType = CacheType.RealTime;
@@ -118,7 +113,11 @@ public partial class RoomPanel : PanelBase
     }
 
     /// <summary>Shows or hides the delete area while an object is dragged.</summary>
-    public void SetDeleteIcon(bool state) => DeleteIcon?.SetActive(state);
+    public void SetDeleteIcon(bool state)
+    {
+        DeleteIcon?.SetActive(state);
+        LightBin(false);
+    }
 
     public override void Destroy(PanelBase panel, string name)
     {
@@ -166,7 +165,7 @@ public partial class RoomPanel : PanelBase
     {
         Wire("Flex", Flex);
         Wire("UI/Screen", OpenScreen);
-        Wire("UI/BookButton", () => PanelController.Instance.Open("BookPanel"));
+        Wire("UI/BookButton", () => GameRoutes.Book.Open());
         Wire("UI/DeleteAll", () => Helper.SetActive(DeleteCanvas, true));
         Wire("UI/DeleteTip/bg/Yes", () =>
         {
@@ -175,15 +174,18 @@ public partial class RoomPanel : PanelBase
         });
         Wire("UI/DeleteTip/bg/Close", () => Helper.SetActive(DeleteCanvas, false));
         Wire("UI/DeleteTip/bg/No", () => Helper.SetActive(DeleteCanvas, false));
+
+        // Clearing the room is a tap's choice, never a key's.
+        panelTransform!.FindOrThrow("UI/DeleteTip/bg/Yes").GetRequiredComponent<Button>().Discards = true;
         Wire("UI/Music", SetBGSwitch);
         Wire("UI/ToDice", () =>
         {
-            PanelController.Instance.Open("DicePanel");
+            GameRoutes.Board.Open();
             Close();
         });
         Wire("UI/Return", () =>
         {
-            PanelController.Instance.Open("DiceStartPanel");
+            GameRoutes.Hub.Open();
             Close();
         });
     }

@@ -13,7 +13,7 @@ public static class RoomRecord
         var record = new LocalRoomData { SaveNameID = 0, BGID = room.Background };
         foreach (var item in room.Objects)
         {
-            var saved = new LocalRoomDataItem { type = item.Kind, posX = item.Position.X, posY = item.Position.Y };
+            var saved = new LocalRoomDataItem { type = item.Kind, posX = item.Position.X, posY = item.Position.Y, flipped = item.Flipped };
             switch (item.Kind)
             {
                 case RoomMoveType.Body:
@@ -57,6 +57,6 @@ public static class RoomRecord
         }
 
         var position = float.IsFinite(item.posX) && float.IsFinite(item.posY) ? new Vector2(item.posX, item.posY) : fallback();
-        return RoomLayout.Create(item.type, id.Value, position, item.type == RoomMoveType.Chat ? item.Text : null);
+        return RoomLayout.Create(item.type, id.Value, position, item.type == RoomMoveType.Chat ? item.Text : null, item.flipped);
     }
 }

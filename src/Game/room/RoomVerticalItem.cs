@@ -45,13 +45,8 @@ public class RoomVerticalItem
     /// <summary>The add cell: leave the room for the studio with a new character.</summary>
     public void OnClickAdd()
     {
-        if (!RoomPanel.StudioExists)
-        {
-            return;
-        }
-
         room.Close();
         CommonData.Instance.currentSaveID = 0;
-        PanelController.Instance.Open(RoomPanel.StudioPanel, DressOpenType.Create, 0);
+        GameRoutes.Studio.Open(DressOpenType.Create, 0);
     }
 }

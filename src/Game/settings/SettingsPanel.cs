@@ -80,22 +80,8 @@ public class SettingsPanel : PanelBase
     /// <summary>The game's version as the player sees it ("1.0.0 (4c76518)").</summary>
     public static string Version() => GameVersion.Text;
 
-    /// <summary>
-    /// The room's photo folder. Reached by name: the settings name none of the room's classes,
-    /// and a build without the room still opens the user's Pictures folder.
-    /// </summary>
-    private static string PicturesFolder()
-    {
-        if (GameTypes.Find("PictureFolder")?.GetMethod("Path", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes)?.Invoke(null, null) is string path)
-        {
-            return path;
-        }
-
-        var set = Environment.GetEnvironmentVariable("CORVANESEA_PICTURES_DIR");
-        return string.IsNullOrWhiteSpace(set)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures", "CorvaneSea")
-            : Path.GetFullPath(set);
-    }
+    /// <summary>The folder the room's photos go to, as the room offers it.</summary>
+    private static string PicturesFolder() => GameWiring.Current.PhotosFolder();
 
     /// <summary>Text id of the toast that says where a folder is when no file manager could show it.</summary>
     public const int FolderPathToast = 11545;

@@ -65,6 +65,15 @@ public partial class CommonObject : Behaviour
         }
     }
 
+    /// <summary>Gives the engine's sounds the player's effects switch and volume (at start and after a change in the settings).</summary>
+    public void ApplyEffects()
+    {
+        var data = CommonData.Instance.GameData;
+        Engine.Sounds.ClickSound = SoundName.Tap;
+        Engine.Sounds.Enabled = data.EffectsSwitch;
+        Engine.Sounds.Volume = data.EffectsVolume;
+    }
+
     public void SetBGSwitch(bool on)
     {
         if (bg is null)
@@ -90,6 +99,7 @@ public partial class CommonObject : Behaviour
         _instance = this;
         bg = Node.GetComponent<AudioSource>();
         SetMusicVolume(CommonData.Instance.GameData.MusicVolume);
+        ApplyEffects();
         EventCenter.AddListener<bool>(EventType.Music, SetBGSwitch);
         SetBGSwitch(CommonData.Instance.GameData.MusicSwitch);
     }

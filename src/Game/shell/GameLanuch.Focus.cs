@@ -6,6 +6,9 @@ namespace CorvaneSea.Shell;
 
 public partial class GameLanuch
 {
+    /// <summary>The toast of dice refilled while the game was away; {0} is how many.</summary>
+    public const int WelcomeBackText = 11975;
+
     protected override void OnFocusChanged(bool focused)
     {
         if (focused)
@@ -26,27 +29,20 @@ public partial class GameLanuch
             exitTime = (float)Time.RealTimeSinceStartup - beforeTime;
             if (exitTime >= ConstClass.RateTime)
             {
-                // The rating service's thank-you window: it grants the rating suit as it is made.
-                PanelController.Instance.Open("RateAwardPanel");
+                // The rating service answers with its thank-you window, which grants the rating suit.
+                GameWiring.Current.ReturnedFromStore();
                 isToStore = false;
             }
         }
 
-        DiceGameData.Instance.RecoverOfflinePower();
-    }
-
-    /// <summary>
-    /// Boot step 2: the ads service is installed by its manager, reached by name (the boot sits
-    /// above the services, which use the panel framework of this folder).
-    /// </summary>
-    private static void InitServices()
-    {
-        if (GameTypes.Find("SDKManager") is null)
+        // Dice that came back while the player was away are announced, so a returning player sees why the counter grew.
+        var refilled = DiceGameData.Instance.RecoverOfflinePower();
+        if (refilled > 0)
         {
-            Log.Error("boot: the ads service (SDKManager) is not part of this build");
-            return;
+            PanelController.Instance.Open<ToastTip>(ToastType.Text, LanguageManager.Instance.Format(WelcomeBackText, refilled));
         }
-
-        LateBound.CallSingleton("SDKManager", "Init");
     }
+
+    /// <summary>Boot step 2: the services install themselves (the ads service through its manager).</summary>
+    private static void InitServices() => GameWiring.Current.RunServiceSteps();
 }

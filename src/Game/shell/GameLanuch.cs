@@ -72,9 +72,8 @@ public partial class GameLanuch : Behaviour
             }
         }
 
-        // The sign-in keeps its own day stamp; a store that was never played stamps its first day
-        // here, before the day counter below writes anything.
-        LateBound.CallSingleton("SigninDays", "OnStartUp");
+        // The subsystems' launch steps (the sign-in's day stamp) run before the day counter below writes anything.
+        GameWiring.Current.RunLaunchSteps();
         var prefs = PrefsData.Instance;
         if (prefs.GetInt(DayCounterKey, -1) != 1 && Helper.IsNewDay())
         {
@@ -113,8 +112,8 @@ public partial class GameLanuch : Behaviour
         Platform.Resources.Prefetch.Template(Engine, "Panel/DicePanel/DiceStartPanel");
         yield return null;
         yield return Platform.Timing.Wait.Seconds(1f);
-        // The hub is opened by name: the boot sits above the subsystems and names none of their classes.
-        PanelController.Instance.Open("DiceStartPanel");
+        // The hub is opened through its route: the boot names none of the subsystems' classes.
+        GameRoutes.Hub.Open();
         yield return null;
         Node.FindOrThrow("Canvas/StartLoading").Destroy();
         CommonObject._instance?.InsClickPtc(Node.FindOrThrow("CanvasTips"));

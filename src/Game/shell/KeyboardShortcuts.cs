@@ -7,20 +7,37 @@ using CorvaneSea.Platform.UI;
 namespace CorvaneSea.Shell;
 
 /// <summary>
-/// The desktop's keys for windows: Escape presses the close, "no" or back button of whatever is
-/// on top, Enter presses the "yes" button of a question window on top. A key acts exactly as a
-/// tap on that button would (the button's own handler runs), and only on a button a tap would
-/// reach right now, so a window covered by another, a screen under a window, or a hub without a
-/// close button are left alone. F11 and Alt+Enter switch full screen on and off. The engine sends
-/// no key here while a text field is being edited.
+/// The desktop's keys for windows: Escape presses the close, back or (where a window has neither)
+/// "no" button of whatever is on top, Enter presses the "yes" button of a question window on top.
+/// A key acts exactly as a tap on that button would (the button's own handler runs), and only on a
+/// button a tap would reach right now, so a window covered by another, a screen under a window, or
+/// a hub without a close button are left alone. A button marked <see cref="Button.Discards"/>
+/// (leave without saving, clear, delete) is never pressed by a key: only a tap throws work away.
+/// F11 and Alt+Enter switch full screen on and off. The engine sends no key here while a text
+/// field is being edited.
 /// </summary>
 public static class KeyboardShortcuts
 {
-    /// <summary>Names of the buttons Escape presses, most specific first.</summary>
-    public static readonly string[] EscapeButtons = ["Close", "CloseButton", "closeBtn", "No", "NoButton", "Return", "ReturnButton", "Back", "BackButton", "Exit"];
+    /// <summary>
+    /// Names of the buttons Escape presses, one row per rank, best first: a window's own close,
+    /// then a screen's way back, then a plain "no" for a window that has no close.
+    /// </summary>
+    public static readonly string[][] EscapeButtons =
+    [
+        ["Close", "CloseButton", "closeBtn"],
+        ["Return", "ReturnButton", "Back", "BackButton", "Exit"],
+        ["No", "NoButton"],
+    ];
 
-    /// <summary>Names of the buttons Enter presses.</summary>
-    public static readonly string[] DefaultButtons = ["Yes", "YesButton", "Ok", "OK", "Sure", "Confirm", "ConfirmButton"];
+    /// <summary>Names of the buttons Enter presses (one rank).</summary>
+    public static readonly string[][] DefaultButtons = [["Yes", "YesButton", "Ok", "OK", "Sure", "Confirm", "ConfirmButton"]];
+
+    /// <summary>The window keys without modifiers, each with the button names it presses.</summary>
+    private static readonly Dictionary<Key, string[][]> ButtonsByKey = new()
+    {
+        [Key.Escape] = EscapeButtons,
+        [Key.Enter] = DefaultButtons,
+    };
 
     /// <summary>Starts listening to the engine's keys (once per engine).</summary>
     public static void Install(Engine engine)
@@ -54,53 +71,92 @@ public static class KeyboardShortcuts
             return;
         }
 
-        var names = key switch
-        {
-            Key.Escape => EscapeButtons,
-            Key.Enter => DefaultButtons,
-            _ => null,
-        };
-        if (names is not null && TopmostReachable(Engine.Current, names) is { } button)
+        if (ButtonsByKey.TryGetValue(key, out var ranks) && TopmostReachable(Engine.Current, ranks) is { } button)
         {
             button.Click();
         }
     }
 
     /// <summary>
-    /// The button named one of <paramref name="names"/> that is drawn last (on top) among those a
-    /// tap at their centre would reach; null when there is none.
+    /// The button a key with these <paramref name="ranks"/> of names presses, or null. The
+    /// window on top is the parent of the last reachable match in draw order (later in the tree
+    /// is drawn later); among the reachable matches inside that window, the best rank wins, and
+    /// within a rank the one drawn last. Buttons that discard work never match.
     /// </summary>
-    public static Button? TopmostReachable(Engine engine, IReadOnlyList<string> names)
+    public static Button? TopmostReachable(Engine engine, IReadOnlyList<IReadOnlyList<string>> ranks)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        ArgumentNullException.ThrowIfNull(names);
-        Button? found = null;
+        ArgumentNullException.ThrowIfNull(ranks);
+        var found = new List<(Button Button, int Rank)>();
         foreach (var root in engine.Scene.Roots)
         {
-            Visit(engine, root, root, names, ref found);
+            Visit(engine, root, root, ranks, found);
         }
 
-        return found;
+        if (found.Count == 0)
+        {
+            return null;
+        }
+
+        var window = found[^1].Button.Node.Parent;
+        (Button Button, int Rank)? best = null;
+        foreach (var match in found)
+        {
+            var inWindow = window is null ? ReferenceEquals(match.Button, found[^1].Button) : match.Button.Node.IsChildOf(window);
+            if (inWindow && (best is null || match.Rank <= best.Value.Rank))
+            {
+                best = match;
+            }
+        }
+
+        return best?.Button;
     }
 
-    private static void Visit(Engine engine, Node root, Node node, IReadOnlyList<string> names, ref Button? found)
+    private static int RankOf(IReadOnlyList<IReadOnlyList<string>> ranks, string name)
+    {
+        for (var i = 0; i < ranks.Count; i++)
+        {
+            if (ranks[i].Contains(name))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static void Visit(Engine engine, Node root, Node node, IReadOnlyList<IReadOnlyList<string>> ranks, List<(Button Button, int Rank)> found)
     {
         if (!node.ActiveSelf || node.IsDestroyed)
         {
             return;
         }
 
-        // Later in the tree is drawn later, so the last reachable match is the one on top.
-        if (names.Contains(node.Name) && node.GetComponent<Button>() is { } button && button.IsInteractable() && Reachable(engine, root, node))
+        if (RankOf(ranks, node.Name) is var rank and >= 0 &&
+            node.GetComponent<Button>() is { Discards: false } button && button.IsInteractable() && Reachable(engine, root, node))
         {
-            found = button;
+            found.Add((button, rank));
         }
 
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(engine, root, children[i], names, ref found);
+            Visit(engine, root, children[i], ranks, found);
         }
+    }
+
+    /// <summary>True when a tap at the centre of <paramref name="node"/> would reach it now (nothing covers it).</summary>
+    public static bool TapReaches(Engine engine, Node node)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(node);
+        var root = node;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+
+        return !node.IsGone && Reachable(engine, root, node);
     }
 
     private static bool Reachable(Engine engine, Node root, Node node)

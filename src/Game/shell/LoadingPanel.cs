@@ -18,6 +18,7 @@ public class LoadingPanel : PanelBase
     public override void OnInit()
     {
         PanelPath = "Panel/LoadingPanel";
+        coversScreen = true;
         panelOrder = PanelOrder.CanvasTips;
         cacheType = CacheType.RealTime;
     }

@@ -36,6 +36,24 @@ public abstract class PanelBase : Behaviour
     /// <summary>Open this panel behind the loading screen.</summary>
     public bool isLoading;
 
+    /// <summary>
+    /// An opaque full screen (the studio, the room, the board, the loading cover): while it shows,
+    /// every panel drawn beneath it is covered (see <see cref="PanelController.UpdateCover"/>).
+    /// </summary>
+    public bool coversScreen;
+
+    /// <summary>Open and not fading or hidden in the cache: on screen for the player.</summary>
+    public bool IsShown => !isCaching && panelTransform is { IsDestroyed: false, ActiveInHierarchy: true } && canvasGroup is { Alpha: >= 1f };
+
+    /// <summary>A window over a screen (it opens and closes with a sound); screens and toasts are not.</summary>
+    public virtual bool IsWindow => panelOrder == PanelOrder.CanvasWindows;
+
+    /// <summary>The sound of every open: a window's (a reward window has its fanfare); screens and toasts open silently.</summary>
+    public virtual string? OpenSound => IsWindow ? SoundName.Open : null;
+
+    /// <summary>The sound of every close: a window's.</summary>
+    public virtual string? CloseSound => IsWindow ? SoundName.Close : null;
+
     /// <summary>The name the controller registers this panel under: its class's plain name.</summary>
     public string PanelName => GetType().Name;
 
@@ -45,6 +63,7 @@ public abstract class PanelBase : Behaviour
         panelTransform?.SetAsLastSibling();
         Helper.SetActive(canvasGroup, true);
         OnShowed();
+        PanelController.Instance.UpdateCover();
     }
 
     public virtual void CloseAnimation()
@@ -53,6 +72,7 @@ public abstract class PanelBase : Behaviour
         Helper.SetActive(canvasGroup, false);
         OnClosed();
         DestroyThisPanelObj();
+        PanelController.Instance.UpdateCover();
     }
 
     public virtual void OnInit()
@@ -95,6 +115,7 @@ public abstract class PanelBase : Behaviour
         panel.panelTransform?.Destroy();
         panel.CancelInvoke();
         panel.Node.Destroy();
+        PanelController.Instance.UpdateCover();
         Engine.ReleaseUnusedAssets();
     }
 

@@ -20,6 +20,8 @@ public class PanelController : SingleTon<PanelController>
     /// <summary>The "CanvasRoot" object; panel behaviours hang below it.</summary>
     public Node? root;
 
+    private readonly HashSet<Node> covering = [];
+
     /// <summary>Finds "CanvasRoot" and its four layer nodes.</summary>
     public void Init()
     {
@@ -35,16 +37,6 @@ public class PanelController : SingleTon<PanelController>
     public T Open<T>(params object?[] parameters)
         where T : PanelBase => (T)Open(typeof(T), parameters);
 
-    /// <summary>
-    /// Opens the panel class named <paramref name="className"/> if the game has it; null otherwise.
-    /// Screens that arrive with later parts of the game are reached this way.
-    /// </summary>
-    public PanelBase? Open(string className, params object?[] parameters)
-    {
-        var type = GameTypes.Find(className);
-        return type is not null && typeof(PanelBase).IsAssignableFrom(type) ? Open(type, parameters) : null;
-    }
-
     /// <summary>Shows the panel of <paramref name="type"/> again, or creates it.</summary>
     public PanelBase Open(Type type, params object?[] parameters)
     {
@@ -54,6 +46,7 @@ public class PanelController : SingleTon<PanelController>
         if (panels.TryGetValue(name, out var open))
         {
             open.OnShow(parameters);
+            Sound(open.OpenSound);
             open.OpenAnimation();
             open.isCaching = false;
             return open;
@@ -75,6 +68,7 @@ public class PanelController : SingleTon<PanelController>
         panel.Inited();
         panels[name] = panel;
         panel.OnShow(parameters);
+        Sound(panel.OpenSound);
         panel.OpenAnimation();
         return panel;
     }
@@ -84,7 +78,65 @@ public class PanelController : SingleTon<PanelController>
     {
         if (panels.TryGetValue(name, out var panel))
         {
+            if (!panel.isCaching)
+            {
+                Sound(panel.CloseSound);
+            }
+
             panel.CloseAnimation();
+        }
+    }
+
+    /// <summary>
+    /// The covered-screen rule for panels: the topmost shown panel that
+    /// <see cref="PanelBase.coversScreen"/> hides everything drawn beneath it, in its own layer
+    /// and in every layer below, and all of that is marked <see cref="Node.Covered"/>: not drawn,
+    /// taking no input (a tap on a bare part of the room reaches nothing), and its animations
+    /// causing no redraw. Everything above it is uncovered. Runs whenever a panel shows, closes
+    /// or is destroyed, so the hub under the studio, the room or the board costs nothing and
+    /// answers nothing until it is on top again.
+    /// </summary>
+    public void UpdateCover()
+    {
+        if (root is null)
+        {
+            return;
+        }
+
+        covering.Clear();
+        foreach (var panel in panels.Values)
+        {
+            if (panel.coversScreen && panel.IsShown)
+            {
+                covering.Add(panel.panelTransform!);
+            }
+        }
+
+        // Loading panels are not registered until they are up; the cover in front of them is.
+        var covered = false;
+        var layers = root.Children;
+        for (var l = layers.Count - 1; l >= 0; l--)
+        {
+            if (!panelOrders.ContainsValue(layers[l]))
+            {
+                continue;
+            }
+
+            var items = layers[l].Children;
+            for (var i = items.Count - 1; i >= 0; i--)
+            {
+                var item = items[i];
+                item.Covered = covered;
+                covered |= covering.Contains(item);
+            }
+        }
+    }
+
+    private static void Sound(string? name)
+    {
+        if (name is not null)
+        {
+            SoundName.Play(name);
         }
     }
 
@@ -114,6 +166,7 @@ public class PanelController : SingleTon<PanelController>
         yield return Wait.Seconds(LoadingStep);
         panels[name] = panel;
         panel.OnShow(parameters);
+        Sound(panel.OpenSound);
         panel.OpenAnimation();
         Close(nameof(LoadingPanel));
     }

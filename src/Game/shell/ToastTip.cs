@@ -1,4 +1,5 @@
 using System.Globalization;
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Platform.Tween;
 using CorvaneSea.Platform.UI;
@@ -25,6 +26,16 @@ public class ToastTip : PanelBase
         PanelPath = "Windows/Toast";
         panelOrder = PanelOrder.CanvasTips;
         cacheType = CacheType.Cache;
+    }
+
+    /// <summary>
+    /// Shows a toast that says why something cannot be done now, with the soft "not now" sound;
+    /// parameters as <see cref="OnShow"/>.
+    /// </summary>
+    public static void Refuse(ToastType type, object? value)
+    {
+        SoundName.Play(SoundName.Refuse);
+        PanelController.Instance.Open<ToastTip>(type, value);
     }
 
     public override void Inited() => text = panelTransform!.FindOrThrow("Text").GetRequiredComponent<Label>();

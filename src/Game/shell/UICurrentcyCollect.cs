@@ -89,7 +89,7 @@ public class UICurrentcyCollect : Behaviour
     {
         _instance = this;
         currency?.SetActive(false);
-        if (PanelController.Instance.panels.TryGetValue("DicePanel", out var board) && board.panelTransform is { } screen)
+        if (GameRoutes.Board.Find() is { panelTransform: { } screen })
         {
             target = screen.Find("BG/Background") ?? target;
             effect = screen.Find("BG/Background/PowerEffect") ?? effect;
@@ -117,6 +117,7 @@ public class UICurrentcyCollect : Behaviour
             coins.Add(coin);
         }
 
+        SoundName.Play(SoundName.Coins);
         var random = Engine.Random;
         var goals = coins.Select(c => c.Position + (RandomInDisc(random) * range)).ToArray();
         for (var timer = 0f; timer < timeToBoom;)
@@ -147,6 +148,8 @@ public class UICurrentcyCollect : Behaviour
             yield return null;
         }
 
+        // The coins have reached the counter: the energy is in.
+        SoundName.Play(SoundName.Energy);
         effect?.SetActive(true);
         yield return Wait.Seconds(GlowSeconds);
         effect?.SetActive(false);

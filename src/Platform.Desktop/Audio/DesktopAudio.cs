@@ -10,7 +10,7 @@ namespace CorvaneSea.Platform.Desktop.Audio;
 /// starts at once. A machine without a sound device makes the first use fail; that is logged
 /// once, <see cref="Available"/> turns false, and every later call does nothing.
 /// </summary>
-public sealed class DesktopAudio : IAudio, IDisposable
+public sealed partial class DesktopAudio : IAudio, IDisposable
 {
     private readonly object gate = new();
     private readonly Dictionary<string, Task<SoundEffect?>> clips = new(StringComparer.Ordinal);
@@ -99,6 +99,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
 
     public void Dispose()
     {
+        DisposeEffects();
         List<Loop> loops;
         List<Task<SoundEffect?>> loaded;
         lock (gate)
@@ -235,7 +236,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
             available = false;
         }
 
-        Log.Info("audio: no sound device, music is off");
+        Log.Info("audio: no sound device, the game plays without sound");
     }
 
     /// <summary>The handle of one looped track: playing once its clip is loaded, until stopped.</summary>

@@ -153,6 +153,7 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
         {
             Graphics = Graphics,
             Audio = Audio,
+            Sounds = Audio,
             Services = new DesktopServices(),
             Window = this,
             Dpi = DisplayDpi(),

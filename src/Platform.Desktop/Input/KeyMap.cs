@@ -32,6 +32,8 @@ internal static class KeyMap
         XnaKeys.Z => Key.Z,
         XnaKeys.PageUp => Key.PageUp,
         XnaKeys.PageDown => Key.PageDown,
+        XnaKeys.E => Key.E,
+        XnaKeys.R => Key.R,
         XnaKeys.F11 => Key.F11,
         XnaKeys.F12 => Key.F12,
         _ => Key.None,

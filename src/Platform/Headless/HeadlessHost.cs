@@ -20,6 +20,7 @@ public sealed class HeadlessHost : IDisposable
         Graphics = options.Graphics as HeadlessGraphics ?? new HeadlessGraphics(size);
         PlatformServices = options.Services as NullPlatformServices ?? new NullPlatformServices();
         Window = options.Window as HeadlessWindow ?? new HeadlessWindow();
+        Sounds = options.Sounds as RecordingSoundOutput ?? new RecordingSoundOutput();
         Engine = new Engine(new EngineOptions
         {
             PersistentDataPath = options.PersistentDataPath,
@@ -29,15 +30,21 @@ public sealed class HeadlessHost : IDisposable
             PersistPreferences = options.PersistPreferences,
             Graphics = Graphics,
             Audio = options.Audio,
+            Sounds = Sounds,
+            TraceSounds = options.TraceSounds,
             Services = PlatformServices,
             Window = Window,
             Dpi = options.Dpi,
             ScreenSize = size,
             RethrowHookErrors = options.RethrowHookErrors,
         });
+        Engine.Sounds.WaitLoaded();
     }
 
     public Engine Engine { get; }
+
+    /// <summary>Every short sound the game started, in order.</summary>
+    public RecordingSoundOutput Sounds { get; }
 
     public HeadlessGraphics Graphics { get; }
 

@@ -28,6 +28,8 @@ public enum Key
     Z,
     PageUp,
     PageDown,
+    E,
+    R,
 }
 
 [Flags]

@@ -6,10 +6,10 @@ namespace CorvaneSea.Platform.Input;
 
 /// <summary>
 /// Routes the one pointer to the scene. The object under the pointer is the hit target drawn
-/// last that contains the point, skipping subtrees of visibility groups that do not block hits
-/// and points outside any rect mask above the target. On press, the pressed handler is the
-/// nearest ancestor-or-self that takes presses, else the nearest that takes clicks; the drag
-/// handler is the nearest that takes drags. Once the pointer has moved the drag threshold
+/// last that contains the point, skipping covered subtrees (<see cref="Node.Covered"/>), subtrees
+/// of visibility groups that do not block hits and points outside any rect mask above the
+/// target. On press, the pressed handler is the nearest ancestor-or-self that takes presses,
+/// else the nearest that takes clicks; the drag handler is the nearest that takes drags. Once the pointer has moved the drag threshold
 /// (10 px at 96 dpi) a drag begins: if the pressed handler is not the drag handler the press is
 /// released and no click follows; if it is the same object its click still follows on release.
 /// On release the click goes to the nearest click-taker under the pointer when it is the
@@ -61,7 +61,7 @@ public sealed class PointerRouter
         ReleasedThisFrame = false;
 
         // Something hovered that is hidden or gone since is no longer under the pointer.
-        if (Hovered is { } h && (h.IsGone || h.IsDestroyed || !h.ActiveInHierarchy))
+        if (Hovered is { } h && (h.IsGone || h.IsDestroyed || !h.ActiveInHierarchy || h.IsCoveredInHierarchy))
         {
             SetHovered(null, lastPosition);
         }
@@ -139,7 +139,7 @@ public sealed class PointerRouter
 
     private Node? Visit(Node n, Vector2 canvasPoint, Vector2 screen, bool hasClip, RectF clip)
     {
-        if (!n.ActiveSelf || n.IsDestroyed)
+        if (!n.ActiveSelf || n.IsDestroyed || n.Covered)
         {
             return null;
         }

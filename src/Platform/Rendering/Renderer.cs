@@ -7,7 +7,8 @@ namespace CorvaneSea.Platform.Rendering;
 /// <summary>
 /// Draws the scene: roots by their canvas sort order (then scene order), each subtree depth
 /// first, parents before children. Visibility groups multiply their alpha into the subtree;
-/// rect masks clip it to their screen bounds. Nodes marked destroyed are never drawn.
+/// rect masks clip it to their screen bounds. Nodes marked destroyed are never drawn, nor
+/// covered subtrees (<see cref="Node.Covered"/>).
 /// </summary>
 public sealed class Renderer
 {
@@ -153,7 +154,7 @@ public sealed class Renderer
 
     private void Visit(Node n, float alpha, RectI? clip)
     {
-        if (!n.ActiveSelf || n.IsDestroyed)
+        if (!n.ActiveSelf || n.IsDestroyed || n.Covered)
         {
             return;
         }

@@ -23,7 +23,7 @@ public abstract class Component
             }
 
             enabled = value;
-            Node.Scene.MarkVisualChanged();
+            Node.MarkVisualChanged();
             OnEnabledChanged();
         }
     }
@@ -51,7 +51,7 @@ public abstract class Component
             return;
         }
 
-        Node.Scene.MarkVisualChanged();
+        Node.MarkVisualChanged();
         if (layout)
         {
             Node.MarkLayoutSelf();

@@ -43,7 +43,7 @@ public sealed partial class Node
             }
 
             visualScale = value;
-            Scene.MarkVisualChanged();
+            MarkVisualChanged();
         }
     }
     private bool layoutSelf;
@@ -161,7 +161,7 @@ public sealed partial class Node
     private void TransformChanged(TransformChange change)
     {
         MarkTransformDirty();
-        Scene.MarkVisualChanged();
+        MarkVisualChanged();
         if (change == TransformChange.Shape)
         {
             MarkSizeChanged();
@@ -182,7 +182,7 @@ public sealed partial class Node
         MarkTransformDirty();
         MarkSizeChanged();
         MarkParentGroup();
-        Scene.MarkVisualChanged();
+        MarkVisualChanged();
     }
 
     /// <summary>Destroyed nodes take no room in their parent's group from now on.</summary>
@@ -192,6 +192,6 @@ public sealed partial class Node
     private void SiblingsChanged()
     {
         MarkParentGroup();
-        Scene.MarkVisualChanged();
+        MarkVisualChanged();
     }
 }

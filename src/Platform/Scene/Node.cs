@@ -17,6 +17,7 @@ public sealed partial class Node
     private readonly List<Component> components = [];
     private Node? parent;
     private bool activeSelf = true;
+    private bool covered;
 
     private Vector2 anchorMin = new(0.5f, 0.5f);
     private Vector2 anchorMax = new(0.5f, 0.5f);
@@ -76,6 +77,62 @@ public sealed partial class Node
             }
 
             return true;
+        }
+    }
+
+    /// <summary>
+    /// The covered-screen rule: set on a screen that an opaque full screen drawn above it hides
+    /// wholly. A covered subtree is not drawn and takes no pointer input (a press goes past it as
+    /// if it were not there, so nothing on a screen hidden under another answers), and its changes
+    /// are not visual changes: its animations go on (routines, timers and tweens keep their
+    /// time) but move nothing on screen and cause no redraw. Uncovering it draws the next frame.
+    /// Unlike <see cref="SetActive"/>, covering leaves <see cref="ActiveInHierarchy"/> and every
+    /// hook as they are: the screen is hidden from the player, not switched off.
+    /// </summary>
+    public bool Covered
+    {
+        get => covered;
+        set
+        {
+            if (covered == value)
+            {
+                return;
+            }
+
+            covered = value;
+            Scene.CoveredCount += value ? 1 : -1;
+            Scene.MarkVisualChanged();
+        }
+    }
+
+    /// <summary>This node or one of its ancestors is <see cref="Covered"/>.</summary>
+    public bool IsCoveredInHierarchy
+    {
+        get
+        {
+            if (Scene.CoveredCount == 0)
+            {
+                return false;
+            }
+
+            for (var n = this; n is not null; n = n.parent)
+            {
+                if (n.covered)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>A change to this node or its components may show on screen: unless it is covered, the next frame is drawn.</summary>
+    internal void MarkVisualChanged()
+    {
+        if (!IsCoveredInHierarchy)
+        {
+            Scene.MarkVisualChanged();
         }
     }
 
@@ -330,7 +387,7 @@ public sealed partial class Node
     {
         c.Node = this;
         components.Add(c);
-        Scene.MarkVisualChanged();
+        MarkVisualChanged();
         c.OnAttached();
         if (c is Behaviour b)
         {
@@ -342,7 +399,7 @@ public sealed partial class Node
     {
         if (components.Remove(c))
         {
-            Scene.MarkVisualChanged();
+            MarkVisualChanged();
             MarkLayoutSelf();
         }
     }

@@ -40,6 +40,9 @@ public sealed class SceneGraph
     /// </summary>
     public long VisualVersion { get; private set; }
 
+    /// <summary>Nodes that are <see cref="Node.Covered"/> now (none in most frames, so changes skip the walk up).</summary>
+    internal int CoveredCount { get; set; }
+
     /// <summary>Nodes drawn with a <see cref="Node.VisualScale"/> other than 1 (none in most frames, so drawing skips the check).</summary>
     internal int VisualScaledCount { get; set; }
 
@@ -467,6 +470,11 @@ public sealed class SceneGraph
         }
 
         Engine.Tweens.KillFor(n);
+        if (n.Covered)
+        {
+            CoveredCount--;
+        }
+
         n.IsGone = true;
     }
 

@@ -33,7 +33,7 @@ public sealed class FloatTween : PropertyTween
         {
             // The value may be anything drawn (the scene cannot see where it goes): draw the next frame.
             last = value;
-            Target.Scene.MarkVisualChanged();
+            Target.MarkVisualChanged();
         }
 
         setter(value);

@@ -31,6 +31,18 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// True for a button whose press throws the player's work away (leave without saving, clear,
+    /// delete): keyboard shortcuts never press it, only a tap does.
+    /// </summary>
+    public bool Discards { get; set; }
+
+    /// <summary>
+    /// The sound a click plays: null plays the engine's click sound (<see cref="Services.SoundPlayer.ClickSound"/>),
+    /// an empty text none (a button whose action has a sound of its own).
+    /// </summary>
+    public string? Sound { get; set; }
+
     /// <summary>Tint applied to the target graphic while pressed.</summary>
     public Color PressedTint { get; set; } = new(0.82f, 0.82f, 0.86f, 1f);
 
@@ -56,6 +68,11 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         if (!IsInteractable())
         {
             return;
+        }
+
+        if ((Sound ?? Engine.Sounds.ClickSound) is { Length: > 0 } sound)
+        {
+            Engine.Sounds.Play(sound);
         }
 
         foreach (var l in listeners.ToArray())
@@ -148,7 +165,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     protected internal override Component CloneFor(Node target)
     {
-        var copy = new Button { Node = target, Interactable = Interactable, PressedTint = PressedTint, Enabled = Enabled };
+        var copy = new Button { Node = target, Interactable = Interactable, PressedTint = PressedTint, Enabled = Enabled, Sound = Sound };
         return copy;
     }
 }

@@ -7,8 +7,10 @@ namespace CorvaneSea.Tests.Architecture;
 /// <summary>
 /// The game's folders point down: core depends on nothing of the game, data only on core, no two
 /// folders depend on each other in a circle, and no subsystem reaches another subsystem's screens
-/// except through the panel controller. Dependencies are read from the compiled code (signatures,
-/// bodies, attributes), so a reference hidden in a method body counts.
+/// but through the routes that subsystem registered. Dependencies are read from the compiled code
+/// (signatures, bodies, attributes), so a reference hidden in a method body counts; and no game
+/// code finds a type or a member by its name, so the graph read is the whole graph. The
+/// composition root (GameBoot, at the top of src/Game) is the folder "root".
 /// </summary>
 public sealed class LayerTests
 {
@@ -22,6 +24,11 @@ public sealed class LayerTests
         if (string.IsNullOrEmpty(ns))
         {
             return null;
+        }
+
+        if (ns == "CorvaneSea")
+        {
+            return "root";
         }
 
         if (ns == "Zuror_Orudur" || ns.StartsWith("Zuror_Orudur.", StringComparison.Ordinal))
@@ -133,6 +140,28 @@ public sealed class LayerTests
         Assert.True(offences.Count == 0, string.Join("\n", offences));
     }
 
+    [Fact]
+    public void NoGameCodeLooksUpTypesOrMembersByName()
+    {
+        using var module = ModuleDefinition.ReadModule(typeof(GameState).Assembly.Location);
+        var offences = module.GetTypes().Where(t => FolderOf(Outermost(t).Namespace) is not null).SelectMany(ByName).ToList();
+
+        Assert.True(offences.Count == 0, string.Join("\n", offences));
+    }
+
+    /// <summary>Each way of reaching code by name, written out once, is found by the check above.</summary>
+    [Fact]
+    public void TheNameLookupCheckFindsEveryKindOfLookup()
+    {
+        using var module = ModuleDefinition.ReadModule(typeof(LayerTests).Assembly.Location);
+        var samples = module.GetType(typeof(NameLookups).FullName);
+
+        var missed = samples.Methods.Where(m => m.HasBody && !m.IsConstructor && !ByName(m).Any()).Select(m => m.Name).ToList();
+
+        Assert.True(samples.Methods.Count(m => !m.IsConstructor) >= 8 && missed.Count == 0, "not found: " + string.Join(", ", missed));
+        Assert.Empty(ByName(module.GetType(typeof(TypedUses).FullName)));
+    }
+
     [Theory]
     [InlineData("CorvaneSea.Game")]
     [InlineData("CorvaneSea.Platform")]
@@ -141,6 +170,70 @@ public sealed class LayerTests
         using var module = ModuleDefinition.ReadModule(Path.Combine(AppContext.BaseDirectory, assembly + ".dll"));
         Assert.DoesNotContain(module.AssemblyReferences, r => r.Name.StartsWith("MonoGame", StringComparison.Ordinal));
     }
+
+    /// <summary>Members that reach types or members by a name: each call to one in game code is an offence.</summary>
+    private static readonly Dictionary<string, string[]> LookupMembers = new(StringComparer.Ordinal)
+    {
+        ["System.Type"] = ["GetType", "GetMethod", "GetMethods", "GetProperty", "GetProperties", "GetField", "GetFields", "GetMember", "GetMembers", "GetEvent", "GetNestedType", "GetInterface", "InvokeMember"],
+        ["System.Reflection.Assembly"] = ["GetType", "GetTypes", "GetExportedTypes", "get_DefinedTypes", "get_ExportedTypes", "CreateInstance"],
+        ["System.Reflection.Module"] = ["GetType", "GetTypes"],
+        ["System.AppDomain"] = ["GetAssemblies"],
+        ["System.Activator"] = ["CreateInstance", "CreateInstanceFrom"],
+        ["System.Reflection.MethodBase"] = ["Invoke"],
+        ["System.Reflection.MethodInfo"] = ["Invoke", "CreateDelegate"],
+        ["System.Reflection.PropertyInfo"] = ["GetValue", "SetValue"],
+        ["System.Reflection.FieldInfo"] = ["GetValue", "SetValue"],
+        ["System.Delegate"] = ["CreateDelegate"],
+        ["CorvaneSea.Platform.Resources.ComponentTypes"] = ["Resolve"],
+    };
+
+    private static TypeDefinition Outermost(TypeDefinition type)
+    {
+        while (type.DeclaringType is not null)
+        {
+            type = type.DeclaringType;
+        }
+
+        return type;
+    }
+
+    private static IEnumerable<string> ByName(TypeDefinition type) => type.Methods.SelectMany(ByName)
+        .Concat(type.Fields.Where(f => KeysTypesByText(f.FieldType)).Select(f => type.FullName + "." + f.Name + " keeps types by text (" + f.FieldType.FullName + ")"));
+
+    /// <summary>Calls of <see cref="LookupMembers"/> in a method, and collections that key types by a text.</summary>
+    private static IEnumerable<string> ByName(MethodDefinition method)
+    {
+        if (!method.HasBody)
+        {
+            yield break;
+        }
+
+        foreach (var held in method.Body.Variables.Select(v => v.VariableType).Concat(method.Parameters.Select(p => p.ParameterType)).Append(method.ReturnType).Where(KeysTypesByText))
+        {
+            yield return method.FullName + " keeps types by text (" + held.FullName + ")";
+        }
+
+        foreach (var ins in method.Body.Instructions)
+        {
+            // "new T()" of a generic type compiles to Activator.CreateInstance<T>(): a type in hand, not a name.
+            if (ins.Operand is MethodReference called and not GenericInstanceMethod { Parameters.Count: 0 }
+                && LookupMembers.TryGetValue(called.DeclaringType.GetElementType().FullName, out var names)
+                && names.Contains(called.Name))
+            {
+                yield return method.FullName + " calls " + called.DeclaringType.Name + "." + called.Name;
+            }
+            else if (ins.Operand is MethodReference used && (KeysTypesByText(used.DeclaringType) || (used is GenericInstanceMethod g && g.GenericArguments.Any(KeysTypesByText))))
+            {
+                yield return method.FullName + " keeps types by text (" + used.FullName + ")";
+            }
+        }
+    }
+
+    /// <summary>A generic collection with a text among its arguments and a type among them (Dictionary&lt;string, Type&gt;).</summary>
+    private static bool KeysTypesByText(TypeReference type) =>
+        type is GenericInstanceType generic
+        && generic.GenericArguments.Any(a => a.FullName == "System.String")
+        && generic.GenericArguments.Any(a => a.FullName == "System.Type" || KeysTypesByText(a));
 
     private static string Via(string from, string to) =>
         Graph.Value[from].First(e => e.Target == to).Via;
@@ -286,4 +379,35 @@ public sealed class LayerTests
 
         return graph;
     }
+}
+
+/// <summary>One of each lookup by name that game code must not make (read by the check's own test, never run).</summary>
+internal static class NameLookups
+{
+    public static Type? TypeByName() => Type.GetType("CorvaneSea.Room.RoomPanel");
+
+    public static Type[] AllTypes() => typeof(GameState).Assembly.GetTypes();
+
+    public static object? Made(Type type) => Activator.CreateInstance(type);
+
+    public static System.Reflection.MethodInfo? MethodByName(Type type) => type.GetMethod("OnRoleSaved");
+
+    public static object? PropertyByName(Type type) => type.GetProperty("Instance")?.GetValue(null);
+
+    public static object? Invoked(System.Reflection.MethodInfo method) => method.Invoke(null, null);
+
+    public static Type? Component() => CorvaneSea.Platform.Resources.ComponentTypes.Resolve("GameLanuch");
+
+    public static Type? Keyed(Dictionary<string, Type> types) => types.GetValueOrDefault("RoomPanel");
+}
+
+/// <summary>What stays allowed: types named in code and checks on a type in hand.</summary>
+internal static class TypedUses
+{
+    public static bool IsScreen(Type type) => typeof(CorvaneSea.Shell.PanelBase).IsAssignableFrom(type);
+
+    public static string Name() => typeof(GameState).Name;
+
+    public static T Made<T>()
+        where T : new() => new();
 }

@@ -66,7 +66,7 @@ public sealed partial class TextLanguageTests
         const string title = "Canvas/TenRawardPanel";
         using (var game = new GameHost(dataDir: dir).Boot())
         {
-            PanelController.Instance.Open("TenRawardPanel");
+            PanelController.Instance.Open<CorvaneSea.Dice.TenRawardPanel>();
             game.Advance(0.5);
             var label = game.Find(title).GetComponentsInChildren<Label>(includeInactive: true).First(l => l.TextId == 10345);
             Assert.Equal(Table("language_Chinese")[10345], label.Text);

@@ -111,6 +111,7 @@ public sealed class BookTests
         Assert.Null(PanelController.Instance.Get<BookPanel>());
         var suit = CommonData.Instance.BookTable[Free].group.suitId;
         Assert.Equal(suit.Append(1003).Order(), StudioGame.Worn()); // the entry lists no body: the character's stays
+        Assert.Equal(EntryHair(Free), StudioGame.Outfit.HairColour);
         Assert.Equal(5, CommonData.Instance.currentSaveID);
     }
 
@@ -128,7 +129,17 @@ public sealed class BookTests
         Assert.NotNull(PanelController.Instance.Get<DressPanel>());
         var body = CommonData.Instance.GetGlobalInt("DefaultBodyID");
         Assert.Equal(CommonData.Instance.BookTable[Free].group.suitId.Append(body).Order(), StudioGame.Worn());
+        Assert.Equal(EntryHair(Free), StudioGame.Outfit.HairColour);
         Assert.Equal(CommonData.Instance.GameData.BodySaveSum, CommonData.Instance.currentSaveID);
+    }
+
+    /// <summary>The hair colour the entry's outfit was chosen with, as the studio holds it; the entry must have one.</summary>
+    private static string EntryHair(int book)
+    {
+        var colour = CommonData.Instance.BodyColor[CommonData.Instance.BookTable[book].hairColor];
+        Assert.Equal(0, colour.type);
+        Assert.NotEqual(DollColours.DefaultHair(), colour.colorLabel.ToUpperInvariant()); // else the test could not tell
+        return colour.colorLabel.ToUpperInvariant();
     }
 
     private static void OpenBook(GameHost game)

@@ -99,6 +99,42 @@ public sealed class ColourTests
         Assert.Equal(Color.FromHex("#FF8000"), StudioGame.Doll.Drawings[2001].image!.Color);
     }
 
+    [Theory]
+    [InlineData("#ff8000", "FF8000")]
+    [InlineData("3366CC", "3366CC")]
+    [InlineData("#12345", null)]
+    [InlineData("#GG0000", null)]
+    [InlineData("red", null)]
+    public void AHexEntryMovesTheSlidersAndYesAppliesItAsOneStepABadOneIsMarkedAndMovesNothing(string typed, string? applied)
+    {
+        using var studio = StudioGame.Open();
+        studio.Wear(2001);
+        var before = StudioGame.Outfit.HairColour;
+        studio.Game.Tap(StudioGame.TabPath(BigEquipType.FrontHair));
+        studio.Game.Tap(StudioGame.Palette + "Grid/Draw");
+        var editor = StudioGame.ColourEditor;
+        Assert.Equal("#" + before, editor.Hex!.Text);
+
+        studio.Game.Tap(StudioGame.Editor + "BG/Hex");
+        for (var i = 0; i < 8; i++)
+        {
+            studio.Game.Host.PressKey(Platform.Input.Key.Backspace);
+        }
+
+        studio.Game.Host.Type(typed);
+        studio.Game.Host.PressKey(Platform.Input.Key.Enter);
+        Assert.Equal(applied is null, editor.HexIsBad);
+        var steps = StudioGame.Panel.History!.Count;
+        studio.Game.Tap(StudioGame.Editor + "BG/Yes");
+        Assert.Equal(applied ?? before, StudioGame.Outfit.HairColour);
+        Assert.Equal(steps + (applied is null ? 0 : 1), StudioGame.Panel.History.Count);
+        if (applied is not null)
+        {
+            StudioGame.Panel.Undo();
+            Assert.Equal(before, StudioGame.Outfit.HairColour);
+        }
+    }
+
     [Fact]
     public void ANewDollStartsTheSlidersAtTheDefaultHairColour()
     {

@@ -165,7 +165,7 @@ public sealed class ContactTests
         game.Advance(3.2);
         game.Tap(AutoPanel + "/closeBtn");
         CorvaneSea.Shell.PanelController.Instance.Close("DiceStartPanel");
-        CorvaneSea.Shell.PanelController.Instance.Open("DiceStartPanel");
+        CorvaneSea.Shell.GameRoutes.Hub.Open();
         game.Advance(4);
         Assert.Null(game.TryFind(AutoPanel));
     }

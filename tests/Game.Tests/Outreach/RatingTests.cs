@@ -76,8 +76,8 @@ public sealed class RatingTests
         for (var save = 1; save <= promptAfterSave.Length; save++)
         {
             CommonData.Instance.GameData.BodySaveSum = save;
-            // The studio reaches the prompt by name after each save.
-            LateBound.CallSingleton("RatePrompt", "OnRoleSaved");
+            // The studio tells the game's wiring after each save; the rating service answers.
+            GameWiring.Current.RoleSaved();
             Assert.True(promptAfterSave[save - 1] == PromptShown, "after save " + save);
             if (PromptShown)
             {

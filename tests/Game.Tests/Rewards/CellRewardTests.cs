@@ -118,17 +118,17 @@ public sealed class CellRewardTests
     }
 
     [Theory]
-    [InlineData("EndRewardPanel", "BG/shan", 5f)]
-    [InlineData("EndRewardPanel", "BG/shan1", -5f)]
-    [InlineData("TenRawardPanel", "BG/shan1", -5f)]
-    [InlineData("DiceSelectDressPanel", "shan", 5f)]
-    [InlineData("DiceSelectDressPanel", "shan1", -5f)]
-    public void TheShineTurnsFiveDegreesEveryFrame(string window, string shine, float step)
+    [InlineData(typeof(EndRewardPanel), "BG/shan", 5f)]
+    [InlineData(typeof(EndRewardPanel), "BG/shan1", -5f)]
+    [InlineData(typeof(TenRawardPanel), "BG/shan1", -5f)]
+    [InlineData(typeof(DiceSelectDressPanel), "shan", 5f)]
+    [InlineData(typeof(DiceSelectDressPanel), "shan1", -5f)]
+    public void TheShineTurnsFiveDegreesEveryFrame(Type window, string shine, float step)
     {
         using var game = RewardGame.Boot(lottery: [(1, 1), (2, 1), (3, 1)]);
         CorvaneSea.Shell.PanelController.Instance.Open(window);
         game.Game.Host.Frame();
-        var node = game.Find("Canvas/" + window + "/" + shine);
+        var node = game.Find("Canvas/" + window.Name + "/" + shine);
         var start = node.RotationZ;
         game.Game.Host.Frames(10);
         Assert.Equal(start + (10 * step), node.RotationZ, 3);

@@ -58,30 +58,30 @@ public sealed class TopUpTests
     }
 
     [Theory]
-    [InlineData("AddPowerAdsPanel")]
-    [InlineData("AddappointAdsPanel")]
-    public void WithoutAVideoNothingIsGrantedAndTheWindowStays(string window)
+    [InlineData(typeof(AddPowerAdsPanel))]
+    [InlineData(typeof(AddappointAdsPanel))]
+    public void WithoutAVideoNothingIsGrantedAndTheWindowStays(Type window)
     {
         using var game = OpenBoard(DesktopAdsMode.None, power: 5, appoint: 0);
         CorvaneSea.Shell.PanelController.Instance.Open(window);
         game.Game.Host.Frame();
-        game.TapAndSettle("Canvas/" + window + "/BG/AdsButton");
+        game.TapAndSettle("Canvas/" + window.Name + "/BG/AdsButton");
         Assert.Equal(RewardGame.LanguageText(10033), game.Toast());
-        Assert.NotNull(game.TryFind("Canvas/" + window));
+        Assert.NotNull(game.TryFind("Canvas/" + window.Name));
         Assert.Equal((5, 0), (RewardGame.Dice.Power, RewardGame.Dice.Appoint));
         Assert.Empty(game.Analytics.Events);
     }
 
     [Theory]
-    [InlineData("AddPowerAdsPanel")]
-    [InlineData("AddappointAdsPanel")]
-    public void ClosingGrantsNothing(string window)
+    [InlineData(typeof(AddPowerAdsPanel))]
+    [InlineData(typeof(AddappointAdsPanel))]
+    public void ClosingGrantsNothing(Type window)
     {
         using var game = OpenBoard(power: 5, appoint: 0);
         CorvaneSea.Shell.PanelController.Instance.Open(window);
         game.Game.Host.Frame();
-        game.TapAndSettle("Canvas/" + window + "/BG/Close");
-        Assert.Null(game.TryFind("Canvas/" + window));
+        game.TapAndSettle("Canvas/" + window.Name + "/BG/Close");
+        Assert.Null(game.TryFind("Canvas/" + window.Name));
         Assert.Equal((5, 0), (RewardGame.Dice.Power, RewardGame.Dice.Appoint));
     }
 

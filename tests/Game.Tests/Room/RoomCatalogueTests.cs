@@ -82,7 +82,7 @@ public sealed class RoomCatalogueTests
     }
 
     [Fact]
-    public void ABackgroundCellChangesTheBackgroundAndADecorationTappedTwiceStacksAtTheNextSpawnPoint()
+    public void ABackgroundCellChangesTheBackgroundAndIsMarkedAndADecorationTappedTwiceLandsOnAFreeSpot()
     {
         using var room = RoomGame.Open();
         room.OpenTab("bg");
@@ -94,12 +94,19 @@ public sealed class RoomCatalogueTests
         // The second row lies above the banner strip and takes taps too.
         room.Game.Tap(RoomGame.Grids + "bg/Viewport/Content/207");
         Assert.Equal(207, RoomGame.Panel.BGID);
+        string Frame(int id) => room.Game.Find(RoomGame.Grids + "bg/Viewport/Content/" + id).GetRequiredComponent<Platform.UI.Image>().Sprite!.Name;
+        Assert.Equal((RoomGridItem.InUseFrame, RoomGridItem.PlainFrame), (Frame(207), Frame(205)));
 
+        // The second copy lands near the next spawn point, covering at most half of the first.
         var first = room.Place("decorate", 301);
         var second = room.Place("decorate", 301);
         Assert.Equal(new System.Numerics.Vector2(0, 0), first.Node.AnchoredPosition);
-        Assert.Equal(new System.Numerics.Vector2(10, 10), second.Node.AnchoredPosition);
+        Assert.NotEqual(new System.Numerics.Vector2(10, 10), second.Node.AnchoredPosition);
+        var overlap = first.Item!.Bounds.Intersect(second.Item!.Bounds);
+        Assert.True(overlap.Width * overlap.Height <= first.Item.Bounds.Width * first.Item.Bounds.Height / 2);
+        Assert.InRange(System.Numerics.Vector2.Distance(second.Item.Position, new System.Numerics.Vector2(10, 10)), 1, 400);
         Assert.Same(second, room.Placed[^1]);
+        Assert.Same(second.Item, RoomGame.Panel.Selected);
         Assert.Equal(20, CommonData.Instance.GameData.RoomPos);
     }
 

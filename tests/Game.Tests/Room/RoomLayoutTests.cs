@@ -173,4 +173,43 @@ public sealed class RoomLayoutTests
         Assert.Equal(new Vector2(1), RoomRecord.ToObject(odd, () => new Vector2(++spawned))!.Position);
         Assert.Null(RoomRecord.ToObject(new LocalRoomDataItem { type = RoomMoveType.Bg, ID = 201 }, () => Vector2.Zero));
     }
+
+    [Theory]
+    [InlineData(3, 300, 0, 300, 0f, null)] // centre onto the room's centre line
+    [InlineData(-152, 300, -150, 300, -100f, null)] // right edge onto the other's left edge
+    [InlineData(153, 205, 150, 200, 100f, 150f)] // left onto the other's right edge, bottom onto its top
+    [InlineData(110, 300, 110, 300, null, null)] // nothing within 6
+    [InlineData(-4, 97, 0, 100, 0f, 50f)] // lines as near as each other: the first found holds
+    public void ADraggedObjectSnapsItsEdgesOrCentreToTheNearestLineWithinSixUnits(float x, float y, float expectedX, float expectedY, float? lineX, float? lineY)
+    {
+        var room = new RoomLayout();
+        var other = room.Place(RoomMoveType.Decorate, 301, new Vector2(0, 100));
+        other.Extent = new RectF(-100, -50, 200, 100);
+        var item = room.Place(RoomMoveType.Decorate, 302, new Vector2(500, 500));
+        item.Extent = new RectF(-50, -50, 100, 100);
+
+        var (at, gx, gy) = RoomSnapping.Snap(room.Objects, item, new Vector2(x, y), 6);
+        Assert.Equal(new Vector2(expectedX, expectedY), at);
+        Assert.Equal((lineX, lineY), (gx, gy));
+    }
+
+    [Fact]
+    public void ANewObjectTakesTheFirstSpotOfTheSpiralThatIsFreeOrTheSpawnPointWhenNoneIs()
+    {
+        var room = new RoomLayout();
+        var first = room.Place(RoomMoveType.Decorate, 301, Vector2.Zero);
+        first.Extent = new RectF(-100, -100, 200, 200);
+        var next = room.Place(RoomMoveType.Decorate, 302, Vector2.Zero);
+        next.Extent = new RectF(-100, -100, 200, 200);
+
+        var spot = room.FreeSpot(next, Vector2.Zero, View);
+        Assert.NotEqual(Vector2.Zero, spot);
+        next.Extent = new RectF(-100, -100, 200, 200);
+        room.Move(next, spot);
+        var overlap = first.Bounds.Intersect(next.Bounds);
+        Assert.True(overlap.Width * overlap.Height <= 200 * 200 / 2);
+
+        // A room too small for a free spot leaves the new object at the spawn point.
+        Assert.Equal(new Vector2(5, 5), room.FreeSpot(next, new Vector2(5, 5), new RectF(-110, -110, 220, 220)));
+    }
 }

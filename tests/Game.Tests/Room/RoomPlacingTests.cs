@@ -74,7 +74,7 @@ public sealed class RoomPlacingTests
     }
 
     [Fact]
-    public void SpawnPointsWrapAfterThirtyAndClearingStartsThemAgain()
+    public void SpawnPointsWrapAfterThirtyAndClearingStartsThemAgainWithNewObjectsOnFreeSpots()
     {
         using var room = RoomGame.Open();
         room.Place("decorate", 301);
@@ -92,8 +92,19 @@ public sealed class RoomPlacingTests
         }
 
         Assert.Equal(new Vector2(290, 290), room.Placed[^1].Node.AnchoredPosition);
+        Assert.Equal(0, CommonData.Instance.GameData.RoomPos);
+
+        // The thirty-first goes back to the spawn point (0, 0), which is taken: it lands on the first
+        // free spot of the spiral round it, covering no earlier object by more than half.
         var thirtyFirst = room.Place("decorate", 304);
-        Assert.Equal(Vector2.Zero, thirtyFirst.Node.AnchoredPosition);
+        Assert.Equal(10, CommonData.Instance.GameData.RoomPos);
+        var box = thirtyFirst.Item!.Bounds;
+        Assert.All(room.Placed.SkipLast(1), other =>
+        {
+            var overlap = box.Intersect(other.Item!.Bounds);
+            Assert.True(overlap.Width * overlap.Height <= box.Width * box.Height / 2);
+        });
+        Assert.InRange(thirtyFirst.Item.Position.Length(), 1, 500);
     }
 
     [Theory]

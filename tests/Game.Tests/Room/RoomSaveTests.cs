@@ -67,13 +67,25 @@ public sealed class RoomSaveTests
     }
 
     [Fact]
-    public void ADeletedCharacterStaysPlacedUntilTheRoomIsBuiltAgain()
+    public void DeletingACharacterAsksFirstAndADeletedOneStaysPlacedUntilTheRoomIsBuiltAgain()
     {
         using var room = RoomGame.Open(_ => RoomGame.WriteRole(1, "Ann", [1001]));
         room.Game.Tap(RoomGame.Grids + "body/Viewport/Content/Body1");
         room.Place("decorate", 302);
         room.OpenTab("body");
+        var file = Path.Combine(room.Game.DataDir, "BodyDir", "BodySave_1.data");
+        const string Question = RoomGame.Room + "UI/RoleDeleteTip";
         room.Game.Tap(RoomGame.Grids + "body/Viewport/Content/Body1/Delete");
+        Assert.Equal(1f, room.Game.Find(Question).GetRequiredComponent<CorvaneSea.Platform.UI.VisibilityGroup>().Alpha);
+        room.Game.Tap(Question + "/bg/No");
+        room.Game.Tap(RoomGame.Grids + "body/Viewport/Content/Body1/Delete");
+        room.Game.Host.PressKey(CorvaneSea.Platform.Input.Key.Escape);
+        room.Game.Host.Frame();
+        Assert.True(File.Exists(file));
+        Assert.NotNull(room.Game.TryFind(RoomGame.Grids + "body/Viewport/Content/Body1"));
+
+        room.Game.Tap(RoomGame.Grids + "body/Viewport/Content/Body1/Delete");
+        room.Game.Tap(Question + "/bg/Yes");
         room.Game.Host.Frame();
         Assert.False(File.Exists(Path.Combine(room.Game.DataDir, "BodyDir", "BodySave_1.data")));
         Assert.Null(room.Game.TryFind(RoomGame.Grids + "body/Viewport/Content/Body1"));
@@ -81,6 +93,24 @@ public sealed class RoomSaveTests
 
         room.Reopen();
         Assert.Equal("Decorate:302", RoomGame.Describe(room.Placed).Split('@')[0]);
+    }
+
+    [Fact]
+    public void ACopiedCharacterGetsTheNextNumberTheSameOutfitAndTheFirstCell()
+    {
+        using var room = RoomGame.Open(_ =>
+        {
+            RoomGame.WriteRole(1, "Ann", [1001, 4001]);
+            RoomGame.WriteRole(4, "Dee", [1003]);
+        });
+        room.Game.Tap(RoomGame.Grids + "body/Viewport/Content/Body1/Copy");
+
+        var copy = LocalDataManager.Instance.ReadRole(5);
+        Assert.NotNull(copy);
+        Assert.Equal("Ann", copy!.NickName);
+        Assert.Equal([1001, 4001], copy.RoleDataIDList);
+        Assert.Equal(["AddBG", "Body5", "Body4", "Body1"], room.Game.Find(RoomGame.Grids + "body/Viewport/Content").Children.Select(c => c.Name));
+        Assert.NotNull(LocalDataManager.Instance.ReadRole(1));
     }
 
     [Fact]

@@ -44,6 +44,55 @@ public sealed class RoomSideBarTests
     }
 
     [Fact]
+    public void APhotoAtTwiceTheDesignSizeLeavesOutTheSelectionAndAnEmptyBubblesPlaceholder()
+    {
+        var pictures = Path.Combine(Path.GetTempPath(), "corvanesea-pictures-" + Guid.NewGuid().ToString("N")[..8]);
+        PictureFolder.Override = pictures;
+        try
+        {
+            using var room = RoomGame.Open();
+            var bubble = room.Place("chat", 401);
+            Assert.True(room.Game.Find(RoomGame.Room + "Selection").ActiveSelf);
+            room.Game.Tap(RoomGame.Room + "UI/Screen");
+            var view = RoomGame.Room + "ScreenPanel/";
+            room.Game.Tap(view + "UI/Sizes/2x");
+            Assert.Equal(2, RoomGame.Panel.PhotoScale);
+            room.Game.Tap(view + "UI/Screen");
+            room.Game.Advance(0.2);
+
+            var (w, h, photo) = TestPng.Decode(File.ReadAllBytes(Assert.Single(Directory.GetFiles(pictures))));
+            Assert.Equal((2160, 3840), (w, h));
+            Assert.True(bubble.Text!.Placeholder!.ActiveSelf);
+
+            // The same room drawn by hand without the placeholder, the photo view, the toast and the
+            // tap sparkles: the same picture.
+            bubble.Text.Placeholder.SetActive(false);
+            room.Game.Find(RoomGame.Room + "ScreenPanel").SetActive(false);
+            PanelController.Instance.panelOrders[PanelOrder.CanvasTips].SetActive(false);
+            CommonObject._instance?.SetActive(false);
+            var expected = room.Engine.CaptureRgb24(2160, 3840)!;
+            var differing = 0;
+            for (var i = 0; i < w * h; i++)
+            {
+                if (Math.Abs(photo[(i * 4) + 1] - expected[(i * 3) + 1]) > 2)
+                {
+                    differing++;
+                }
+            }
+
+            Assert.True(differing < w * h / 1000, differing + " pixels differ");
+        }
+        finally
+        {
+            PictureFolder.Override = null;
+            if (Directory.Exists(pictures))
+            {
+                Directory.Delete(pictures, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
     public void APhotoIsWrittenWithTheFlashOutOfItAndTheButtonsBack()
     {
         var pictures = Path.Combine(Path.GetTempPath(), "corvanesea-pictures-" + Guid.NewGuid().ToString("N")[..8]);
@@ -72,7 +121,7 @@ public sealed class RoomSideBarTests
             Assert.Matches(@"^\d{8}-\d{6}\.png$", Path.GetFileName(file));
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(file)[..4]);
             Assert.Equal(1, PrefsData.Instance.GetInt("TaskNO3", 0));
-            Assert.Equal("照片已保存", ToastText());
+            Assert.Equal("照片已保存：" + Path.GetFileName(RoomGame.Panel.scrPathName), ToastText());
 
             // Sharing takes a new picture and shows it in the file manager.
             room.Game.Tap(view + "UI/Share");

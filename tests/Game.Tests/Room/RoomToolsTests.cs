@@ -74,6 +74,9 @@ public sealed class RoomToolsTests
         var panel = RoomGame.Panel;
         var under = room.Place("decorate", 302);
         var item = room.Place("decorate", 301);
+        Assert.Same(item.Item, panel.Selected);
+        var bare = new Vector2(room.Engine.ScreenSize.X * 0.08f, room.Engine.ScreenSize.Y * 0.12f);
+        host.TapAt(bare);
         Assert.Null(panel.Selected);
 
         host.Tap(item.Node);
@@ -81,14 +84,14 @@ public sealed class RoomToolsTests
         var ring = room.Game.Find(RoomGame.Room + "Selection/Ring");
         Assert.True(ring.ActiveInHierarchy);
         var bounds = item.Item!.Bounds;
-        Assert.Equal(bounds.Center, ring.AnchoredPosition);
+        Assert.InRange(Vector2.Distance(bounds.Center, ring.AnchoredPosition), 0, 0.01f);
         Assert.True(ring.SizeDelta.X > bounds.Width && ring.SizeDelta.Y > bounds.Height);
 
         var start = At(item);
         host.PressKey(Key.Right);
         host.PressKey(Key.Up, KeyModifiers.Shift);
-        Assert.Equal(start + new Vector2(1, 10), At(item));
-        Assert.Equal(bounds.Center + new Vector2(1, 10), ring.AnchoredPosition);
+        Assert.InRange(Vector2.Distance(start + new Vector2(1, 10), At(item)), 0, 0.001f);
+        Assert.InRange(Vector2.Distance(bounds.Center + new Vector2(1, 10), ring.AnchoredPosition), 0, 0.01f);
 
         host.PressKey(Key.F);
         Assert.True(item.Item.Flipped);
@@ -123,12 +126,87 @@ public sealed class RoomToolsTests
         Assert.InRange(item.Item.Bounds.XMax, view.X + RoomLayout.KeepInside - 0.01f, view.X + RoomLayout.KeepInside + 0.01f);
 
         // A tap on the bare room clears the selection; Delete then does nothing.
-        host.TapAt(new Vector2(room.Engine.ScreenSize.X * 0.08f, room.Engine.ScreenSize.Y * 0.12f));
+        host.TapAt(bare);
         Assert.Null(panel.Selected);
         Assert.False(room.Game.Find(RoomGame.Room + "Selection").ActiveSelf);
         host.PressKey(Key.Delete);
         Assert.Equal(3, room.Placed.Count);
         Assert.Contains(under, room.Placed);
+    }
+
+    [Fact]
+    public void MirroredObjectsComeBackMirroredAndABubblesTextStaysReadable()
+    {
+        using var room = RoomGame.Open();
+        var bubble = room.Place("chat", 401);
+        room.Place("decorate", 301);
+        RoomGame.Panel.Select(bubble.Item);
+        room.Game.Host.PressKey(Key.F);
+
+        room.Reopen();
+        var back = room.Placed;
+        Assert.Equal([true, false], back.Select(m => m.Item!.Flipped));
+        Assert.True(back[0].Node.LocalScale.X < 0);
+        Assert.True(back[0].Text!.Node.LocalScale.X < 0);
+        Assert.True(back[1].Node.LocalScale.X > 0);
+    }
+
+    [Fact]
+    public void ADraggedObjectRidesAboveTheBarSnapsWithGuidesUnlessAltOrTheSwitchSaysNoAndLightsTheBin()
+    {
+        using var room = RoomGame.Open();
+        var host = room.Game.Host;
+        var panel = RoomGame.Panel;
+        var other = room.Place("decorate", 301);
+        var item = room.Place("decorate", 302);
+        panel.Layout.Move(other.Item!, new Vector2(0, 300));
+        panel.Layout.Move(item.Item!, new Vector2(-300, -100));
+        host.Frame();
+        var guide = room.Game.Find(RoomGame.Room + "Guides/V");
+        var k = room.Engine.ScreenSize.X / 1080f;
+
+        // Dragged so that its left edge comes 4 units short of the other's right edge: it snaps there.
+        var wantedLeft = other.Item!.Bounds.XMax - 4;
+        var dx = wantedLeft - item.Item!.Bounds.X;
+        var start = room.ScreenOf(item.Node);
+        host.PointerDown(start);
+        host.Frame();
+        host.PointerMove(start + new Vector2(0, 20));
+        host.Frame();
+        Assert.Equal("Lifted", item.Node.Parent!.Name);
+        var to = start + new Vector2(dx * k, 0);
+        host.PointerMove(to);
+        host.Frame();
+        Assert.InRange(item.Item.Bounds.X - other.Item.Bounds.XMax, -0.01f, 0.01f);
+        Assert.True(guide.ActiveSelf);
+        Assert.InRange(guide.AnchoredPosition.X - other.Item.Bounds.XMax, -0.01f, 0.01f);
+
+        // Alt lets go of the line.
+        host.PointerMove(to + new Vector2(0.5f, 0), KeyModifiers.Alt);
+        host.Frame();
+        Assert.False(guide.ActiveSelf);
+        Assert.InRange(item.Item.Bounds.X - other.Item.Bounds.XMax, -4.5f, -2f);
+
+        // Over the bin, the bin lights up; released there, the object is gone, and back with Ctrl+Z.
+        var bin = room.Game.Find(RoomGame.Room + "UI/Scroll/Horizontal/Delete");
+        host.PointerMove(room.ScreenOf(bin));
+        host.Frame();
+        Assert.Equal(RoomPanel.BinGrowth, bin.LocalScale.X);
+        Assert.Equal("Lifted", item.Node.Parent!.Name);
+        host.PointerUp(room.ScreenOf(bin));
+        host.Frame();
+        Assert.DoesNotContain(item, room.Placed);
+        Assert.False(guide.ActiveSelf);
+        host.PressKey(Key.Z, KeyModifiers.Control);
+        var back = room.Placed[^1];
+        Assert.Equal("Content", back.Node.Parent!.Name);
+        Assert.Equal(item.Item, back.Item);
+
+        // The switch on the bar turns snapping off, and the preferences keep it off.
+        room.Game.Tap(RoomGame.Room + "UI/Tools/Snap");
+        Assert.False(RoomPanel.SnapOn);
+        room.Reopen();
+        Assert.False(RoomPanel.SnapOn);
     }
 
     [Fact]

@@ -85,6 +85,20 @@ public sealed class SettingsPanelTests
         Assert.False(game.Find(Window + "Main").ActiveSelf);
         Assert.Contains("MonoGame", game.Find(Window + "About/Scroll/Viewport/Content").GetRequiredComponent<Label>().Text, StringComparison.Ordinal);
         Assert.Contains(SettingsPanelVersion(), game.Find(Window + "About/Version").GetRequiredComponent<Label>().Text, StringComparison.Ordinal);
+        game.Host.Frame();
+
+        // The licence box sits inside the window, below the title and the version, above the back button.
+        var (boxTop, boxBottom) = Span(game, "About/Scroll");
+        var (frameTop, frameBottom) = Span(game, "");
+        Assert.InRange(boxTop, frameBottom, frameTop);
+        Assert.InRange(boxBottom, frameBottom, frameTop);
+        foreach (var above in new[] { "About/Version", "Title" })
+        {
+            Assert.True(Span(game, above).Bottom >= boxTop, above + " is covered by the licence box");
+        }
+
+        Assert.True(Span(game, "About/Back").Top <= boxBottom, "the back button is covered by the licence box");
+        Assert.True(boxTop - boxBottom > (frameTop - frameBottom) / 2, "the licence box leaves most of the window empty");
 
         game.Host.PressKey(Key.Escape);
         game.Advance(0.2);
@@ -133,4 +147,13 @@ public sealed class SettingsPanelTests
     }
 
     private static string SettingsPanelVersion() => CorvaneSea.Settings.SettingsPanel.Version();
+
+    /// <summary>The top and bottom of a node of the window in canvas units (y grows upwards).</summary>
+    private static (float Top, float Bottom) Span(GameHost game, string path)
+    {
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        game.Find(path.Length == 0 ? Window.TrimEnd('/') : Window + path).GetCanvasCorners(corners);
+        var ys = new[] { corners[0].Y, corners[1].Y, corners[2].Y, corners[3].Y };
+        return (ys.Max(), ys.Min());
+    }
 }

@@ -98,6 +98,16 @@ public sealed class BootTests
         clock.Advance(TimeSpan.FromSeconds(1250));
         game.Host.SetFocus(true);
         Assert.Equal(6, DiceData.Instance.GameDatas.Power);
+
+        // The player is told what came back while away; an absence that gives nothing says nothing.
+        game.Host.Frame();
+        Assert.Equal(LanguageManager.Instance.Format(GameLanuch.WelcomeBackText, 2), game.Toast());
+        game.Advance(3);
+        game.Host.SetFocus(false);
+        clock.Advance(TimeSpan.FromSeconds(30));
+        game.Host.SetFocus(true);
+        game.Host.Frame();
+        Assert.Null(game.Toast());
     }
 
     [Fact]

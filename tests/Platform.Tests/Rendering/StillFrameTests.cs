@@ -90,6 +90,47 @@ public sealed class StillFrameTests
         Assert.InRange(DrawnOf(25), 0, 1);       // 1.53-1.95 s: the next wait
     }
 
+    public static TheoryData<string> NodeChanges => new()
+    {
+        "move", "scale", "tint", "fill", "text", "font size", "hide", "disable image", "group alpha", "sprite", "destroy", "tween",
+    };
+
+    /// <summary>
+    /// A screen covered by another is neither drawn nor hit, and nothing that changes on it (its
+    /// animations included) draws a frame; uncovering it does.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(NodeChanges))]
+    public void A_covered_screen_is_not_drawn_nor_hit_and_its_changes_draw_nothing(string change)
+    {
+        using var f = new SceneFixture();
+        var engine = f.Host.Engine;
+        engine.SkipStillFrames = true;
+        var screen = f.Box("Screen", null, Vector2.Zero, new Vector2(1080, 1920), image: false);
+        var box = f.Box("Box", screen, Vector2.Zero, new Vector2(100, 100));
+        var label = engine.Scene.CreateNode("Label", box).AddComponent<Label>();
+        var group = box.AddComponent<VisibilityGroup>();
+        f.Host.Frames(3);
+        Assert.Same(box, engine.Pointer.HitTest(SceneFixture.Screen(0, 0)));
+        var drawnUncovered = engine.Renderer.LastDrawCount;
+
+        screen.Covered = true;
+        Assert.True(Drawn(f), "covering did not draw");
+        Assert.True(engine.Renderer.LastDrawCount < drawnUncovered);
+        Assert.True(box.IsCoveredInHierarchy && box.ActiveInHierarchy);
+        Assert.Null(engine.Pointer.HitTest(SceneFixture.Screen(0, 0)));
+
+        Apply(change, f, box, label, group);
+        for (var i = 0; i < 40; i++)
+        {
+            Assert.False(Drawn(f), "a change on the covered screen (" + change + ") drew frame " + i);
+        }
+
+        screen.Covered = false;
+        Assert.True(Drawn(f), "uncovering did not draw");
+        Assert.Equal(change is "hide" or "destroy" or "disable image" ? null : box, engine.Pointer.HitTest(SceneFixture.Screen(0, 0)));
+    }
+
     [Fact]
     public void A_still_screen_is_still_drawn_once_in_a_while_and_every_frame_with_skipping_off()
     {

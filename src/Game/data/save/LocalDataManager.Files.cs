@@ -85,6 +85,24 @@ public partial class LocalDataManager
         return SaveData(role, RolePrefix);
     }
 
+    /// <summary>
+    /// A copy of <paramref name="role"/> under a new number (taken as for a new role): the same
+    /// outfit, colours and name. Null (logged) when it could not be written; the number stays taken.
+    /// </summary>
+    public LocalRoleData? DuplicateRole(LocalRoleData role, GameData game)
+    {
+        ArgumentNullException.ThrowIfNull(role);
+        var copy = new LocalRoleData
+        {
+            SaveNameID = TakeNewRoleNumber(game),
+            BodyColor = role.BodyColor,
+            HairColor = role.HairColor,
+            NickName = role.NickName,
+            roleData = [.. role.RoleDataIDList],
+        };
+        return WriteRole(copy) ? copy : null;
+    }
+
     /// <summary>Deletes role <paramref name="saveNameId"/>'s file; a file already gone is no failure; false (logged) when it could not be deleted.</summary>
     public bool DeleteRole(int saveNameId)
     {

@@ -16,6 +16,7 @@ internal sealed class LocalRecordFormat
         Item = new LocalRoomDataItemShape(libraryName);
         Role = new LocalRoleDataShape(libraryName, NrbfListShapes.Int32());
         Room = new LocalRoomDataShape(libraryName, NrbfListShapes.Of(LocalRoomDataItemShape.ClassName, libraryName, Item));
+        FlippedRoom = new LocalRoomDataShape(libraryName, NrbfListShapes.Of(LocalRoomDataItemShape.ClassName, libraryName, new LocalRoomDataItemShape(libraryName, withFlip: true)));
     }
 
     public string LibraryName { get; }
@@ -23,6 +24,9 @@ internal sealed class LocalRecordFormat
     public LocalRoleDataShape Role { get; }
 
     public LocalRoomDataShape Room { get; }
+
+    /// <summary>The room layout whose items carry "flipped", for rooms with a mirrored object.</summary>
+    public LocalRoomDataShape FlippedRoom { get; }
 
     public LocalRoomDataItemShape Item { get; }
 
@@ -44,9 +48,11 @@ internal sealed class LocalRecordFormat
     public byte[] Write(LocalData record) => record switch
     {
         LocalRoleData role => NrbfWriter.Serialize(role, Role),
-        LocalRoomData room => NrbfWriter.Serialize(room, Room),
+        LocalRoomData room => NrbfWriter.Serialize(room, HasFlip(room) ? FlippedRoom : Room),
         LocalRoomDataItem item => NrbfWriter.Serialize(item, Item),
         null => throw new ArgumentNullException(nameof(record)),
         _ => throw new NotSupportedException("No file layout for " + record.GetType().Name),
     };
+
+    private static bool HasFlip(LocalRoomData room) => room.localRoomDataItems?.Exists(item => item is { flipped: true }) == true;
 }

@@ -113,5 +113,6 @@ internal static class LocalRecordReader
         type = (RoomMoveType)record.Enum("type"),
         ID = record.Int32("ID"),
         Text = record.String("Text"),
+        flipped = record.Int32(LocalRoomDataItemShape.FlipName) != 0,
     };
 }

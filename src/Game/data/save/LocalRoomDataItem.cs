@@ -17,4 +17,11 @@ public class LocalRoomDataItem : LocalData
     public int ID;
 
     public string? Text;
+
+    /// <summary>
+    /// True when the object is mirrored left to right. Stored as the Int32 member "flipped" (1),
+    /// written only in rooms that have a mirrored object, so every other room file stays as it was;
+    /// readers that do not know the member pass over it.
+    /// </summary>
+    public bool flipped;
 }

@@ -1,3 +1,4 @@
+using CorvaneSea.Core;
 using CorvaneSea.Shell;
 
 namespace CorvaneSea.Dice.Rewards;
@@ -8,6 +9,9 @@ namespace CorvaneSea.Dice.Rewards;
 /// </summary>
 public abstract class TopUpAdsPanel : PanelBase
 {
+    /// <summary>A window over the board.</summary>
+    public override bool IsWindow => true;
+
     /// <summary>The window's template.</summary>
     protected abstract string TemplatePath { get; }
 

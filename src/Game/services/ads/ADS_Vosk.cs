@@ -36,7 +36,7 @@ public class ADS_Vosk : IAds
         var bridge = VoskBridge.Get();
         if (bridge is null || !bridge.CallStatic<bool>("isVideoReady"))
         {
-            PanelController.Instance.Open<ToastTip>(ToastType.LangID, NoVideoTextId);
+            ToastTip.Refuse(ToastType.LangID, NoVideoTextId);
             return false;
         }
 

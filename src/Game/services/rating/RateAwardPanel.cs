@@ -1,3 +1,4 @@
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Platform.UI;
 using CorvaneSea.Shell;
@@ -10,6 +11,11 @@ namespace CorvaneSea.Services.Rating;
 /// </summary>
 public class RateAwardPanel : PanelBase
 {
+    /// <summary>A reward window: it opens with the fanfare.</summary>
+    public override bool IsWindow => true;
+
+    public override string? OpenSound => SoundName.Fanfare;
+
     /// <summary>Global-table key of the suit granted for rating.</summary>
     public const string RewardKey = "Raterewards";
 

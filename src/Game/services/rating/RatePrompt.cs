@@ -6,7 +6,7 @@ namespace CorvaneSea.Services.Rating;
 
 /// <summary>
 /// When to ask for a rating: once the player has saved their third character, and, after
-/// "later", once more from the sixth; "never" and "rate now" end the asking. The studio calls
+/// "later", once more from the sixth; "never" and "rate now" end the asking. The game calls
 /// <see cref="OnRoleSaved"/> after every successful save; the answer is kept in the preference store.
 /// </summary>
 public class RatePrompt : SingleTon<RatePrompt>
@@ -42,7 +42,7 @@ public class RatePrompt : SingleTon<RatePrompt>
         private set => PrefsData.Instance.SetInt(StateKey, (int)value);
     }
 
-    /// <summary>Called (late-bound) after each successful save of a character; opens the prompt when it is due.</summary>
+    /// <summary>The rating service's answer to each successful save of a character (see <see cref="RatingModule"/>); opens the prompt when it is due.</summary>
     public void OnRoleSaved()
     {
         if (IsDue(State, CommonData.Instance.GameData.BodySaveSum))

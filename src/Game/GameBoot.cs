@@ -1,20 +1,36 @@
+using CorvaneSea.Dice;
+using CorvaneSea.Dress;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Rendering;
 using CorvaneSea.Platform.Scene;
+using CorvaneSea.Room;
+using CorvaneSea.Services.Ads;
+using CorvaneSea.Services.Rating;
+using CorvaneSea.Settings;
+using CorvaneSea.Shell;
 
-namespace CorvaneSea.Shell;
+namespace CorvaneSea;
 
-/// <summary>The game's entry: builds the start scene, whose launch behaviour boots everything else.</summary>
+/// <summary>
+/// The game's entry and its composition root, the one place above every subsystem: each
+/// subsystem registers what it offers (screens, start-up steps, answers to events), then the
+/// start scene is built, whose launch behaviour boots everything else through that wiring.
+/// </summary>
 public static class GameBoot
 {
     public const string ScenesFolder = "Scenes/";
 
     public const string StartScene = "Start";
 
-    /// <summary>Instantiates "Scenes/Start" as a scene root and returns it ("CanvasRoot").</summary>
+    /// <summary>The game's subsystems, in the order they register.</summary>
+    public static IGameModule[] Modules() =>
+        [new DiceModule(), new DressModule(), new RoomModule(), new SettingsModule(), new AdsModule(), new RatingModule()];
+
+    /// <summary>Wires the subsystems, instantiates "Scenes/Start" as a scene root and returns it ("CanvasRoot").</summary>
     public static Node Start(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        GameWiring.Install(Modules());
         // Its pictures are read and decoded on worker threads while the scene is built.
         Platform.Resources.Prefetch.Template(engine, ScenesFolder + StartScene);
         var root = engine.Templates.Instantiate(ScenesFolder + StartScene, null);

@@ -1,0 +1,125 @@
+using CorvaneSea.Platform.Input;
+using CorvaneSea.Platform.Scene;
+using CorvaneSea.Platform.UI;
+using CorvaneSea.Shell;
+
+namespace CorvaneSea.Dress;
+
+/// <summary>The studio's creative tools: undo and redo of the outfit, by button and by key.</summary>
+public partial class DressPanel
+{
+    /// <summary>Alpha of a tool button with nothing to do.</summary>
+    public const float DimmedAlpha = 0.4f;
+
+    /// <summary>Text id of the revert button's caption ("还原").</summary>
+    public const int RevertText = 11000;
+
+    private Button? undoButton;
+    private Button? redoButton;
+    private OutfitState? savedState;
+
+    /// <summary>The undo history of this opening of the studio; it starts empty once the character is on the doll.</summary>
+    public OutfitHistory? History { get; private set; }
+
+    /// <summary>Takes back the last change of the outfit; nothing when there is none.</summary>
+    public void Undo() => History?.Undo();
+
+    /// <summary>Does the last undone change again; nothing when there is none.</summary>
+    public void Redo() => History?.Redo();
+
+    /// <summary>Puts an edited character back as it was saved (one undoable step); a new character has nothing to go back to.</summary>
+    public void Revert()
+    {
+        if (savedState is { } saved)
+        {
+            Outfit.Restore(saved);
+        }
+    }
+
+    private void ToolsInit()
+    {
+        var root = panelTransform!;
+        undoButton = root.FindOrThrow("UI/Undo").GetRequiredComponent<Button>();
+        redoButton = root.FindOrThrow("UI/Redo").GetRequiredComponent<Button>();
+        undoButton.AddListener(Undo);
+        redoButton.AddListener(Redo);
+        Wire("UI/Revert", Revert);
+        SetText("UI/Revert/Caption", RevertText);
+        ShowHistory();
+        Engine.KeyPressed += OnStudioKey;
+    }
+
+    /// <summary>A fresh history from the outfit as the studio opened it; an edited character can be reverted to it.</summary>
+    private void StartHistory(bool edited)
+    {
+        savedState = edited ? Outfit.State : null;
+        panelTransform!.FindOrThrow("UI/Revert").SetActive(edited);
+        History?.Detach();
+        History = new OutfitHistory(Outfit);
+        History.Changed += ShowHistory;
+        ShowHistory();
+    }
+
+    private void ToolsDestroy()
+    {
+        Engine.KeyPressed -= OnStudioKey;
+        History?.Detach();
+        History = null;
+    }
+
+    private void ShowHistory()
+    {
+        Dim(undoButton, History?.CanUndo ?? false);
+        Dim(redoButton, History?.CanRedo ?? false);
+    }
+
+    private static void Dim(Button? button, bool enabled)
+    {
+        if (button is null || button.IsGone)
+        {
+            return;
+        }
+
+        button.Interactable = enabled;
+        foreach (var graphic in button.Node.GetComponentsInChildren<Image>())
+        {
+            graphic.Alpha = enabled ? 1f : DimmedAlpha;
+        }
+    }
+
+    private void OnStudioKey(Key key, KeyModifiers modifiers)
+    {
+        if (panelTransform is not { IsGone: false } root || !KeyboardShortcuts.TapReaches(Engine, root.FindOrThrow("UI/Save")))
+        {
+            return;
+        }
+
+        var control = (modifiers & KeyModifiers.Control) != 0;
+        var shift = (modifiers & KeyModifiers.Shift) != 0;
+        if ((modifiers & KeyModifiers.Alt) != 0)
+        {
+            return;
+        }
+
+        if (!control)
+        {
+            if (key == Key.R)
+            {
+                Randomise(openCategoryOnly: shift);
+            }
+
+            return;
+        }
+
+        switch (key)
+        {
+            case Key.Z when shift:
+            case Key.Y when !shift:
+                Redo();
+                break;
+            case Key.Z:
+                Undo();
+                break;
+        }
+    }
+}

@@ -9,23 +9,23 @@ namespace CorvaneSea.TestKit;
 public static partial class ScreenWalk
 {
     /// <summary>Every screen and window the panel controller opens, each with the parameters it needs, in an order a player could meet them.</summary>
-    public static readonly IReadOnlyList<(string Panel, object?[] Parameters)> Screens =
+    public static readonly IReadOnlyList<(Type Panel, object?[] Parameters)> Screens =
     [
-        ("SettingsPanel", []),
-        ("DicePanel", []),
-        ("AddappointPanel", []),
-        ("AddappointAdsPanel", []),
-        ("AddPowerAdsPanel", []),
-        ("TenRawardPanel", []),
-        ("EndRewardPanel", []),
-        ("LuckyPanel", []),
-        ("DiceSelectDressPanel", []),
-        ("RatePanel", []),
-        ("RateAwardPanel", []),
-        ("DressPanel", [DressOpenType.Create]),
-        ("BookPanel", []),
-        ("SigninPanel", []),
-        ("RoomPanel", []),
+        (typeof(Settings.SettingsPanel), []),
+        (typeof(Dice.DicePanel), []),
+        (typeof(Dice.AddappointPanel), []),
+        (typeof(Dice.AddappointAdsPanel), []),
+        (typeof(Dice.AddPowerAdsPanel), []),
+        (typeof(Dice.TenRawardPanel), []),
+        (typeof(Dice.EndRewardPanel), []),
+        (typeof(Dice.LuckyPanel), []),
+        (typeof(Dice.DiceSelectDressPanel), []),
+        (typeof(Services.Rating.RatePanel), []),
+        (typeof(Services.Rating.RateAwardPanel), []),
+        (typeof(Dress.DressPanel), [DressOpenType.Create]),
+        (typeof(Dress.BookPanel), []),
+        (typeof(Dress.SigninPanel), []),
+        (typeof(Room.RoomPanel), []),
     ];
 
     /// <summary>Chinese characters and punctuation, full-width forms included.</summary>

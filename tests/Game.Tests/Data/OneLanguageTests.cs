@@ -14,8 +14,11 @@ namespace CorvaneSea.Tests.Data;
 /// </summary>
 public sealed partial class OneLanguageTests
 {
-    /// <summary>Template labels allowed to keep words of their own: each language button names its language in that language.</summary>
-    private static readonly HashSet<string> OwnWords = ["简体中文", "English", "GM", "Max"];
+    /// <summary>
+    /// Template labels allowed to keep words of their own: each language button names its language
+    /// in that language; the developer's mark; the board clock's "Max"; the colour editor's hex hint.
+    /// </summary>
+    private static readonly HashSet<string> OwnWords = ["简体中文", "English", "GM", "Max", "#RRGGBB"];
 
     private static Regex Cjk() => ScreenWalk.Cjk();
 

@@ -149,7 +149,7 @@ public sealed class ContactTests
     {
         using var game = Boot();
         var panel = Auto(game)!;
-        CorvaneSea.Shell.PanelController.Instance.Open("SettingsPanel");
+        CorvaneSea.Shell.PanelController.Instance.Open<CorvaneSea.Settings.SettingsPanel>();
         game.Advance(5);
         Assert.False(panel.IsShown);
 

@@ -23,6 +23,19 @@ public sealed class SdkTextsTests
         return data;
     }
 
+    /// <summary>The privacy page is written for players: what is kept, where in plain words, and that nothing leaves; the technical names are in the README.</summary>
+    [Theory]
+    [InlineData(CorvaneSea.Data.LanguageManager.Chinese)]
+    [InlineData(CorvaneSea.Data.LanguageManager.English)]
+    public void ThePrivacyPageNamesNoFilesOrSettingsOfTheMachine(string language)
+    {
+        var page = File.ReadAllText(Path.Combine(TestHosts.ContentRoot, SdkPages.DocumentFor(SdkPages.PrivacyPolicyText, language) + ".txt"));
+        foreach (var technical in new[] { "CORVANESEA_", "XDG", "APPDATA", "~/", ".data", ".json", "BodyDir", "RoomSave", "logs", "Library/" })
+        {
+            Assert.DoesNotContain(technical, page, StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Texts))]
     public void TheFontsDrawEveryCharacter(string text)

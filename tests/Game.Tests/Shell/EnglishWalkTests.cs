@@ -33,7 +33,7 @@ public sealed class EnglishWalkTests
         foreach (var (panel, parameters) in ScreenWalk.Screens)
         {
             CorvaneSea.Shell.PanelController.Instance.Open(panel, parameters);
-            Look(panel);
+            Look(panel.Name);
         }
 
         game.Tap("Canvas/RoomPanel/UI/DeleteAll");
@@ -53,7 +53,7 @@ public sealed class EnglishWalkTests
         Look("banner stand-in");
         CorvaneSea.Services.User.AppUserManager.Instance!.JumpLeisureSubject();
         Look("mobile-only notice");
-        CorvaneSea.Shell.PanelController.Instance.Open("GMPanel");
+        CorvaneSea.Shell.PanelController.Instance.Open<CorvaneSea.Shell.GMPanel>();
         Look("developer window");
 
         Assert.True(found.Count == 0, "Chinese on English screens:\n" + string.Join("\n", found.Distinct()));
@@ -66,7 +66,7 @@ public sealed class EnglishWalkTests
     public void TheWordStickersShowTheFormOfTheGamesLanguage(string system, string suffix)
     {
         using var game = new GameHost(language: system).Boot();
-        CorvaneSea.Shell.PanelController.Instance.Open("RoomPanel");
+        CorvaneSea.Shell.PanelController.Instance.Open<CorvaneSea.Room.RoomPanel>();
         game.Advance(1.5);
         game.Tap("Canvas/RoomPanel/UI/Scroll/Horizontal/Viewport/mask2d/Content/word");
         game.Advance(0.5);
@@ -77,6 +77,32 @@ public sealed class EnglishWalkTests
             .ToList();
         Assert.Equal(20, shown.Count);
         Assert.All(shown, n => Assert.Equal(suffix, n.Length > 3 ? n[3..] : string.Empty));
+    }
+
+    /// <summary>
+    /// A character never named shows the default name in the game's language, whichever language
+    /// it was made in; a name the player gave is theirs, in any script; opening the room rewrites no file.
+    /// </summary>
+    [Fact]
+    public void DefaultNamesFollowTheLanguageAndPlayersNamesStayAsTyped()
+    {
+        using var room = Room.RoomGame.Open(game =>
+        {
+            game.Engine.Prefs.SetString(LanguageManager.LanguageKey, LanguageManager.English);
+            Room.RoomGame.WriteRole(1, "角色1", [1001]);
+            Room.RoomGame.WriteRole(2, "Character 2", [1001]);
+            Room.RoomGame.WriteRole(3, "角色9", [1001]);
+            Room.RoomGame.WriteRole(4, "小美", [1001]);
+        });
+        var file = Path.Combine(room.Game.DataDir, "BodyDir", "BodySave_1.data");
+        var before = File.ReadAllBytes(file);
+        string Shown(int n) => room.Game.Find(Room.RoomGame.Grids + "body/Viewport/Content/Body" + n + "/InputField").GetRequiredComponent<InputField>().Text;
+        Assert.Equal(["Character 1", "Character 2", "角色9", "小美"], new[] { Shown(1), Shown(2), Shown(3), Shown(4) });
+        Assert.Equal(before, File.ReadAllBytes(file));
+
+        LanguageManager.Instance.SetLanguage(LanguageManager.Chinese);
+        room.Reopen();
+        Assert.Equal(["角色1", "角色2", "角色9", "小美"], new[] { Shown(1), Shown(2), Shown(3), Shown(4) });
     }
 
     private const string DiceStartPanelDev = Dice.DiceStartPanel.DevVariable;

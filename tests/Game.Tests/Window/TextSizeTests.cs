@@ -36,8 +36,8 @@ public sealed class TextSizeTests
         foreach (var (panel, parameters) in ScreenWalk.Screens)
         {
             var opened = PanelController.Instance.Open(panel, parameters)!;
-            Look(panel, PathBelowRoot(opened.panelTransform!));
-            PanelController.Instance.Close(panel);
+            Look(panel.Name, PathBelowRoot(opened.panelTransform!));
+            PanelController.Instance.Close(panel.Name);
         }
 
         Assert.True(problems.Count == 0, string.Join('\n', problems));

@@ -10,9 +10,11 @@ namespace CorvaneSea.Bench;
 ///   dotnet run -c Release --project bench/Bench -- studio [rounds]
 ///   dotnet run -c Release --project bench/Bench -- studio-frame [frames]
 ///   dotnet run -c Release --project bench/Bench -- studio-undo [presses]
+///   dotnet run -c Release --project bench/Bench -- sound [frames]
 /// frame-time draws a busy card grid; studio-scroll draws a studio-shaped scroll view of 2,000
 /// cells under 18 tabs, standing and dragged; both time the engine against a bare sprite batch.
-/// studio, studio-frame and studio-undo (the frame after Ctrl+Z against a standing one) run the game's own studio screen, room the decorated room. Every bench but layout opens a
+/// studio, studio-frame and studio-undo (the frame after Ctrl+Z against a standing one) run the game's own studio screen, room the decorated room, sound the
+/// hub with the music on and off and 1,000 sound starts. Every bench but layout opens a
 /// window, so it needs a display (under Linux without one: Xvfb); the layout bench runs headless.
 /// </summary>
 internal static class Program
@@ -40,8 +42,9 @@ internal static class Program
         }
 
         var room = args.Length > 0 && args[0] == "room";
+        var sound = args.Length > 0 && args[0] == "sound";
         var studio = args.Length > 0 && args[0] == "studio-scroll";
-        var rest = args.SkipWhile(a => a is "frame-time" or "studio-scroll" or "room").ToArray();
+        var rest = args.SkipWhile(a => a is "frame-time" or "studio-scroll" or "room" or "sound").ToArray();
         var frames = rest.Length > 0 && int.TryParse(rest[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 600;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -53,6 +56,11 @@ internal static class Program
         if (room)
         {
             return new RoomFrameBench(frames, warmup: 120).Run();
+        }
+
+        if (sound)
+        {
+            return new SoundBench(frames).Run();
         }
 
         return studio

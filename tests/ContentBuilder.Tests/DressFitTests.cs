@@ -341,17 +341,6 @@ public sealed class DressFitTests
         public RgbaImage Compose(IEnumerable<int> ids) =>
             DressCatalogue.Compose(ids, Rows, Picture, (255, 220, 200), (200, 162, 255));
 
-        private static string FindContent()
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "CorvaneSea.sln")))
-                {
-                    return Path.Combine(dir.FullName, "content");
-                }
-            }
-
-            throw new DirectoryNotFoundException("no repository above " + AppContext.BaseDirectory);
-        }
+        private static string FindContent() => RepositoryContent.Folder();
     }
 }

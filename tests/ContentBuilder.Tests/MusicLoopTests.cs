@@ -8,7 +8,7 @@ public class MusicLoopTests
         var audio = MusicLoop.Render();
         var s = audio.Samples;
 
-        Assert.Equal((44100, 2), (audio.SampleRate, audio.Channels));
+        Assert.Equal((48000, 2), (audio.SampleRate, audio.Channels));
         Assert.InRange(audio.Duration.TotalSeconds, 30, 60);
         Assert.True(s.Max(v => Math.Abs((int)v)) < short.MaxValue * 0.9, "clipped");
 

@@ -2,6 +2,23 @@ using CorvaneSea.Platform.Rendering;
 
 namespace CorvaneSea.ContentBuilder.Tests;
 
+/// <summary>The repository's own content folder, above this test's build.</summary>
+public static class RepositoryContent
+{
+    public static string Folder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(System.IO.Path.Combine(dir.FullName, "CorvaneSea.sln")))
+            {
+                return System.IO.Path.Combine(dir.FullName, "content");
+            }
+        }
+
+        throw new DirectoryNotFoundException("no repository above " + AppContext.BaseDirectory);
+    }
+}
+
 /// <summary>A temporary folder removed at the end of a test.</summary>
 public sealed class TempDir : IDisposable
 {

@@ -72,18 +72,18 @@ public sealed class QuitSignalTests
 
     private static Process StartGame(string data, string signal)
     {
-        var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false };
+        var start = new ProcessStartInfo(GameProcess.DotnetHost()) { UseShellExecute = false };
         if (InheritedAsIgnored(Number(signal)))
         {
             // This test runs under a shell's background job (SIGINT ignored, as a shell sets it): the
             // game would keep that, as it should, and never hear the signal. It starts as from a desktop.
             start.FileName = "env";
             start.ArgumentList.Add("--default-signal=" + signal);
-            start.ArgumentList.Add(DotnetHost());
+            start.ArgumentList.Add(GameProcess.DotnetHost());
         }
 
         start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(GameAssembly());
+        start.ArgumentList.Add(GameProcess.GameAssembly());
         start.Environment[DataPaths.DataDirVariable] = data;
         start.Environment["CORVANESEA_WINDOW_SIZE"] = "360x640";
         return Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
@@ -97,23 +97,6 @@ public sealed class QuitSignalTests
         return line is not null
                && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var mask)
                && (mask & (1UL << (number - 1))) != 0;
-    }
-
-    /// <summary>The game's own build, beside this test's build in the repository.</summary>
-    private static string GameAssembly()
-    {
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var configuration = output.Parent!.Name;
-        var repo = output;
-        while (repo is not null && !File.Exists(Path.Combine(repo.FullName, "CorvaneSea.sln")))
-        {
-            repo = repo.Parent;
-        }
-
-        Assert.NotNull(repo);
-        var game = Path.Combine(repo.FullName, "src", "CorvaneSea", "bin", configuration, output.Name, "CorvaneSea.dll");
-        Assert.True(File.Exists(game), "the game is not built: " + game);
-        return game;
     }
 
     private static void Send(string signal, int pid) => Assert.Equal(0, Kill(pid, Number(signal)));
@@ -169,16 +152,4 @@ public sealed class QuitSignalTests
     }
 
     private static IEnumerable<string> Keys(string store) => Strings(store).Keys;
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        var current = Environment.ProcessPath;
-        return current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
-    }
 }

@@ -17,7 +17,7 @@ public static class ContentBuild
 {
     public const string StampName = ".stamp";
     public const string LockName = ".lock";
-    public const string MusicPath = "Audio/bgm.wav";
+    public const string MusicPath = "Audio/bgm.opus";
 
     /// <summary>The input hash of each bundle of the last build, so a changed source rebuilds only its bundles.</summary>
     public const string BundleStampName = ".bundles";
@@ -112,8 +112,9 @@ public static class ContentBuild
 
         // The music depends on nothing else: make it while the art is drawn.
         var musicPath = Path.Combine(packaged, MusicPath);
-        var music = options.Music && (everything || !File.Exists(musicPath)) ? Task.Run(() => WavWriter.Encode(MusicLoop.Render())) : null;
-        var effects = SoundEffectsBuild.Begin(options, packaged, show);
+        var score = options.Music && (everything || !File.Exists(musicPath)) ? Task.Run(MusicLoop.Render) : null;
+        var music = score?.ContinueWith(t => OpusMusic.Encode(t.Result), TaskScheduler.Default);
+        var effects = SoundEffectsBuild.Begin(options, packaged, show, score);
         var drawn = new DrawnSprite[drawJobs.Count];
         var twice = drawJobs.Where(j => j.Scale2x && dirty.Contains(BundleWriter.RelativePath(j.Bundle))).ToList();
         var doubled = new RenderedSprite[twice.Count];

@@ -4,11 +4,12 @@ namespace CorvaneSea.ContentBuilder;
 /// Synthesises the background loop from <see cref="MusicScore"/>: a soft detuned sine pad, a sine
 /// bass, a triangle-like melody and music-box bells, with a tempo-synced echo. Every note is
 /// written into a circular buffer, so tails that run past the end ring on at the start, and the
-/// echo runs around the loop until it settles: the loop has no seam.
+/// echo runs around the loop until it settles: the loop has no seam. Made at 48 kHz, the rate
+/// of the compressed file it ships as (<see cref="OpusMusic"/>).
 /// </summary>
 public static class MusicLoop
 {
-    public const int SampleRate = 44100;
+    public const int SampleRate = 48000;
 
     public static PcmAudio Render()
     {

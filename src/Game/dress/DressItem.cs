@@ -1,3 +1,4 @@
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Platform.Scene;
 using CorvaneSea.Platform.Tween;
@@ -70,6 +71,7 @@ public class DressItem
 
     public void OnClickItem()
     {
+        SoundName.Play(DressSounds.For(this, outfit));
         Pop();
         outfit.Tap(ID);
     }

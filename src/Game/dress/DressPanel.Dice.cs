@@ -1,3 +1,4 @@
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Platform.Input;
 using CorvaneSea.Platform.Scene;
@@ -31,6 +32,7 @@ public partial class DressPanel
     public void Randomise(int seed, bool openCategoryOnly)
     {
         LastSeed = seed;
+        SoundName.Play(SoundName.Random);
         var data = DressData.Instance;
         OutfitDice.Roll(Outfit, CommonData.Instance, new Random(seed), id => data.CellOf(id) is { } cell && cell.node.ActiveSelf, Locks,
             openCategoryOnly ? data.currentOpenGroup : null);
@@ -66,7 +68,9 @@ public partial class DressPanel
             var image = padlock.AddComponent<Image>();
             image.Sprite = sprite;
             image.PreserveAspect = true;
-            padlock.AddComponent<Button>().AddListener(() => ToggleLock(type));
+            var lockButton = padlock.AddComponent<Button>();
+            lockButton.Sound = SoundName.Switch;
+            lockButton.AddListener(() => ToggleLock(type));
             ShowLock(padlock, false);
         }
     }

@@ -93,6 +93,7 @@ public partial class DressPanel
     private void OpenSaveTip(bool toRoom)
     {
         RemoveSaveListener();
+        SoundName.Play(SoundName.Open);
         Helper.SetActive(SaveTipCanvas, true);
         Answer("UI/SaveTip/bg/No").AddListener(() => Leave(toRoom));
         Answer("UI/SaveTip/bg/Yes").AddListener(() => Save(toRoom));

@@ -26,6 +26,7 @@ public class RoomItemMgr : SingleTon<RoomItemMgr>
         switch (row.categoryId)
         {
             case RoomMoveType.Bg:
+                SoundName.Play(SoundName.Place);
                 panel.BGID = row.ID;
                 break;
             case RoomMoveType.Decorate:

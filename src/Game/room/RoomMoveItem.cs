@@ -1,4 +1,5 @@
 using System.Numerics;
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Platform.Input;
 using CorvaneSea.Platform.Scene;
@@ -141,10 +142,12 @@ public class RoomMoveItem : Behaviour, IPointerDownHandler, IBeginDragHandler, I
         room.Lift(this, false);
         if (onBin)
         {
+            SoundName.Play(SoundName.Bin);
             room.Layout.Delete(item);
         }
         else
         {
+            SoundName.Play(RoomPanel.PlacedSound(item.Kind));
             room.BringBack(item);
         }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Resources;
@@ -59,6 +60,7 @@ public partial class RoomPanel
     /// </summary>
     public RoomObject PlaceNew(RoomMoveType type, int id)
     {
+        SoundName.Play(PlacedSound(type));
         Layout.History.BeginStep();
         try
         {
@@ -73,6 +75,9 @@ public partial class RoomPanel
             Layout.History.EndStep();
         }
     }
+
+    /// <summary>The sound of an object set down in the room: a sticker's or bubble's own, else the soft landing.</summary>
+    public static string PlacedSound(RoomMoveType kind) => kind is RoomMoveType.Word or RoomMoveType.Chat ? SoundName.Sticker : SoundName.Place;
 
     /// <summary>Places <paramref name="role"/> as a new character at the next spawn point.</summary>
     public RoomObject PlaceNew(LocalRoleData role)

@@ -114,6 +114,7 @@ public partial class RoomPanel
         CommonObject._instance?.SetActive(false);
         scrUI!.SetActive(false);
         flash!.SetActive(true);
+        SoundName.Play(SoundName.Shutter);
         yield return Wait.NextFrame;
 
         flash.SetActive(false);

@@ -11,7 +11,8 @@ namespace CorvaneSea.Settings;
 
 /// <summary>
 /// The settings window behind the hub's gear: music on or off (the same switch and event the
-/// music mark of the room uses), music volume, the text language, full screen (the same state F11
+/// music mark of the room uses), music volume, sound effects on or off and their volume (a
+/// change taps at the new volume), the text language, full screen (the same state F11
 /// and Alt+Enter switch, followed while the window is open), the saves and pictures folders
 /// in the file manager, and an about page with the version and the licences of what we ship.
 /// Every change is stored at once and applied at once.
@@ -30,8 +31,12 @@ public class SettingsPanel : PanelBase
     private Node? fullScreenOn;
     private Node? fullScreenOff;
     private bool shownFullScreen;
+    private Node? effectsOn;
+    private Node? effectsOff;
     private Slider? volume;
     private Label? volumeText;
+    private Slider? effectsVolume;
+    private Label? effectsVolumeText;
 
     public override void OnInit()
     {
@@ -53,11 +58,12 @@ public class SettingsPanel : PanelBase
         fullScreenOn = root.FindOrThrow(Main + "FullScreen/Toggle/On");
         fullScreenOff = root.FindOrThrow(Main + "FullScreen/Toggle/Off");
 
-        volume = root.FindOrThrow(Main + "Volume/Slider").GetRequiredComponent<Slider>();
-        volume.FillRect = root.FindOrThrow(Main + "Volume/Slider/Fill");
-        volume.HandleRect = root.FindOrThrow(Main + "Volume/Slider/Handle");
-        volumeText = root.FindOrThrow(Main + "Volume/Value").GetRequiredComponent<Label>();
-        volume.AddListener(OnVolume);
+        Wire(Main + "Effects/Toggle", ToggleEffects);
+        effectsOn = root.FindOrThrow(Main + "Effects/Toggle/On");
+        effectsOff = root.FindOrThrow(Main + "Effects/Toggle/Off");
+
+        (volume, volumeText) = VolumeRow(Main + "Volume", OnVolume);
+        (effectsVolume, effectsVolumeText) = VolumeRow(Main + "EffectsVolume", OnEffectsVolume);
 
         Wire(Main + "Language/Chinese", () => LanguageManager.Instance.SetLanguage(LanguageManager.Chinese));
         Wire(Main + "Language/English", () => LanguageManager.Instance.SetLanguage(LanguageManager.English));
@@ -104,6 +110,14 @@ public class SettingsPanel : PanelBase
         Refresh();
     }
 
+    private void ToggleEffects()
+    {
+        var data = CommonData.Instance.GameData;
+        data.EffectsSwitch = !data.EffectsSwitch;
+        CommonObject._instance?.ApplyEffects();
+        Refresh();
+    }
+
     private void ToggleFullScreen()
     {
         KeyboardShortcuts.ToggleFullScreen(Engine);
@@ -131,7 +145,27 @@ public class SettingsPanel : PanelBase
     {
         CommonData.Instance.GameData.MusicVolume = value;
         CommonObject._instance?.SetMusicVolume(value);
-        ShowVolume(value);
+        ShowVolume(volumeText, value);
+    }
+
+    /// <summary>Stores and applies the effects volume, and taps at it so the player hears the change.</summary>
+    private void OnEffectsVolume(float value)
+    {
+        CommonData.Instance.GameData.EffectsVolume = value;
+        CommonObject._instance?.ApplyEffects();
+        Engine.Sounds.Play(SoundName.Tap);
+        ShowVolume(effectsVolumeText, value);
+    }
+
+    /// <summary>A volume row's slider (wired to <paramref name="changed"/>) and its percent label.</summary>
+    private (Slider Slider, Label Value) VolumeRow(string row, Action<float> changed)
+    {
+        var root = panelTransform!;
+        var slider = root.FindOrThrow(row + "/Slider").GetRequiredComponent<Slider>();
+        slider.FillRect = root.FindOrThrow(row + "/Slider/Fill");
+        slider.HandleRect = root.FindOrThrow(row + "/Slider/Handle");
+        slider.AddListener(changed);
+        return (slider, root.FindOrThrow(row + "/Value").GetRequiredComponent<Label>());
     }
 
     private void Refresh()
@@ -140,9 +174,13 @@ public class SettingsPanel : PanelBase
         var on = data.MusicSwitch;
         musicOn?.SetActive(on);
         musicOff?.SetActive(!on);
+        effectsOn?.SetActive(data.EffectsSwitch);
+        effectsOff?.SetActive(!data.EffectsSwitch);
         ShowFullScreen();
         volume?.SetValueWithoutNotify(data.MusicVolume);
-        ShowVolume(data.MusicVolume);
+        ShowVolume(volumeText, data.MusicVolume);
+        effectsVolume?.SetValueWithoutNotify(data.EffectsVolume);
+        ShowVolume(effectsVolumeText, data.EffectsVolume);
         var english = LanguageManager.Instance.Language == LanguageManager.English;
         panelTransform!.FindOrThrow(Main + "Language/Chinese/Selected").SetActive(!english);
         panelTransform.FindOrThrow(Main + "Language/English/Selected").SetActive(english);
@@ -150,11 +188,11 @@ public class SettingsPanel : PanelBase
             LanguageManager.Instance.Format(10610, Version());
     }
 
-    private void ShowVolume(float value)
+    private static void ShowVolume(Label? label, float value)
     {
-        if (volumeText is not null)
+        if (label is not null)
         {
-            volumeText.Text = ((int)MathF.Round(value * 100f)).ToString(CultureInfo.CurrentCulture) + "%";
+            label.Text = ((int)MathF.Round(value * 100f)).ToString(CultureInfo.CurrentCulture) + "%";
         }
     }
 

@@ -4,7 +4,8 @@ using Microsoft.Xna.Framework.Audio;
 namespace CorvaneSea.Platform.Desktop.Audio;
 
 /// <summary>
-/// Looped music from WAV files. A clip is read and decoded on a worker thread the first time it
+/// Looped music from Ogg Opus files, decoded while they play (see <see cref="PlayStream"/>), or
+/// from WAV files. A WAV clip is read and decoded on a worker thread the first time it
 /// is asked for, and its loop starts on the main thread (at the start of a frame) once that is
 /// done, so a long track does not hold up the frame that asked for it; a clip already loaded
 /// starts at once. A machine without a sound device makes the first use fail; that is logged
@@ -27,9 +28,15 @@ public sealed partial class DesktopAudio : IAudio, IDisposable
 
     public object? PlayLoop(string wavPath, float volume)
     {
+        ArgumentNullException.ThrowIfNull(wavPath);
         if (!Available)
         {
             return null;
+        }
+
+        if (IsStreamed(wavPath))
+        {
+            return PlayStream(wavPath, Math.Clamp(volume, 0f, 1f));
         }
 
         var loop = new Loop(wavPath, Math.Clamp(volume, 0f, 1f));
@@ -71,6 +78,8 @@ public sealed partial class DesktopAudio : IAudio, IDisposable
             playing.Remove(loop);
             instance = loop.Instance;
             loop.Instance = null;
+            loop.Feed?.Dispose();
+            loop.Feed = null;
         }
 
         if (instance is not null)
@@ -113,6 +122,7 @@ public sealed partial class DesktopAudio : IAudio, IDisposable
 
         foreach (var loop in loops)
         {
+            loop.Feed?.Dispose();
             if (loop.Instance is { } instance)
             {
                 Guard(instance.Dispose);
@@ -249,5 +259,8 @@ public sealed partial class DesktopAudio : IAudio, IDisposable
         public bool Stopped { get; set; }
 
         public SoundEffectInstance? Instance { get; set; }
+
+        /// <summary>The decoder of a streamed loop.</summary>
+        internal MusicFeed? Feed { get; set; }
     }
 }

@@ -6,7 +6,7 @@ public interface IAudio
     /// <summary>False once the backend found no sound device (it logged that once).</summary>
     bool Available { get; }
 
-    /// <summary>Starts a looped track from a WAV file; returns a handle to stop it.</summary>
+    /// <summary>Starts a looped track from an Ogg Opus file (decoded as it plays) or a WAV file; returns a handle to stop it.</summary>
     object? PlayLoop(string wavPath, float volume);
 
     void Stop(object? handle);

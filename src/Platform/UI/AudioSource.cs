@@ -2,7 +2,10 @@ using CorvaneSea.Platform.Scene;
 
 namespace CorvaneSea.Platform.UI;
 
-/// <summary>Plays a WAV from the packaged data folder ("Audio/bgm" → Packaged/Audio/bgm.wav), looped music by default.</summary>
+/// <summary>
+/// Plays a track from the packaged data folder, looped music by default: "Audio/bgm" is
+/// Packaged/Audio/bgm.opus (compressed, decoded while it plays), else Packaged/Audio/bgm.wav.
+/// </summary>
 public sealed class AudioSource : Behaviour
 {
     private object? handle;
@@ -45,7 +48,12 @@ public sealed class AudioSource : Behaviour
             return;
         }
 
-        var path = Path.Combine(Engine.PackagedDataPath, Clip + ".wav");
+        var path = Path.Combine(Engine.PackagedDataPath, Clip + ".opus");
+        if (!File.Exists(path))
+        {
+            path = Path.ChangeExtension(path, ".wav");
+        }
+
         if (!File.Exists(path))
         {
             Log.Error("missing audio clip: " + path);

@@ -45,6 +45,48 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
+    public void EffectsSwitchAndVolumeAreStoredAndHeardAtOnce()
+    {
+        var dir = TestHosts.NewDataDir();
+        int stored;
+        using (var game = OpenSettings(dir))
+        {
+            stored = EffectsAreSetOff(game);
+        }
+
+        using var again = new GameHost(dataDir: dir).Boot();
+        Assert.False(again.Engine.Sounds.Enabled);
+        Assert.Equal(stored / 100f, again.Engine.Sounds.Volume);
+    }
+
+    private static int EffectsAreSetOff(GameHost game)
+    {
+        var played = game.Host.Sounds;
+
+        // The volume's change taps at the new volume.
+        var slider = game.Find(Window + "Main/EffectsVolume/Slider");
+        var centre = game.Host.ScreenCenterOf(slider);
+        played.Clear();
+        game.Host.DragBetween(centre, centre - new Vector2(82, 0));
+        var stored = game.Engine.Prefs.GetInt(GameData.EffectsVolumeKey, -1);
+        Assert.InRange(stored, 1, 49);
+        Assert.Equal(stored / 100f, game.Engine.Sounds.Volume);
+        Assert.Equal(SoundName.Tap, played.Played[^1].Name);
+        Assert.Equal(stored / 100f, played.Played[^1].Volume, 2);
+        Assert.Equal(stored + "%", game.Find(Window + "Main/EffectsVolume/Value").GetRequiredComponent<Label>().Text);
+
+        // Off: the switch itself still clicks, nothing after it sounds, and the choice outlives the run.
+        played.Clear();
+        game.Tap(Window + "Main/Effects/Toggle");
+        Assert.Equal([SoundName.Switch], played.PlayedNames);
+        Assert.Equal(0, game.Engine.Prefs.GetInt(GameData.EffectsSwitchKey, -1));
+        Assert.True(game.Find(Window + "Main/Effects/Toggle/Off").ActiveSelf);
+        game.Tap(Window + "Close");
+        Assert.Equal([SoundName.Switch], played.PlayedNames);
+        return stored;
+    }
+
+    [Fact]
     public void LanguageSwitchesOpenTextsAndFoldersOpenInTheFileManager()
     {
         using var game = OpenSettings();

@@ -1,6 +1,8 @@
 using CorvaneSea.Core;
 using CorvaneSea.Data;
 using CorvaneSea.Tests.Board;
+using CorvaneSea.Tests.Dress;
+using CorvaneSea.Tests.Room;
 using CorvaneSea.TestKit;
 
 namespace CorvaneSea.Tests.Shell;
@@ -54,5 +56,40 @@ public sealed class SoundTests
         board.Advance(2);
         board.Tap("BG/GO/GOButton");
         Assert.Equal([SoundName.Refuse], played.PlayedNames);
+    }
+
+    [Fact]
+    public void Clothes_rustle_on_and_off_by_the_players_tap_only()
+    {
+        using var studio = StudioGame.Open();
+        var played = studio.Game.Host.Sounds;
+
+        // The studio dressing its doll as it opens makes no sound.
+        Assert.DoesNotContain(played.PlayedNames, n => n is SoundName.Wear or SoundName.TakeOff);
+        played.Clear();
+        foreach (var id in new[] { 4001, 4001, 13004, 16004 })
+        {
+            studio.TapItem(id);
+            studio.Frames(3);
+            studio.Game.Advance(0.1);
+        }
+
+        Assert.Equal([SoundName.Wear, SoundName.TakeOff, SoundName.WearShoes, SoundName.WearHeld], played.PlayedNames.Where(n => n != SoundName.Tap));
+    }
+
+    [Fact]
+    public void Objects_land_in_the_room_with_their_sound_and_the_bin_takes_them_with_its_own()
+    {
+        using var room = RoomGame.Open();
+        var played = room.Game.Host.Sounds;
+        played.Clear();
+
+        var sofa = room.Place("decorate", 301);
+        room.Game.Advance(0.1);
+        room.Place("chat", 401);
+        room.Game.Advance(0.1);
+        room.Drag(sofa.Node, room.ScreenOf(room.Game.Find(RoomGame.Room + "UI/Scroll/Horizontal/Delete")));
+
+        Assert.Equal([SoundName.Place, SoundName.Sticker, SoundName.Bin], played.PlayedNames.Where(n => n != SoundName.Tap));
     }
 }

@@ -7,6 +7,19 @@ namespace CorvaneSea.Bench;
 /// <summary>The real window every frame bench opens: unpaced (no vertical sync, no frame cap, no sleep when unfocused), logging to the terminal only, with a data folder of its own.</summary>
 internal static class BenchWindow
 {
+    /// <summary>True when a window can open (under Linux a display is set; otherwise says how to get one); sound goes nowhere.</summary>
+    public static bool Ready()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("no display: start one (Xvfb :99 -screen 0 1280x2000x24 & export DISPLAY=:99) and run again");
+            return false;
+        }
+
+        Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") ?? "null");
+        return true;
+    }
+
     /// <summary>
     /// Opens the window on <paramref name="boot"/>'s scene, calls <paramref name="onFrame"/> after
     /// every frame until the bench closes the window, then <paramref name="closing"/> while the

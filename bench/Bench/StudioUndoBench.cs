@@ -37,13 +37,11 @@ internal sealed class StudioUndoBench
     public static int Run(string[] args)
     {
         var presses = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 300;
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!BenchWindow.Ready())
         {
-            Console.Error.WriteLine("no display: start one (Xvfb :99 -screen 0 1280x2000x24 & export DISPLAY=:99) and run again");
             return 2;
         }
 
-        Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") ?? "null");
         return new StudioUndoBench(presses).RunWindow();
     }
 

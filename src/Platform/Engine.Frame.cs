@@ -22,7 +22,8 @@ namespace CorvaneSea.Platform;
 ///  9. draw (nodes marked destroyed are never drawn); with <see cref="SkipStillFrames"/> on, a
 ///     frame in which nothing visible changed is not drawn (see <see cref="Rendering.VisualChanges"/>);
 /// 10. routines waiting for the end of the frame resume; then a second destroy flush;
-///     finally the preference store is written if anything changed.
+///     finally the preference store is written if anything changed (after a failed write, only
+///     once its pause is over).
 /// No list is changed while it is iterated: work started during a phase waits for that phase's next run.
 /// </summary>
 public sealed partial class Engine
@@ -210,7 +211,8 @@ public sealed partial class Engine
         Routines.RunEndOfFramePhase();   // 10
         Scene.FlushDestroyed();
         FrameEnded?.Invoke();
-        Prefs.Flush();
+        Prefs.FlushWhenDue(Time.RealTimeSinceStartup);
+        WriteFaults.Tick();
     }
 
     /// <summary>The window is closing: focus-lost hooks run first, then the store is written.</summary>

@@ -31,6 +31,9 @@ public sealed partial class Engine
     /// <summary>The key-value preference store.</summary>
     public PreferenceStore Prefs { get; private set; } = null!;
 
+    /// <summary>Where the game's own files tell failed writes (logged once a kind, counted each minute; the game tells the player once).</summary>
+    public WriteFaults WriteFaults { get; private set; } = null!;
+
     /// <summary>The one random source of the game (seeded in tests).</summary>
     public Random Random { get; set; } = new();
 
@@ -72,7 +75,15 @@ public sealed partial class Engine
     private void InitStorage(string persistentDataPath, string contentRoot, string packagedDataPath, bool persistPrefs)
     {
         PersistentDataPath = Path.GetFullPath(persistentDataPath);
-        Directory.CreateDirectory(PersistentDataPath);
+        try
+        {
+            Directory.CreateDirectory(PersistentDataPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The game plays on with what it keeps in memory; every write then tells its failure.
+            Log.Error("storage: the data folder " + PersistentDataPath + " cannot be made (" + ex.Message + ")");
+        }
         DataPaths.Override = PersistentDataPath;
         PackagedDataPath = Path.GetFullPath(packagedDataPath);
         Resources = new ResourceStore(contentRoot);
@@ -82,6 +93,7 @@ public sealed partial class Engine
             AtomicFile.RemoveLeftovers(PersistentDataPath);
         }
 
-        Prefs = persistPrefs ? new PreferenceStore(PersistentDataPath) : new PreferenceStore();
+        WriteFaults = new WriteFaults(() => Time is null ? 0 : Time.RealTimeSinceStartup);
+        Prefs = persistPrefs ? new PreferenceStore(PersistentDataPath, WriteFaults) : new PreferenceStore();
     }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace CorvaneSea.Platform;
 
 /// <summary>Severity of a log line.</summary>
@@ -10,18 +12,35 @@ public enum LogLevel
 
 /// <summary>
 /// The engine's information and error log. Lines go to stderr and, once a data folder is known,
-/// to logs/ inside it. Tests install a listener to read the exact lines the game wrote.
+/// to logs/ inside it; the lines written before the file opened (the store's, read at start-up)
+/// go into it when it opens. Tests install a listener to read the exact lines the game wrote.
+/// Logging never throws: when the file cannot be written (a full disk) the lines go to stderr
+/// only, with one line there that says so, and the file is tried again a minute later.
 /// </summary>
 public static class Log
 {
+    /// <summary>Seconds before a log file that failed is tried again.</summary>
+    public const double RetrySeconds = 60;
+
+    /// <summary>Lines kept for the file while none is open yet (the oldest go first).</summary>
+    public const int EarlyLines = 200;
+
     private static readonly object Gate = new();
-    private static StreamWriter? fileWriter;
+    private static readonly Queue<string> Early = new();
+    private static readonly System.Diagnostics.Stopwatch Clock = System.Diagnostics.Stopwatch.StartNew();
+    private static TextWriter? fileWriter;
+    private static string? fileFolder;
+    private static double retryAt;
+    private static bool fileFailing;
 
     /// <summary>Raised for every line, after it is written. Tests use it to capture lines.</summary>
     public static event Action<LogLevel, string>? LineWritten;
 
     /// <summary>When false, nothing is written to stderr (tests keep their output quiet).</summary>
     public static bool WriteToConsole { get; set; } = true;
+
+    /// <summary>Opens the log file (tests put a failing one in its place).</summary>
+    public static Func<string, TextWriter> FileOpener { get; set; } = DefaultOpener;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -31,30 +50,34 @@ public static class Log
 
     public static void Exception(Exception ex, string context) => Write(LogLevel.Error, context + ": " + ex);
 
-    /// <summary>Starts writing lines into a dated file under <paramref name="logFolder"/>.</summary>
+    /// <summary>Starts writing lines into a dated file under <paramref name="logFolder"/>, beginning with the lines written so far.</summary>
     public static void OpenFile(string logFolder)
     {
         lock (Gate)
         {
             CloseFile();
-            try
-            {
-                Directory.CreateDirectory(logFolder);
-                var path = Path.Combine(logFolder, "game-" + DateTime.Now.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture) + ".log");
-                fileWriter = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-                RemoveOldDays(logFolder);
-            }
-            catch (IOException ex)
-            {
-                fileWriter = null;
-                Console.Error.WriteLine("[warn] log file unavailable: " + ex.Message);
-            }
-            catch (UnauthorizedAccessException ex)
-            {
-                fileWriter = null;
-                Console.Error.WriteLine("[warn] log file unavailable: " + ex.Message);
-            }
+            fileFolder = logFolder;
+            fileFailing = false;
+            TryOpen();
         }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            fileFolder = null;
+            DropFile();
+        }
+    }
+
+    private static TextWriter DefaultOpener(string logFolder)
+    {
+        Directory.CreateDirectory(logFolder);
+        var path = Path.Combine(logFolder, "game-" + DateTime.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture) + ".log");
+        var writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        RemoveOldDays(logFolder);
+        return writer;
     }
 
     /// <summary>How many daily log files are kept; older ones are removed when the game starts.</summary>
@@ -82,12 +105,78 @@ public static class Log
         }
     }
 
-    public static void CloseFile()
+    /// <summary>Opens the file and writes the early lines into it; on failure the lines stay for the next try. Under the gate.</summary>
+    private static void TryOpen()
     {
-        lock (Gate)
+        if (fileFolder is null)
         {
-            fileWriter?.Dispose();
-            fileWriter = null;
+            return;
+        }
+
+        try
+        {
+            fileWriter = FileOpener(fileFolder);
+            while (Early.Count > 0)
+            {
+                fileWriter.WriteLine(Early.Peek());
+                Early.Dequeue();
+            }
+
+            if (fileFailing)
+            {
+                fileFailing = false;
+                Console(FileLine("[info] ", "the log file can be written again"));
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Security.SecurityException or ObjectDisposedException)
+        {
+            FileFailed(ex);
+        }
+    }
+
+    /// <summary>The file failed: lines go to stderr (and are kept for the file) until a try a minute later works. Under the gate.</summary>
+    private static void FileFailed(Exception ex)
+    {
+        DropFile();
+        retryAt = Clock.Elapsed.TotalSeconds + RetrySeconds;
+        if (!fileFailing)
+        {
+            fileFailing = true;
+            Console("[warn] log file unavailable (" + ex.Message + "); lines go to standard error only for now");
+        }
+    }
+
+    private static void DropFile()
+    {
+        var writer = fileWriter;
+        fileWriter = null;
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // A full disk refuses the last buffered bytes too; they are lost with the file.
+        }
+    }
+
+    private static string FileLine(string tag, string message) =>
+        DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + tag + message;
+
+    private static void Console(string line)
+    {
+        if (!WriteToConsole)
+        {
+            return;
+        }
+
+        try
+        {
+            System.Console.Error.WriteLine(line);
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+        {
+            // No standard error (closed, or a full disk behind a redirection): the line is dropped.
         }
     }
 
@@ -101,14 +190,42 @@ public static class Log
         };
         lock (Gate)
         {
-            if (WriteToConsole)
+            Console(tag + message);
+            var line = FileLine(tag, message);
+            if (fileWriter is null && fileFolder is not null && Clock.Elapsed.TotalSeconds >= retryAt)
             {
-                Console.Error.WriteLine(tag + message);
+                TryOpen();
             }
 
-            fileWriter?.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + tag + message);
+            if (fileWriter is not null)
+            {
+                try
+                {
+                    fileWriter.WriteLine(line);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    FileFailed(ex);
+                    Keep(line);
+                }
+            }
+            else
+            {
+                Keep(line);
+            }
         }
 
         LineWritten?.Invoke(level, message);
+    }
+
+    /// <summary>Keeps a line for the file until it opens, the newest <see cref="EarlyLines"/> at most.</summary>
+    private static void Keep(string line)
+    {
+        if (Early.Count == EarlyLines)
+        {
+            Early.Dequeue();
+        }
+
+        Early.Enqueue(line);
     }
 }

@@ -130,10 +130,7 @@ public sealed class StudioWindowTests
     {
         GameHost.ResetGame();
         int[] three = [4001, 6001, 2001];
-        var stage = "tick";
-        var step = 0;
-        var wait = 0;
-        Vector2? release = null;
+        var script = new WindowSteps.Script();
         var shots = new Dictionary<string, byte[]>();
         var drawn = new Dictionary<string, List<int>>();
         int shotW = 0, shotH = 0;
@@ -141,118 +138,50 @@ public sealed class StudioWindowTests
         var frame = RealWindow.Capture("studio-undo", engine =>
         {
             var root = GameBoot.Start(engine);
-            void Press(Node node)
-            {
-                var at = engine.Scene.ScreenCenterOf(node);
-                engine.QueueInput(new InputEvent(InputEventKind.PointerDown, at));
-                release = at;
-            }
-
-            void Key(Key key, KeyModifiers modifiers)
-            {
-                engine.QueueInput(new InputEvent(InputEventKind.KeyDown, default, Key: key, Modifiers: modifiers));
-                engine.QueueInput(new InputEvent(InputEventKind.KeyUp, default, Key: key, Modifiers: modifiers));
-            }
-
-            void Shot(string name)
+            void Shot(string name) => script.Then(name, () =>
             {
                 shots[name] = engine.CaptureRgb24(out shotW, out shotH)!;
                 drawn[name] = PanelController.Instance.Get<DressPanel>()!.BuildRole().RoleDataIDList;
+            });
+            void Keys(Key key, string what)
+            {
+                for (var i = 0; i < 3; i++)
+                {
+                    script.Then(what, () =>
+                    {
+                        engine.QueueInput(new InputEvent(InputEventKind.KeyDown, default, Key: key, Modifiers: KeyModifiers.Control));
+                        engine.QueueInput(new InputEvent(InputEventKind.KeyUp, default, Key: key, Modifiers: KeyModifiers.Control));
+                    });
+                    script.Wait(3);
+                }
+
+                script.Wait(10);
             }
 
-            engine.FrameEnded += () =>
+            WindowSteps.Tap(script, engine, () => root.Find("Canvas/DiceStartPanel/Vosk/Check"), "consent");
+            WindowSteps.Tap(script, engine, () => root.Find("Canvas/DiceStartPanel/BG/Start"), "start");
+            WindowSteps.Tap(script, engine, () => root.Find("CanvasTips/LoadingPanel") is null ? root.Find("CanvasWindows/BookPanel/BG/Close") : null, "close the book");
+            script.Wait(10);
+            Shot("opened");
+            // The tables are read once the game has booted: an item's category is looked up when its step runs.
+            static int TypeOf(int id) => (int)CommonData.Instance.DressTableData[id].BigEquipTypeID;
+            foreach (var id in three)
             {
-                if (release is { } at)
-                {
-                    engine.QueueInput(new InputEvent(InputEventKind.PointerUp, at));
-                    release = null;
-                    return;
-                }
+                WindowSteps.Tap(script, engine, () => root.Find(Studio + "UI/Scroll/Horizontal/Viewport/mask/Content/Tab" + TypeOf(id)), "the tab of " + id);
+                WindowSteps.Tap(script, engine, () => root.Find(Studio + "UI/Scroll/Vertical/Grid" + TypeOf(id) + "/Viewport/Content/" + id), "wear " + id);
+            }
 
-                if (wait > 0)
-                {
-                    wait--;
-                    return;
-                }
-
-                switch (stage)
-                {
-                    case "tick" when root.Find("Canvas/DiceStartPanel/Vosk/Check") is { ActiveInHierarchy: true } tick:
-                        Press(tick);
-                        stage = "start";
-                        break;
-                    case "start":
-                        Press(root.FindOrThrow("Canvas/DiceStartPanel/BG/Start"));
-                        stage = "studio";
-                        break;
-                    case "studio" when root.Find(Studio + "UI") is not null && PanelController.Instance.Get<DressPanel>() is not null && root.Find("CanvasTips/LoadingPanel") is null:
-                        stage = "book";
-                        break;
-                    case "book" when root.Find("CanvasWindows/BookPanel/BG/Close") is { ActiveInHierarchy: true } close:
-                        Press(close);
-                        stage = "opened";
-                        wait = 10;
-                        break;
-                    case "opened":
-                        Shot("opened");
-                        stage = "tab";
-                        break;
-                    case "tab" when step < three.Length:
-                        var type = (int)CommonData.Instance.DressTableData[three[step]].BigEquipTypeID;
-                        Press(root.FindOrThrow(Studio + "UI/Scroll/Horizontal/Viewport/mask/Content/Tab" + type));
-                        stage = "cell";
-                        wait = 2;
-                        break;
-                    case "cell":
-                        var id = three[step];
-                        var type2 = (int)CommonData.Instance.DressTableData[id].BigEquipTypeID;
-                        Press(root.FindOrThrow(Studio + "UI/Scroll/Vertical/Grid" + type2 + "/Viewport/Content/" + id));
-                        step++;
-                        stage = "tab";
-                        wait = 3;
-                        break;
-                    case "tab":
-                        wait = 10;
-                        stage = "dressed";
-                        break;
-                    case "dressed":
-                        Shot("dressed");
-                        step = 0;
-                        stage = "undo";
-                        break;
-                    case "undo" when step < 3:
-                        Key(Platform.Input.Key.Z, KeyModifiers.Control);
-                        step++;
-                        wait = 3;
-                        break;
-                    case "undo":
-                        wait = 10;
-                        stage = "undone";
-                        break;
-                    case "undone":
-                        Shot("undone");
-                        step = 0;
-                        stage = "redo";
-                        break;
-                    case "redo" when step < 3:
-                        Key(Platform.Input.Key.Y, KeyModifiers.Control);
-                        step++;
-                        wait = 3;
-                        break;
-                    case "redo":
-                        wait = 10;
-                        stage = "redone";
-                        break;
-                    case "redone":
-                        Shot("redone");
-                        stage = "done";
-                        break;
-                }
-            };
-        }, 540, 960, frames: 60 * 60, maxFps: 60, finished: () => stage == "done");
+            script.Wait(10);
+            Shot("dressed");
+            Keys(Key.Z, "Ctrl+Z");
+            Shot("undone");
+            Keys(Key.Y, "Ctrl+Y");
+            Shot("redone");
+            engine.FrameEnded += script.Step;
+        }, 540, 960, frames: 60 * 60, maxFps: 60, finished: () => script.Done || script.Failed is not null);
         GameHost.ResetGame();
 
-        Assert.True(stage == "done", "the test stopped at stage " + stage + ", step " + step);
+        Assert.True(script.Failed is null, script.Failed);
         var dir = Path.GetDirectoryName(frame.Path)!;
         foreach (var (name, shot) in shots)
         {

@@ -17,7 +17,7 @@ public static class SoundEffectsBuild
     /// depend on nothing else, so they are made while the art is drawn. The task's result is
     /// the packaged files written.
     /// </summary>
-    /// <param name="music">The music being made, if it is: its levels go into the review table.</param>
+    /// <param name="music">The music being made, if it is: its levels go into the review table (else it is rendered for them).</param>
     public static Task<List<string>> Begin(BuildOptions options, string packaged, Func<string, string> show, Task<PcmAudio>? music)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -34,7 +34,9 @@ public static class SoundEffectsBuild
             var sounds = Make(book);
             if (options.ReviewDir is { } review)
             {
-                WriteReview(review, book, sounds, music?.GetAwaiter().GetResult());
+                // The music's levels stand beside the sounds' even when only the sounds are made anew.
+                var score = music ?? (options.Music ? Task.Run(MusicLoop.Render) : null);
+                WriteReview(review, book, sounds, score?.GetAwaiter().GetResult());
             }
 
             return Write(packaged, sounds);

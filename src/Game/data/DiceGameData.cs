@@ -137,6 +137,8 @@ public class DiceGameData : SingleTon<DiceGameData>
                 Power++;
             }
 
+            // The board's clock paid for the time up to now: a restart after a crash counts from here.
+            CommonData.Instance.GameData.StampLastTime();
             return;
         }
 

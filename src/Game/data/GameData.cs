@@ -134,8 +134,9 @@ public class GameData
     }
 
     /// <summary>
-    /// When the app last lost focus, as the decimal text of the 64-bit date form (local time).
-    /// Reading it while absent stores the current time, so a first measure is zero.
+    /// When the game was last known to be in play (its last focus loss, or the last stamp while
+    /// it ran), as the decimal text of the 64-bit date form (local time). Reading it while absent
+    /// stores the current time, so a first measure is zero.
     /// </summary>
     public string LastTime
     {
@@ -156,7 +157,7 @@ public class GameData
         }
     }
 
-    /// <summary>Stamps <see cref="LastTime"/> with the current time; called when the app loses focus.</summary>
+    /// <summary>Stamps <see cref="LastTime"/> with the current time: on focus loss, after the catch-up for the time away, every half minute in play, and when the board's clock grants a point.</summary>
     public void StampLastTime() => LastTime = ToDateForm(GameClock.LocalNow());
 
     /// <summary>The 64-bit date form of a local time, as decimal text.</summary>

@@ -3,7 +3,7 @@ using CorvaneSea.Platform;
 
 namespace CorvaneSea.Data;
 
-/// <summary>Measures how long the app was away: from <see cref="GameData.LastTime"/> (the last focus loss) to now.</summary>
+/// <summary>Measures how long the app was away: from <see cref="GameData.LastTime"/> (the last moment it was known in play) to now.</summary>
 public class TIO_TimeManager : SingleTon<TIO_TimeManager>
 {
     /// <summary>The game's fixed first date (the power clock's reset value); no stamp can be older.</summary>

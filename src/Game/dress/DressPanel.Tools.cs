@@ -67,6 +67,65 @@ public partial class DressPanel
         History = null;
     }
 
+    /// <summary>Scale of the cell the arrow keys have reached.</summary>
+    public const float HighlightScale = 1.1f;
+
+    /// <summary>The cell the arrow keys have reached (Enter wears it); none until an arrow is pressed.</summary>
+    public DressItem? Highlighted { get; private set; }
+
+    /// <summary>Opens the category <paramref name="step"/> tabs along (Tab forward, Shift+Tab back), round at the ends.</summary>
+    public void NextCategory(int step)
+    {
+        var data = DressData.Instance;
+        var tabs = data.DressHorizontal.Values.OrderBy(t => t.node.SiblingIndex).ToList();
+        if (tabs.Count == 0)
+        {
+            return;
+        }
+
+        var at = tabs.FindIndex(t => t.bigEquipType == data.currentOpenGroup);
+        tabs[(((at + step) % tabs.Count) + tabs.Count) % tabs.Count].OnClickItem();
+        SetHighlight(null);
+    }
+
+    /// <summary>Moves the highlight over the open grid's shown cells: across a row, or a row up or down.</summary>
+    public void MoveHighlight(int dx, int dy)
+    {
+        var data = DressData.Instance;
+        if (!data.DressVerticalGroup.TryGetValue(data.currentOpenGroup, out var grid))
+        {
+            return;
+        }
+
+        var cells = grid.CreateTransform.Children.Where(c => c.ActiveSelf && !c.IsDestroyed)
+            .Select(c => data.DressAllGridItem.Values.FirstOrDefault(i => ReferenceEquals(i.node, c)))
+            .OfType<DressItem>().ToList();
+        if (cells.Count == 0)
+        {
+            return;
+        }
+
+        // Cells of one row share their height on screen; the first row's count is the row length.
+        var columns = Math.Max(1, cells.Count(c => MathF.Abs(c.node.CanvasPosition.Y - cells[0].node.CanvasPosition.Y) < 1f));
+        var index = Highlighted is { } current ? cells.IndexOf(current) : -1;
+        index = index < 0 ? 0 : Math.Clamp(index + dx + (dy * columns), 0, cells.Count - 1);
+        SetHighlight(cells[index]);
+    }
+
+    private void SetHighlight(DressItem? cell)
+    {
+        if (Highlighted is { node.IsGone: false } old)
+        {
+            old.node.VisualScale = 1f;
+        }
+
+        Highlighted = cell;
+        if (cell is not null)
+        {
+            cell.node.VisualScale = HighlightScale;
+        }
+    }
+
     private void ShowHistory()
     {
         Dim(undoButton, History?.CanUndo ?? false);
@@ -103,9 +162,29 @@ public partial class DressPanel
 
         if (!control)
         {
-            if (key == Key.R)
+            switch (key)
             {
-                Randomise(openCategoryOnly: shift);
+                case Key.R:
+                    Randomise(openCategoryOnly: shift);
+                    break;
+                case Key.Tab:
+                    NextCategory(shift ? -1 : 1);
+                    break;
+                case Key.Left:
+                    MoveHighlight(-1, 0);
+                    break;
+                case Key.Right:
+                    MoveHighlight(1, 0);
+                    break;
+                case Key.Up:
+                    MoveHighlight(0, -1);
+                    break;
+                case Key.Down:
+                    MoveHighlight(0, 1);
+                    break;
+                case Key.Enter when Highlighted is { } cell && cell.node.ActiveInHierarchy:
+                    cell.OnClickItem();
+                    break;
             }
 
             return;

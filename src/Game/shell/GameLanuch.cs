@@ -81,6 +81,7 @@ public partial class GameLanuch : Behaviour
     {
         StartRoutine(Boot(), "Boot");
         KeyboardShortcuts.Install(Engine);
+        SaveTroubleToast.Install(Engine);
 
         // Launching is the app's first focus gain.
         if (Engine.IsFocused)

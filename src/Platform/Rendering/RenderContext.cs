@@ -18,6 +18,9 @@ public sealed class RenderContext
 
     public IGraphics Graphics { get; }
 
+    /// <summary>The scissor in force (target pixels), or null; a graphic that narrows it for itself puts this one back.</summary>
+    public RectI? Clip { get; internal set; }
+
     /// <summary>Canvas space of the current root to target pixels.</summary>
     public Matrix3x2 CanvasToScreen { get; internal set; }
 

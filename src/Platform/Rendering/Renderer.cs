@@ -88,6 +88,7 @@ public sealed class Renderer
                 graphics.SetClip(clip);
             }
 
+            ctx.Clip = clip;
             Visit(root, 1f, clip);
             if (clip is not null)
             {
@@ -96,6 +97,7 @@ public sealed class Renderer
         }
 
         graphics.SetClip(null);
+        ctx.Clip = null;
         graphics.EndFrame();
     }
 
@@ -178,7 +180,7 @@ public sealed class Renderer
             {
                 var b = ScreenBounds(n);
                 var r = new RectI((int)MathF.Floor(b.X), (int)MathF.Floor(b.Y), (int)MathF.Ceiling(b.Width), (int)MathF.Ceiling(b.Height));
-                myClip = clip is { } old ? Intersect(old, r) : r;
+                myClip = clip is { } old ? RectI.Intersect(old, r) : r;
                 clipChanged = true;
             }
         }
@@ -191,6 +193,7 @@ public sealed class Renderer
         if (clipChanged)
         {
             ctx!.Graphics.SetClip(myClip);
+            ctx.Clip = myClip;
         }
 
         // Under a mask, an image wholly outside the clip is skipped before it builds its mesh:
@@ -237,6 +240,7 @@ public sealed class Renderer
         if (clipChanged)
         {
             ctx!.Graphics.SetClip(clip);
+            ctx.Clip = clip;
         }
     }
 
@@ -256,14 +260,5 @@ public sealed class Renderer
 
         // Comparisons with a number that is not one are false: such a rect is never skipped.
         return x1 <= clip.X || y1 <= clip.Y || x0 >= clip.Right || y0 >= clip.Bottom;
-    }
-
-    private static RectI Intersect(RectI a, RectI b)
-    {
-        var x0 = Math.Max(a.X, b.X);
-        var y0 = Math.Max(a.Y, b.Y);
-        var x1 = Math.Min(a.Right, b.Right);
-        var y1 = Math.Min(a.Bottom, b.Bottom);
-        return new RectI(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 }

@@ -158,4 +158,14 @@ public readonly record struct RectI(int X, int Y, int Width, int Height)
     public int Right => X + Width;
 
     public int Bottom => Y + Height;
+
+    /// <summary>The part two rectangles share (empty, at the nearer corner, when none).</summary>
+    public static RectI Intersect(RectI a, RectI b)
+    {
+        var x0 = Math.Max(a.X, b.X);
+        var y0 = Math.Max(a.Y, b.Y);
+        var x1 = Math.Min(a.Right, b.Right);
+        var y1 = Math.Min(a.Bottom, b.Bottom);
+        return new RectI(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
 }

@@ -21,12 +21,14 @@ public enum TextAnchor
 /// <summary>
 /// A text drawn with the bundled font: size in canvas units, colour, alignment, wrapping at the
 /// rect's width (between words for Latin text, between any two characters for Chinese), an
-/// optional outline. Glyphs are rasterised at the on-screen size, so text stays crisp at any
-/// window size.
+/// optional outline, an optional ellipsis for a line too long for the rect. Glyphs are rasterised
+/// at the on-screen size, so text stays crisp at any window size. Text that runs out of the
+/// rect (a player's long name, a tall stack of marks) is cut at the rect's edges, with room for
+/// the outline and the glyphs' overhang, so it never draws over its neighbours.
 /// </summary>
 public sealed class Label : Graphic
 {
-    private readonly List<(int Start, int Length, float Width)> lines = [];
+    private readonly List<(int Start, int Length, float Width, string? Shown)> lines = [];
     private string text = string.Empty;
     private float layoutWidth = -1;
     private float layoutSize = -1;
@@ -41,6 +43,8 @@ public sealed class Label : Graphic
     private Color outlineColor = Color.Clear;
     private float outlineWidth;
     private bool shrinkToFit;
+    private bool ellipsis;
+    private bool layoutEllipsis;
 
     public Label()
     {
@@ -120,6 +124,13 @@ public sealed class Label : Graphic
         set => SetVisual(ref shrinkToFit, value);
     }
 
+    /// <summary>A line wider than the rect (one that is not wrapped) ends in "…" where it fits.</summary>
+    public bool Ellipsis
+    {
+        get => ellipsis;
+        set => SetVisual(ref ellipsis, value, layout: true);
+    }
+
     /// <summary>The width the text wants on one line (no wrapping), in canvas units.</summary>
     public float PreferredWidth
     {
@@ -194,6 +205,7 @@ public sealed class Label : Graphic
             OutlineColor = OutlineColor,
             OutlineWidth = OutlineWidth,
             ShrinkToFit = ShrinkToFit,
+            Ellipsis = Ellipsis,
         };
         return copy;
     }
@@ -242,10 +254,16 @@ public sealed class Label : Graphic
             _ => rect.Center.Y + (total / 2),
         };
 
+        var clip = OverflowClip(ctx, m, rect, total, size);
+        if (clip is { } cut)
+        {
+            ctx.Graphics.SetClip(cut);
+        }
+
         // Measured widths are at the layout size; keep them consistent when shrinking.
         for (var i = 0; i < lines.Count; i++)
         {
-            var (start, length, width) = lines[i];
+            var (start, length, width, shown) = lines[i];
             if (length == 0)
             {
                 continue;
@@ -261,7 +279,7 @@ public sealed class Label : Graphic
 
             // Text space: pixels of the on-screen font size, y down from the line's top-left.
             var t = Matrix3x2.CreateScale(1f / scale, -1f / scale) * Matrix3x2.CreateTranslation(x, lineTop) * m;
-            var lineText = Substring(start, length);
+            var lineText = shown ?? Substring(start, length);
             if (OutlineWidth > 0 && OutlineColor.A > 0)
             {
                 var o = OutlineWidth * scale;
@@ -277,6 +295,38 @@ public sealed class Label : Graphic
 
             ctx.Graphics.DrawText(lineText, Weight, pixelSize, t, color);
         }
+
+        if (clip is not null)
+        {
+            ctx.Graphics.SetClip(ctx.Clip);
+        }
+    }
+
+    /// <summary>
+    /// The scissor that keeps text running out of the rect inside it (widened by the outline and
+    /// a third of the font size for the glyphs' overhang), within the clip already in force; null
+    /// when the text fits, so labels that fit draw as before.
+    /// </summary>
+    private RectI? OverflowClip(RenderContext ctx, Matrix3x2 m, RectF rect, float total, float size)
+    {
+        var margin = OutlineWidth + (size / 3);
+        var widest = 0f;
+        foreach (var line in lines)
+        {
+            widest = MathF.Max(widest, line.Width);
+        }
+
+        if (widest <= rect.Width + (2 * margin) && total <= rect.Height + (2 * margin))
+        {
+            return null;
+        }
+
+        var a = Vector2.Transform(new Vector2(rect.X - margin, rect.Y - margin), m);
+        var b = Vector2.Transform(new Vector2(rect.XMax + margin, rect.YMax + margin), m);
+        var x0 = (int)MathF.Floor(MathF.Min(a.X, b.X));
+        var y0 = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
+        var own = new RectI(x0, y0, (int)MathF.Ceiling(MathF.Max(a.X, b.X)) - x0, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y)) - y0);
+        return ctx.Clip is { } outer ? RectI.Intersect(outer, own) : own;
     }
 
     /// <summary>
@@ -317,11 +367,12 @@ public sealed class Label : Graphic
     /// <summary>Breaks the text into lines for a width; cached until text, size or width change.</summary>
     private void Layout(IFontService fonts, float width, float size)
     {
-        if (ReferenceEquals(layoutText, text) && layoutWidth == width && layoutSize == size && layoutWeight == Weight && layoutWrap == Wrap)
+        if (ReferenceEquals(layoutText, text) && layoutWidth == width && layoutSize == size && layoutWeight == Weight && layoutWrap == Wrap && layoutEllipsis == Ellipsis)
         {
             return;
         }
 
+        layoutEllipsis = Ellipsis;
         layoutText = text;
         layoutWidth = width;
         layoutSize = size;
@@ -345,9 +396,15 @@ public sealed class Label : Graphic
     {
         var span = text.AsSpan(start, length);
         var full = fonts.MeasureWidth(span, Weight, size);
+        if (!Wrap && Ellipsis && full > width + 0.5f)
+        {
+            lines.Add(Ellipsised(fonts, start, length, width, size));
+            return;
+        }
+
         if (!Wrap || full <= width + 0.5f || length <= 1)
         {
-            lines.Add((start, length, full));
+            lines.Add((start, length, full, null));
             return;
         }
 
@@ -374,7 +431,7 @@ public sealed class Label : Graphic
 
             if (end >= length)
             {
-                lines.Add((start + lineStart, length - lineStart, fonts.MeasureWidth(span[lineStart..], Weight, size)));
+                lines.Add((start + lineStart, length - lineStart, fonts.MeasureWidth(span[lineStart..], Weight, size), null));
                 break;
             }
 
@@ -386,13 +443,37 @@ public sealed class Label : Graphic
             }
 
             var piece = span[lineStart..cut].TrimEnd(' ');
-            lines.Add((start + lineStart, piece.Length, fonts.MeasureWidth(piece, Weight, size)));
+            lines.Add((start + lineStart, piece.Length, fonts.MeasureWidth(piece, Weight, size), null));
             lineStart = cut;
             while (lineStart < length && span[lineStart] == ' ')
             {
                 lineStart++;
             }
         }
+    }
+
+    /// <summary>The longest start of the line, in whole characters, that fits <paramref name="width"/> with "…" after it.</summary>
+    private (int, int, float, string?) Ellipsised(IFontService fonts, int start, int length, float width, float size)
+    {
+        const string Mark = "…";
+        var span = text.AsSpan(start, length);
+        var best = Mark;
+        var bestWidth = fonts.MeasureWidth(Mark, Weight, size);
+        var elements = System.Globalization.StringInfo.GetTextElementEnumerator(text.Substring(start, length));
+        while (elements.MoveNext())
+        {
+            var end = elements.ElementIndex + ((string)elements.Current).Length;
+            var candidate = string.Concat(span[..end].TrimEnd(' '), Mark);
+            var w = fonts.MeasureWidth(candidate, Weight, size);
+            if (w > width)
+            {
+                break;
+            }
+
+            (best, bestWidth) = (candidate, w);
+        }
+
+        return (start, length, bestWidth, best);
     }
 
     /// <summary>

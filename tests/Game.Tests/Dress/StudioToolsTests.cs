@@ -78,6 +78,34 @@ public sealed class StudioToolsTests
     }
 
     [Fact]
+    public void TabChangesCategoryRoundTheEndsAndArrowsWithEnterWearTheHighlightedCell()
+    {
+        using var studio = StudioGame.Open();
+        var keys = studio.Game.Host;
+        keys.PressKey(Key.Tab, KeyModifiers.Shift);
+        Assert.Equal(BigEquipType.Neck, StudioGame.Data.currentOpenGroup);
+        for (var i = 0; i < 4; i++)
+        {
+            keys.PressKey(Key.Tab);
+        }
+
+        Assert.Equal(BigEquipType.Eye, StudioGame.Data.currentOpenGroup);
+        keys.PressKey(Key.Right); // the first press lands on the first cell, the take-off cell
+        keys.PressKey(Key.Right);
+        Assert.Equal(4001, StudioGame.Panel.Highlighted!.ID);
+        keys.PressKey(Key.Enter);
+        Assert.Contains(4001, StudioGame.Outfit.Worn);
+
+        keys.PressKey(Key.Down);
+        keys.PressKey(Key.Left);
+        var below = StudioGame.Panel.Highlighted!;
+        Assert.True(below.node.CanvasPosition.Y < StudioGame.Data.DressAllGridItem[4001].node.CanvasPosition.Y);
+        keys.PressKey(Key.Enter);
+        Assert.Contains(below.ID, StudioGame.Outfit.Worn);
+        Assert.DoesNotContain(4001, StudioGame.Outfit.Worn);
+    }
+
+    [Fact]
     public void AnEditedCharacterOpensWithAnEmptyHistoryRevertsToItsSaveAndUndoAfterASaveKeepsTheFile()
     {
         using var studio = StudioGame.Open(StudioGame.FourCharactersSavedBefore);

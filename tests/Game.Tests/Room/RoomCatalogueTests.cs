@@ -81,6 +81,38 @@ public sealed class RoomCatalogueTests
         Assert.Equal(["AddBG", "Body3", "Body2", "Body1"], room.Game.Find(RoomGame.Grids + "body/Viewport/Content").Children.Select(c => c.Name));
     }
 
+    /// <summary>A name at its limit stays on its card: cut with "…" there, shown whole while it is being edited.</summary>
+    [Fact]
+    public void ANameAtItsLimitEndsInAnEllipsisOnItsCardAndShowsWholeWhileEdited()
+    {
+        const string Name = "小樱小樱小樱小樱小樱小樱";
+        using var room = RoomGame.Open(_ => RoomGame.WriteRole(1, Name, [1001]));
+        var path = RoomGame.Grids + "body/Viewport/Content/Body1/InputField";
+        var card = room.Game.Find(path);
+        var drawn = room.Game.Host.Graphics.TextsDrawn;
+
+        void Redraw()
+        {
+            room.Engine.Changes.RequestRedraw();
+            room.Game.Host.Frame();
+        }
+
+        Redraw();
+        Assert.Equal(Name, card.GetRequiredComponent<InputField>().Text);
+        Assert.DoesNotContain(Name, drawn);
+        var shown = Assert.Single(drawn, t => t.StartsWith("小樱", StringComparison.Ordinal));
+        Assert.EndsWith("…", shown, StringComparison.Ordinal);
+        var label = card.FindOrThrow("Text").GetRequiredComponent<Label>();
+        Assert.True(room.Engine.Graphics!.Fonts.MeasureWidth(shown, label.Weight, label.FontSize) <= label.Node.Rect.Width);
+
+        room.Game.Tap(path);
+        Redraw();
+        Assert.Contains(Name, drawn);
+        room.Game.Host.PressKey(CorvaneSea.Platform.Input.Key.Enter);
+        Redraw();
+        Assert.Contains(shown, drawn);
+    }
+
     [Fact]
     public void ABackgroundCellChangesTheBackgroundAndIsMarkedAndADecorationTappedTwiceLandsOnAFreeSpot()
     {

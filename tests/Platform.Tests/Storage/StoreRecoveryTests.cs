@@ -50,6 +50,60 @@ public sealed class StoreRecoveryTests
         Assert.Single(SetAside(dir));
     }
 
+    /// <summary>
+    /// A store whose file was damaged after its last write: the second copy holds that write, and
+    /// every key read whole before the damage is kept on top of it; without a copy, those keys
+    /// alone. A number at the cut is not whole ("12" may have been "123") and is not kept.
+    /// </summary>
+    [Theory]
+    [InlineData("cut inside a number", true, "BodySaveSum=4 Power=9 Name=Mia")]
+    [InlineData("cut inside a number", false, "BodySaveSum=4")]
+    [InlineData("cut inside the texts", false, "BodySaveSum=4 Power=12 Name=Mia")]
+    [InlineData("garbage", true, "BodySaveSum=3 Power=9 Name=Mia")]
+    [InlineData("garbage", false, "")]
+    [InlineData("empty", true, "BodySaveSum=3 Power=9 Name=Mia")]
+    public void A_damaged_store_is_read_from_its_second_copy_and_keeps_its_complete_keys(string damage, bool copy, string expected)
+    {
+        var dir = TestHosts.NewDataDir();
+        var store = new PreferenceStore(dir);
+        store.SetInt("BodySaveSum", 3);
+        store.SetInt("Power", 9);
+        store.SetString("Name", "Mia");
+        store.Flush();
+        Assert.Equal(File.ReadAllBytes(StoreFile(dir)), File.ReadAllBytes(store.BackupPath!));
+
+        // The last write's bytes (one more character saved), damaged on disk after the write.
+        store.SetInt("BodySaveSum", 4);
+        store.SetInt("Power", 12);
+        var text = Encoding.UTF8.GetString(store.Serialize());
+        File.WriteAllText(StoreFile(dir), damage switch
+        {
+            "cut inside a number" => text[..(text.IndexOf("\"Power\": 12", StringComparison.Ordinal) + "\"Power\": 1".Length)],
+            "cut inside the texts" => text[..(text.IndexOf("\"Name\": \"Mia\"", StringComparison.Ordinal) + "\"Name\": \"Mia\"".Length)] + "\n  }, \"Ot",
+            "garbage" => "\u0001\u0002 not a store",
+            _ => "",
+        });
+        if (!copy)
+        {
+            File.Delete(store.BackupPath!);
+        }
+
+        using var log = new LogCapture();
+        var again = new PreferenceStore(dir);
+
+        Assert.Equal(expected, Keys(again));
+        Assert.Single(SetAside(dir));
+        Assert.Contains(log.Lines, l => l.Contains("moved aside", StringComparison.Ordinal));
+
+        // What was recovered is written back at once, as a whole store and its copy.
+        again.Flush();
+        Assert.Equal(expected, Keys(new PreferenceStore(dir)));
+    }
+
+    private static string Keys(PreferenceStore store) =>
+        string.Join(" ", new[] { "BodySaveSum", "Power" }.Where(store.HasKey).Select(k => k + "=" + store.GetInt(k).ToString(System.Globalization.CultureInfo.InvariantCulture))
+            .Concat(store.HasKey("Name") ? ["Name=" + store.GetString("Name")] : []));
+
     [Fact]
     public void Corruptions_in_the_same_second_each_keep_their_own_copy()
     {

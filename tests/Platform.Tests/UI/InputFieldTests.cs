@@ -84,7 +84,20 @@ public sealed class InputFieldTests
         { "typing in the middle of a full field is refused", 3, [T("abc"), K(Key.Home), T("x")], "abc", 0 },
         { "paste goes in at the caret, line breaks become spaces", 0, [T("ad"), K(Key.Left), Paste("b\r\nc")], "ab cd", 4 },
         { "paste is cut to the limit", 5, [T("ab"), Paste("123456")], "ab123", 5 },
-        { "cut empties the field", 0, [T("gone"), K(Key.X, KeyModifiers.Control)], "", 0 },
+        { "select all then cut empties the field", 0, [T("gone"), K(Key.A, KeyModifiers.Control), K(Key.X, KeyModifiers.Control)], "", 0 },
+        { "cut with nothing selected keeps the text", 0, [T("kept"), K(Key.X, KeyModifiers.Control)], "kept", 4 },
+        { "select all then backspace empties the field", 0, [T("abc"), K(Key.A, KeyModifiers.Control), K(Key.Backspace)], "", 0 },
+        { "shift+arrows select and typing replaces the selection", 0, [T("hello"), K(Key.Left, KeyModifiers.Shift), K(Key.Left, KeyModifiers.Shift), T("p!")], "help!", 5 },
+        { "shift+home selects to the start, delete removes it", 0, [T("abc"), K(Key.Left), K(Key.Home, KeyModifiers.Shift), K(Key.Delete)], "c", 0 },
+        { "left with a selection goes to its start", 0, [T("abcd"), K(Key.Left, KeyModifiers.Shift), K(Key.Left, KeyModifiers.Shift), K(Key.Left), T("x")], "abxcd", 3 },
+        { "ctrl+left goes to the start of the word", 0, [T("one two three"), K(Key.Left, KeyModifiers.Control), T("_")], "one two _three", 9 },
+        { "ctrl+right goes to the end of the word", 0, [T("one two"), K(Key.Home), K(Key.Right, KeyModifiers.Control), T("!")], "one! two", 4 },
+        { "ctrl+shift+left selects a word, cut and paste move it", 0, [T("one two"), K(Key.Left, KeyModifiers.Control | KeyModifiers.Shift), K(Key.X, KeyModifiers.Control), K(Key.Home), K(Key.V, KeyModifiers.Control)], "twoone ", 3 },
+        { "ctrl+backspace removes the word before the caret", 0, [T("big red hat"), K(Key.Backspace, KeyModifiers.Control)], "big red ", 8 },
+        { "separators, bidi controls and escapes are dropped, emoji joiners kept", 0, [T("a\u2028b\u202Ec\u200Fd\u001B👨\u200D👩\u200D👧\uFE0F")], "abcd👨\u200D👩\u200D👧\uFE0F", 13 },
+        { "pasted control characters are dropped", 0, [Paste("a\u0000b\u0007\tc")], "abc", 3 },
+        { "a letter with thousands of marks is refused whole (3 characters, 24 units)", 3, [T("ab"), T("e" + new string('\u0301', 9999))], "ab", 2 },
+        { "a field without limits still has a length", 0, [T(new string('x', 5000))], new string('x', InputField.DefaultMaxLength), InputField.DefaultMaxLength },
         { "a plain C key types nothing (text arrives as text)", 0, [T("a"), K(Key.C)], "a", 1 },
     };
 
@@ -107,9 +120,9 @@ public sealed class InputFieldTests
     {
         using var field = new Field(3);
         field.F.Host.Tap(field.Input.Node);
-        field.Run([T("abc"), T("d"), K(Key.C, KeyModifiers.Control), K(Key.Left), K(Key.Delete)]);
+        field.Run([T("abc"), T("d"), K(Key.A, KeyModifiers.Control), K(Key.C, KeyModifiers.Control), K(Key.Left), K(Key.Delete)]);
         Assert.Equal("abc", field.F.Host.Engine.GetClipboardText());
-        Assert.Equal(["abc", "ab"], field.Changes);
+        Assert.Equal(["abc", "bc"], field.Changes);
     }
 
     [Fact]

@@ -33,6 +33,7 @@ public sealed partial class Engine
     private readonly object mainThreadGate = new();
     private readonly List<Action> mainThreadBatch = [];
     private bool focused = true;
+    private string? textLanguage;
     private LayoutPass layoutPass = null!;
 
     public GameTime Time { get; private set; } = null!;
@@ -93,6 +94,29 @@ public sealed partial class Engine
 
     /// <summary>Resolves text ids of templates' labels; set by the game once its text table is loaded.</summary>
     public Func<int, string>? TextResolver { get; set; }
+
+    /// <summary>
+    /// The culture of the language the game's texts are shown in ("zh-CN", "en"): the system
+    /// language until the game says which language it chose. Modules with texts of their own
+    /// (the follow-us window, the cross-promotion corner) read it, so they speak the game's language.
+    /// </summary>
+    public string TextLanguage => textLanguage ?? SystemLanguage;
+
+    /// <summary>Raised after <see cref="SetTextLanguage"/> changed the language (labels from text ids are refilled by then).</summary>
+    public event Action? TextLanguageChanged;
+
+    /// <summary>Sets <see cref="TextLanguage"/>; a change refills the labels from text ids and raises <see cref="TextLanguageChanged"/>.</summary>
+    public void SetTextLanguage(string culture)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(culture);
+        var changed = !string.Equals(textLanguage, culture, StringComparison.Ordinal);
+        textLanguage = culture;
+        if (changed)
+        {
+            RefreshTexts();
+            TextLanguageChanged?.Invoke();
+        }
+    }
 
     /// <summary>Fills every label that came from a text id again through <see cref="TextResolver"/> (after a change of text language).</summary>
     public void RefreshTexts()

@@ -65,6 +65,49 @@ public static class LayoutAudit
         return problems;
     }
 
+    /// <summary>Text drawn smaller than this many screen pixels (the height of its letters' em square) is too small to read.</summary>
+    public const float MinTextPixels = 11f;
+
+    /// <summary>
+    /// One line for each text on screen under <paramref name="scope"/> drawn smaller than
+    /// <see cref="MinTextPixels"/> (after any shrinking to fit), at this window's size: run at the
+    /// window shapes players make, the smallest window allowed included. Looks at the last drawn frame.
+    /// </summary>
+    public static List<string> SmallText(Engine engine, Node scope)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(scope);
+        const float min = MinTextPixels - 0.05f;
+        var problems = new List<string>();
+        foreach (var label in scope.GetComponentsInChildren<Label>())
+        {
+            if (label.Text.Trim().Length == 0 || label.DrawnPixelSize <= 0 || !label.Enabled || label.Alpha <= 0.001f || HiddenByGroup(label.Node))
+            {
+                continue;
+            }
+
+            if (label.DrawnPixelSize < min)
+            {
+                problems.Add($"{PathOf(label.Node)} \"{label.Text}\": {label.DrawnPixelSize:0.0} px, below {min:0.0}");
+            }
+        }
+
+        return problems;
+    }
+
+    private static bool HiddenByGroup(Node n)
+    {
+        for (var x = n; x is not null; x = x.Parent)
+        {
+            if (x.Components.Any(c => c is VisibilityGroup { Enabled: true, Alpha: <= 0.001f }))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The controls a player can use under <paramref name="scope"/>: active, interactable, and not inside a clipped area (the area itself counts).</summary>
     public static IEnumerable<Node> Controls(Node scope)
     {

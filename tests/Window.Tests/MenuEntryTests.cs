@@ -19,6 +19,8 @@ public sealed class MenuEntryTests
         Assert.Equal("[Desktop Entry]", lines[0]);
         Assert.Contains("Exec=" + exec, lines);
         Assert.Contains("Icon=corvanesea", lines);
+        Assert.Contains("Name=Dice & Dress", lines); // the game's one name, as the hub and the title bar say it
+        Assert.Contains("Name[zh_CN]=小骰子换装屋", lines);
     }
 
     [Fact]

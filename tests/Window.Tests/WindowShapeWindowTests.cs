@@ -119,6 +119,7 @@ public sealed class WindowShapeWindowTests
             engine.Prefs.SetInt(CorvaneSea.Services.Contact.ContactPanel.NeverKey, 1);
             var root = GameBoot.Start(engine);
             var waited = 0;
+            var held = 0;
             engine.FrameEnded += () =>
             {
                 switch (stage)
@@ -127,7 +128,9 @@ public sealed class WindowShapeWindowTests
                         engine.QueueInput(new InputEvent(InputEventKind.KeyDown, default, Key: Key.F11));
                         stage = "full";
                         break;
-                    case "full" when engine.ScreenSize.X > 1000 && engine.Window.IsFullScreen:
+                    // Held well past the grace in which a back buffer unlike its window is made the window's size:
+                    // a full screen that really happened is kept, not taken for one the window manager ignored.
+                    case "full" when engine.ScreenSize.X > 1000 && engine.Window.IsFullScreen && ++held > 90:
                         full = engine.ScreenSize;
                         bands = engine.Scene.HasBands;
                         problems.AddRange(LayoutAudit.Problems(engine, root.FindOrThrow("Canvas/DiceStartPanel")));

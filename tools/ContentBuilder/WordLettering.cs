@@ -10,13 +10,18 @@ namespace CorvaneSea.ContentBuilder;
 /// <code>
 /// { "bundle": "Atlas/Sources/Background/img/word", "thumbBundle": "...thumb/word", "thumbSize": [160, 160],
 ///   "font": "Fonts/NotoSansSC-Bold.ttf",
-///   "words": [ { "name": "501", "text": "你好", "fill": "#FF9EC0", "fill2": "#E9739E", "rim": "#A84A6E", "size": 120 } ] }
+///   "words": [ { "name": "501", "forms": { "Chinese": "你好", "English": "Hello" }, "fill": "#FF9EC0", "fill2": "#E9739E", "rim": "#A84A6E", "size": 120 } ] }
 /// </code>
+/// A sticker with words has a form in each of the game's languages; the game shows the form of
+/// the language it speaks (a plain "text" makes one form, for stickers without words to translate).
 /// The font path is relative to the content folder (the art folder's parent).
 /// </summary>
 public static class WordLettering
 {
     public const string FileName = "lettering.json";
+
+    /// <summary>The end of the sprite name of a sticker's English form.</summary>
+    public const string EnglishSuffix = "_en";
 
     /// <summary>White outline and deeper rim widths, as fractions of the letter size.</summary>
     private const float OutlineFraction = 0.16f;
@@ -60,8 +65,13 @@ public static class WordLettering
         foreach (var w in root.GetProperty("words").EnumerateArray())
         {
             string Field(string key) => w.TryGetProperty(key, out var v) && v.GetString() is { Length: > 0 } s ? s : throw new ContentBuildException(shown + ": a word without \"" + key + "\"");
-            words.Add(new Word(Field("name"), Field("text"), Colour(Field("fill"), shown), Colour(w.TryGetProperty("fill2", out var f2) ? f2.GetString()! : Field("fill"), shown), Colour(Field("rim"), shown),
-                w.TryGetProperty("size", out var size) ? size.GetSingle() : 120f));
+            var size = w.TryGetProperty("size", out var sz) ? sz.GetSingle() : 120f;
+            foreach (var (name, text) in Forms(w, Field("name"), shown))
+            {
+                // Latin words run longer than the Chinese they stand for: "englishSize" letters them smaller.
+                var letters = name.EndsWith(EnglishSuffix, StringComparison.Ordinal) && w.TryGetProperty("englishSize", out var en) ? en.GetSingle() : size;
+                words.Add(new Word(name, text, Colour(Field("fill"), shown), Colour(w.TryGetProperty("fill2", out var f2) ? f2.GetString()! : Field("fill"), shown), Colour(Field("rim"), shown), letters));
+            }
         }
 
         var output = new List<(RenderedSprite, RenderedSprite)>();
@@ -74,6 +84,40 @@ public static class WordLettering
         }
 
         return output;
+    }
+
+    /// <summary>
+    /// The sprites of one sticker: with "forms" ({"Chinese": "你好", "English": "Hello"}) one per
+    /// language, the Chinese under the sticker's name and the English under the name + "_en", as
+    /// the game's loader asks for them; with a single "text", that one under the name.
+    /// </summary>
+    public static List<(string Name, string Text)> Forms(JsonElement word, string name, string shown)
+    {
+        if (!word.TryGetProperty("forms", out var forms))
+        {
+            return word.TryGetProperty("text", out var t) && t.GetString() is { Length: > 0 } text
+                ? [(name, text)]
+                : throw new ContentBuildException(shown + ": word " + name + " has neither \"text\" nor \"forms\"");
+        }
+
+        var result = new List<(string, string)>();
+        foreach (var form in forms.EnumerateObject())
+        {
+            var text = form.Value.GetString();
+            if (string.IsNullOrEmpty(text))
+            {
+                throw new ContentBuildException(shown + ": word " + name + " has an empty " + form.Name + " form");
+            }
+
+            result.Add(form.Name switch
+            {
+                "Chinese" => (name, text),
+                "English" => (name + EnglishSuffix, text),
+                _ => throw new ContentBuildException(shown + ": word " + name + " has a form in " + form.Name + "; the game speaks Chinese and English"),
+            });
+        }
+
+        return result;
     }
 
     /// <summary>One word: the rim, the white outline, then the fill running from light at the top to deeper at the bottom, with a soft gloss.</summary>

@@ -133,6 +133,11 @@ public sealed class DiceSelectDressPanel : PanelBase
         DressImage1!.Sprite = DressLottery.Thumb(Dress1ID);
         DressImage2!.Sprite = DressLottery.Thumb(Dress2ID);
         DressImage3!.Sprite = DressLottery.Thumb(Dress3ID);
+        var language = LanguageManager.Instance;
+        foreach (var (image, id) in new[] { (DressImage1, Dress1ID), (DressImage2, Dress2ID), (DressImage3, Dress3ID) })
+        {
+            image.Node.FindOrThrow("Name").GetRequiredComponent<Label>().Text = language.ItemName(id);
+        }
     }
 
     public void InitText()

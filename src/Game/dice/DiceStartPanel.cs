@@ -18,7 +18,11 @@ public class DiceStartPanel : PanelBase
     /// <summary>Energy one lucky box costs.</summary>
     public const int EnergyPerBox = 10;
 
-    public const string ConsentToast = "请勾选同意下方的《用户协议》和《隐私政策声明》即可进入游戏";
+    /// <summary>Text id of the toast that asks for the consent tick.</summary>
+    public const int ConsentToast = 11512;
+
+    /// <summary>Environment switch that shows the developer window's mark on the hub.</summary>
+    public const string DevVariable = "CORVANESEA_DEV";
 
     public const string LeisureChannel = "oppo";
 
@@ -52,8 +56,12 @@ public class DiceStartPanel : PanelBase
         }
 
         Wire("BG/ToDice", () => PanelController.Instance.Open<DicePanel>());
-        var chinese = GameLanuch.IsChinese(Engine.SystemLanguage);
-        root.FindOrThrow(chinese ? "BG/cn" : "BG/en").SetActive(true);
+        ShowLanguage();
+        Engine.TextLanguageChanged += ShowLanguage;
+
+        // The developer window is for us: its mark shows only in a developer's run.
+        var gm = root.FindOrThrow("GM");
+        gm.SetActive(Environment.GetEnvironmentVariable(DevVariable) == "1");
         Wire("GM", () => PanelController.Instance.Open<GMPanel>());
         Wire("Settings", () => GameRoutes.Settings.Open());
         checkImage = root.FindOrThrow("Vosk/Check/Image");
@@ -104,6 +112,7 @@ public class DiceStartPanel : PanelBase
     {
         base.Destroy(panel, name);
         EventCenter.RemoveListener<int>(EventType.Energy, OnEnergyChange);
+        Engine.TextLanguageChanged -= ShowLanguage;
     }
 
     public override void OpenAnimation() => base.OpenAnimation();
@@ -122,8 +131,21 @@ public class DiceStartPanel : PanelBase
         }
         else
         {
-            ToastTip.Refuse(ToastType.Text, ConsentToast);
+            ToastTip.Refuse(ToastType.LangID, ConsentToast);
         }
+    }
+
+    /// <summary>The title art of the game's language ("BG/cn" or "BG/en"), switched with it.</summary>
+    private void ShowLanguage()
+    {
+        if (panelTransform is not { IsGone: false } root)
+        {
+            return;
+        }
+
+        var chinese = LanguageManager.Instance.Language == LanguageManager.Chinese;
+        root.FindOrThrow("BG/cn").SetActive(chinese);
+        root.FindOrThrow("BG/en").SetActive(!chinese);
     }
 
     private void Shake()

@@ -127,7 +127,7 @@ public sealed class LuckyPanel : PanelBase
         dice.SetDiceRandomDress(DressID);
         dice.Energy -= BoxPrice;
         SoundName.Play(SoundName.Lucky);
-        ShowWon(thumb);
+        ShowWon(thumb, LanguageManager.Instance.ItemName(DressID));
         DressLottery.ClearPool();
     }
 
@@ -157,8 +157,12 @@ public sealed class LuckyPanel : PanelBase
         bodyHideSlider!.FillAmount = energy % BoxPrice / (float)BoxPrice;
     }
 
-    private void ShowWon(Platform.Rendering.Sprite thumb)
+    /// <summary>The open box with the won item popping out of it, its name beneath.</summary>
+    private void ShowWon(Platform.Rendering.Sprite thumb, string name)
     {
+        var won = panelTransform!.FindOrThrow("BG/Yes/Won");
+        won.GetRequiredComponent<Label>().Text = name;
+        won.SetActive(name.Length > 0);
         Box!.Enabled = false;
         openBox!.SetActive(true);
         var item = dressItem!.Node;

@@ -25,6 +25,9 @@ public sealed class ColorPanel : Behaviour
 
     private VisibilityGroup? group;
 
+    /// <summary>The swatches with the colour label each gives.</summary>
+    private readonly List<(Node Swatch, string Label)> swatches = [];
+
     /// <summary>Shows or hides the palette, and the clear button the other way round.</summary>
     public void Show(bool isShow)
     {
@@ -35,8 +38,40 @@ public sealed class ColorPanel : Behaviour
     /// <summary>The outfit the swatches colour and the editor the "Draw" button opens; set by the studio before the palette starts.</summary>
     public void Bind(Outfit dressed, CustomColor colourEditor)
     {
+        if (outfit is not null)
+        {
+            outfit.Changed -= MarkWorn;
+        }
+
         outfit = dressed;
         editor = colourEditor;
+        outfit.Changed += MarkWorn;
+        MarkWorn(outfit);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (outfit is not null)
+        {
+            outfit.Changed -= MarkWorn;
+        }
+    }
+
+    /// <summary>Rings the swatch of the hair colour the outfit wears (none when it wears a colour of the editor's own).</summary>
+    private void MarkWorn(Outfit dressed)
+    {
+        if (Grid is null || Grid.IsGone)
+        {
+            return;
+        }
+
+        foreach (var (swatch, label) in swatches)
+        {
+            if (!swatch.IsGone)
+            {
+                swatch.FindOrThrow("Selected").SetActive(string.Equals(label, dressed.HairColour, StringComparison.OrdinalIgnoreCase));
+            }
+        }
     }
 
     protected override void OnStart()
@@ -55,6 +90,12 @@ public sealed class ColorPanel : Behaviour
             swatch.FindOrThrow("color").GetRequiredComponent<Image>().Color = colour;
             var label = row.colorLabel;
             swatch.GetRequiredComponent<Button>().AddListener(() => outfit?.SetHair(label));
+            swatches.Add((swatch, label));
+        }
+
+        if (outfit is not null)
+        {
+            MarkWorn(outfit);
         }
 
         _ = Group;

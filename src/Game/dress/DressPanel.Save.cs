@@ -9,7 +9,8 @@ namespace CorvaneSea.Dress;
 public partial class DressPanel
 {
     /// <summary>Shown when the character file could not be written; the studio stays open so nothing is lost.</summary>
-    public const string SaveFailedToast = "保存失败，请稍后再试";
+    /// <summary>Text id of the toast shown when a character could not be written.</summary>
+    public const int SaveFailedToast = 11543;
 
     /// <summary>Text id of a new character's name ("角色{0}").</summary>
     public const int NickNameText = 10022;
@@ -81,7 +82,7 @@ public partial class DressPanel
             // The doll stays on screen so nothing the player made is thrown away; a new
             // character keeps the number it was just given, so trying again writes that number.
             RemoveSaveListener();
-            ToastTip.Refuse(ToastType.Text, SaveFailedToast);
+            ToastTip.Refuse(ToastType.LangID, SaveFailedToast);
             return;
         }
 

@@ -31,6 +31,9 @@ public sealed class SigninPanel : PanelBase
     /// <summary>Text id of the name of category 1; the others follow in category order.</summary>
     public const int CategoryNames = 10720;
 
+    /// <summary>Side of a day's only gift thumbnail, in canvas units.</summary>
+    public const float GiftSize = 96f;
+
     public const string ReadyButton = "Atlas/Static/ui#btn_pill_pink";
     public const string WaitButton = "Atlas/Static/ui#btn_pill_gray";
 
@@ -160,9 +163,35 @@ public sealed class SigninPanel : PanelBase
             Engine.Current.Sprites.Get(days.CanSignInToday() ? ReadyButton : WaitButton);
     }
 
-    /// <summary>The gifts of a day as thumbnails; hair wears the default hair colour.</summary>
+    /// <summary>
+    /// The size of each gift's thumbnail and the space between them for <paramref name="count"/>
+    /// gifts in a row <paramref name="width"/> wide: full size while they fit, nestled together (a
+    /// thumbnail's picture sits inside clear margins, so neighbours overlap), shrunk until the row
+    /// fits its card.
+    /// </summary>
+    public static (float Size, float Spacing) GiftLayout(int count, float width)
+    {
+        if (count <= 1)
+        {
+            return (GiftSize, 0f);
+        }
+
+        // Neighbours overlap by a quarter of a thumbnail: about the clear margin round its picture.
+        const float overlap = 0.25f;
+        var size = MathF.Min(GiftSize, width / (count - ((count - 1) * overlap)));
+        return (size, -overlap * size);
+    }
+
+    /// <summary>The gifts of a day as thumbnails, laid out to fit the card; hair wears the default hair colour.</summary>
     private static void FillGifts(Node parent, List<int> items)
     {
+        var shown = items.Where(id => CommonData.Instance.DressTableData.ContainsKey(id)).ToList();
+        var (size, spacing) = GiftLayout(shown.Count, parent.SizeDelta.X);
+        if (parent.GetComponent<Platform.Layout.LineLayout>() is { } line)
+        {
+            line.Spacing = spacing;
+        }
+
         foreach (var id in items)
         {
             if (!CommonData.Instance.DressTableData.TryGetValue(id, out var row))
@@ -171,7 +200,7 @@ public sealed class SigninPanel : PanelBase
             }
 
             var node = Engine.Current.Scene.CreateNode(id.ToString(CultureInfo.InvariantCulture), parent);
-            node.SetSize(96, 96);
+            node.SetSize(size, size);
             var image = node.AddComponent<Image>();
             image.Sprite = DressSprites.Thumb(row.BigEquipTypeID, id);
             image.PreserveAspect = true;

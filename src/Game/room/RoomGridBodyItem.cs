@@ -25,7 +25,7 @@ public class RoomGridBodyItem
         thumb.GetRequiredComponent<RoomGridRole>().CreateRole(role);
         inputName = node.FindOrThrow("InputField").GetRequiredComponent<InputField>();
         inputName.AddValueChanged(ChangeNickName);
-        inputName.Text = role.NickName ?? string.Empty;
+        inputName.SetTextWithoutNotify(LanguageManager.Instance.ShownName(role.NickName, role.SaveNameID));
         node.GetRequiredComponent<Button>().AddListener(AddRoomPlayer);
         node.FindOrThrow("Delete").GetRequiredComponent<Button>().AddListener(AskDelete);
         node.FindOrThrow("Copy").GetRequiredComponent<Button>().AddListener(Duplicate);

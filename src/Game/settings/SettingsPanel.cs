@@ -67,8 +67,8 @@ public class SettingsPanel : PanelBase
 
         Wire(Main + "Language/Chinese", () => LanguageManager.Instance.SetLanguage(LanguageManager.Chinese));
         Wire(Main + "Language/English", () => LanguageManager.Instance.SetLanguage(LanguageManager.English));
-        Wire(Main + "Folders/Saves", () => Engine.Services.OpenFolder(Engine.PersistentDataPath));
-        Wire(Main + "Folders/Pictures", () => Engine.Services.OpenFolder(PicturesFolder()));
+        Wire(Main + "Folders/Saves", () => OpenFolder(Engine.PersistentDataPath));
+        Wire(Main + "Folders/Pictures", () => OpenFolder(PicturesFolder()));
         Wire(Main + "About", () => ShowAbout(true));
         Wire("BG/About/Back", () => ShowAbout(false));
 
@@ -88,6 +88,20 @@ public class SettingsPanel : PanelBase
 
     /// <summary>The folder the room's photos go to, as the room offers it.</summary>
     private static string PicturesFolder() => GameWiring.Current.PhotosFolder();
+
+    /// <summary>Text id of the toast that says where a folder is when no file manager could show it.</summary>
+    public const int FolderPathToast = 11545;
+
+    /// <summary>Opens a folder in the file manager; where none can start, a toast says where the folder is.</summary>
+    private void OpenFolder(string path)
+    {
+        var engine = Engine;
+        void Tell() => PanelController.Instance.Open<ToastTip>(ToastType.Text, LanguageManager.Instance.Format(FolderPathToast, path));
+        if (!engine.Services.OpenFolder(path, () => engine.RunOnMainThread(Tell)))
+        {
+            Tell();
+        }
+    }
 
     private void ToggleMusic()
     {

@@ -46,9 +46,9 @@ public abstract class BundleLoaderBase : ILoader
 
     public Sprite LoadRoomCommonSprite(string spriteName) => Fetch(LoaderNames.RoomCommon, spriteName);
 
-    public Sprite LoadRoomThumbSprite(RoomMoveType type, int id) => Fetch(LoaderNames.RoomThumb + LoaderNames.RoomPath(type), LoaderNames.Id(id));
+    public Sprite LoadRoomThumbSprite(RoomMoveType type, int id) => Fetch(LoaderNames.RoomThumb + LoaderNames.RoomPath(type), LoaderNames.RoomSprite(type, id));
 
-    public Sprite LoadRoomImgSprite(RoomMoveType type, int id) => Fetch(LoaderNames.RoomImg + LoaderNames.RoomPath(type), LoaderNames.Id(id));
+    public Sprite LoadRoomImgSprite(RoomMoveType type, int id) => Fetch(LoaderNames.RoomImg + LoaderNames.RoomPath(type), LoaderNames.RoomSprite(type, id));
 
     public Sprite LoadBookSprite(int id) => Fetch(LoaderNames.Book, LoaderNames.Id(id));
 

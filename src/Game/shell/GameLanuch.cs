@@ -54,7 +54,11 @@ public partial class GameLanuch : Behaviour
     protected override void OnCreated()
     {
         _instance = this;
-        Node.FindOrThrow(IsChinese(Engine.SystemLanguage) ? "Canvas/StartLoading/cn" : "Canvas/StartLoading/en").SetActive(true);
+        // The cover speaks the game's language from its first frame: the text table is read here,
+        // before the boot's own steps, and the cover's labels are filled from it.
+        LanguageManager.Instance.Init();
+        var chinese = LanguageManager.Instance.Language == LanguageManager.Chinese;
+        Node.FindOrThrow(chinese ? "Canvas/StartLoading/cn" : "Canvas/StartLoading/en").SetActive(true);
         Node.FindOrThrow("Canvas/StartLoading/Text").SetActive(true);
 
         // The mouse is the one pointer there is, so multi-touch needs no switching off here.
@@ -104,7 +108,6 @@ public partial class GameLanuch : Behaviour
         LoaderManager.Instance.Init(new AssetBundleLoader());
         PanelController.Instance.Init();
         LanguageManager.Instance.Init();
-        Engine.TextResolver = LanguageManager.Instance.GetText;
         yield return null;
         InitServices();
         Platform.Resources.Prefetch.Template(Engine, "Panel/DicePanel/DiceStartPanel");

@@ -22,6 +22,16 @@ public static class LoaderNames
 
     public static string Id(int id) => id.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The end of the sprite name of a word sticker's English form (the Chinese form has the plain id).</summary>
+    public const string EnglishForm = "_en";
+
+    /// <summary>
+    /// The sprite of a room item: its id; a word sticker, whose art has words, in the form of the
+    /// game's language, so its words are always the ones the player reads in.
+    /// </summary>
+    public static string RoomSprite(RoomMoveType type, int id) =>
+        type == RoomMoveType.Word && LanguageManager.Instance.Language == LanguageManager.English ? Id(id) + EnglishForm : Id(id);
+
     /// <summary>The atlas inside a bundle: the part after the last "/", case kept.</summary>
     public static string AtlasName(string bundleName)
     {

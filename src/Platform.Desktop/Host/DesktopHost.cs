@@ -43,6 +43,7 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
     private char pendingHighSurrogate;
     private bool quit;
     private bool resizing;
+    private readonly RealSizeFollower realSize = new();
     private QuitSignals? quitSignals;
 
     /// <summary>The window full screen returns to (its size and place when full screen began).</summary>
@@ -214,6 +215,7 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
             pointer.Poll(MouseSnapshot.From(Mouse.GetState()), queueInput);
         }
 
+        FollowRealWindowSize();
         var pp = GraphicsDevice.PresentationParameters;
         if (pp.BackBufferWidth > 0 && pp.BackBufferHeight > 0)
         {
@@ -384,8 +386,21 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
         ResizeBackBuffer(bounds.Width, bounds.Height);
     }
 
+    /// <summary>Gives the back buffer the window's real size when full screen was not carried out (see <see cref="RealSizeFollower"/>).</summary>
+    private void FollowRealWindowSize()
+    {
+        var bounds = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (!resizing && realSize.Observe(bounds.Width, bounds.Height, pp.BackBufferWidth, pp.BackBufferHeight, clock.Elapsed) is { } real)
+        {
+            Log.Info($"window: the window is {real.Width}x{real.Height}, not {pp.BackBufferWidth}x{pp.BackBufferHeight}; laying out for the window");
+            ResizeBackBuffer(real.Width, real.Height);
+        }
+    }
+
     private void ResizeBackBuffer(int width, int height)
     {
+        realSize.Reset();
         resizing = true;
         try
         {
@@ -401,6 +416,13 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
 
     /// <summary>True while the window fills its monitor without a border.</summary>
     public bool IsFullScreen => deviceManager.IsFullScreen;
+
+    /// <summary>The title bar's text.</summary>
+    public string Title
+    {
+        get => Window.Title;
+        set => Window.Title = value ?? string.Empty;
+    }
 
     /// <summary>
     /// Borderless full screen on the monitor the window is on (no change of the display's mode),

@@ -95,12 +95,20 @@ public sealed class DesktopServices : IPlatformServices
         return Launch(RevealCommand(Path.GetFullPath(path)));
     }
 
-    public void OpenFolder(string path)
+    public bool OpenFolder(string path, Action? failedLater = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(full);
-        Launch(FolderCommand(full));
+        try
+        {
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("cannot make the folder " + full + ": " + ex.Message);
+        }
+
+        return Launch(FolderCommand(full), failedLater);
     }
 
     /// <summary>The program and arguments that open a folder in the file manager.</summary>
@@ -132,8 +140,12 @@ public sealed class DesktopServices : IPlatformServices
         return ("xdg-open", [Path.GetDirectoryName(fullPath) ?? fullPath]);
     }
 
-    /// <summary>Starts the program without waiting for it; false, with a log line, when it cannot be started.</summary>
-    private static bool Launch((string Program, string[] Arguments) command)
+    /// <summary>
+    /// Starts the program without waiting for it; false, with a log line, when it cannot be started.
+    /// With <paramref name="failedLater"/>, a program that ends with an error code calls it (the
+    /// system's opener ends so when it finds nothing to open the folder with).
+    /// </summary>
+    private static bool Launch((string Program, string[] Arguments) command, Action? failedLater = null)
     {
         var info = new ProcessStartInfo(command.Program) { UseShellExecute = false };
         foreach (var a in command.Arguments)
@@ -143,8 +155,29 @@ public sealed class DesktopServices : IPlatformServices
 
         try
         {
-            using var process = Process.Start(info);
-            return process is not null;
+            var process = Process.Start(info);
+            if (process is null)
+            {
+                return false;
+            }
+
+            if (failedLater is null)
+            {
+                process.Dispose();
+                return true;
+            }
+
+            process.EnableRaisingEvents = true;
+            process.Exited += (_, _) =>
+            {
+                var code = process.ExitCode;
+                process.Dispose();
+                if (code != 0)
+                {
+                    failedLater();
+                }
+            };
+            return true;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {

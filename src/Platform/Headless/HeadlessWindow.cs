@@ -17,6 +17,8 @@ public sealed class HeadlessWindow : IGameWindow
 
     public bool IsFullScreen { get; private set; }
 
+    public string Title { get; set; } = string.Empty;
+
     /// <summary>How often full screen was switched on or off.</summary>
     public int Switches { get; private set; }
 

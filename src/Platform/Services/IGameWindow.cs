@@ -11,4 +11,7 @@ public interface IGameWindow
     /// before (its size and place). The engine hears of the new size as of any resize.
     /// </summary>
     void SetFullScreen(bool fullScreen);
+
+    /// <summary>The window's title, as the title bar and the task bar show it.</summary>
+    string Title { get; set; }
 }

@@ -16,6 +16,10 @@ public interface IPlatformServices
     /// <summary>Shows a file in the system's file manager (the desktop share sheet); false when no file manager could be started.</summary>
     bool RevealFile(string path);
 
-    /// <summary>Opens a folder in the system's file manager.</summary>
-    void OpenFolder(string path);
+    /// <summary>
+    /// Opens a folder in the system's file manager (making it first when it is missing). False when
+    /// nothing could be started; <paramref name="failedLater"/> is called, on any thread, when the
+    /// program started for it gives up (no file manager behind the system's opener).
+    /// </summary>
+    bool OpenFolder(string path, Action? failedLater = null);
 }

@@ -32,5 +32,13 @@ public sealed class NullPlatformServices : IPlatformServices
         return CanReveal;
     }
 
-    public void OpenFolder(string path) => OpenedFolders.Add(path);
+    public bool OpenFolder(string path, Action? failedLater = null)
+    {
+        if (CanReveal)
+        {
+            OpenedFolders.Add(path);
+        }
+
+        return CanReveal;
+    }
 }

@@ -58,6 +58,9 @@ public sealed class Label : Graphic
     /// </summary>
     public int? TextId { get; set; }
 
+    /// <summary>The height of the letters in screen pixels when the label was last drawn (after any shrinking to fit); 0 before.</summary>
+    public float DrawnPixelSize { get; private set; }
+
     public string Text
     {
         get => text;
@@ -246,6 +249,7 @@ public sealed class Label : Graphic
         }
 
         var pixelSize = size * scale;
+        DrawnPixelSize = pixelSize;
         var total = lines.Count * lineHeight;
         var top = Alignment switch
         {

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.RegularExpressions;
 using CorvaneSea.Data;
 using CorvaneSea.Platform.UI;
@@ -10,21 +9,7 @@ namespace CorvaneSea.Tests.Data;
 /// <summary>The English text table matches the Chinese one, and a change of language reaches open screens and the next start.</summary>
 public sealed partial class TextLanguageTests
 {
-    private static Dictionary<int, string> Table(string name)
-    {
-        var rows = new Dictionary<int, string>();
-        foreach (var line in File.ReadAllLines(Path.Combine(TestHosts.ContentRoot, "Table", name + ".json")))
-        {
-            var trimmed = line.Trim().TrimEnd(',');
-            if (trimmed.StartsWith('{'))
-            {
-                using var row = JsonDocument.Parse(trimmed);
-                rows.Add(row.RootElement.GetProperty("ID").GetInt32(), row.RootElement.GetProperty("text").GetString() ?? string.Empty);
-            }
-        }
-
-        return rows;
-    }
+    private static Dictionary<int, string> Table(string name) => OneLanguageTests.Table(name);
 
     [GeneratedRegex(@"\{(\d+)[^}]*\}")]
     private static partial Regex Placeholder();
@@ -41,6 +26,37 @@ public sealed partial class TextLanguageTests
         var mismatched = chinese.Where(c => Arguments(c.Value) != Arguments(english[c.Key])).Select(c => c.Key + ": \"" + c.Value + "\" vs \"" + english[c.Key] + "\"").ToList();
         Assert.True(mismatched.Count == 0, "format arguments differ: " + string.Join("; ", mismatched));
         Assert.All(english, e => Assert.False(string.IsNullOrWhiteSpace(e.Value), "English text " + e.Key + " is empty"));
+    }
+
+    [Theory]
+    [InlineData("zh-CN", LanguageManager.Chinese)]
+    [InlineData("zh-TW", LanguageManager.Chinese)]
+    [InlineData("zh", LanguageManager.Chinese)]
+    [InlineData("en-GB", LanguageManager.English)]
+    [InlineData("de-DE", LanguageManager.English)]
+    [InlineData("", LanguageManager.English)]
+    public void AFirstRunSpeaksTheSystemsLanguageAndTheChoiceHoldsAfterwards(string system, string expected)
+    {
+        var dir = TestHosts.NewDataDir();
+        using (var game = new GameHost(language: system, dataDir: dir).Boot())
+        {
+            Assert.Equal(expected, LanguageManager.Instance.Language);
+            var hub = game.Find("Canvas/DiceStartPanel/BG/Start").GetComponentInChildren<Label>()!;
+            Assert.Equal(Table("language_" + expected)[11502], hub.Text);
+        }
+
+        // Another system language later changes nothing; the player's own choice then holds too.
+        var other = expected == LanguageManager.Chinese ? "en-US" : "zh-CN";
+        using (var game = new GameHost(language: other, dataDir: dir).Boot())
+        {
+            Assert.Equal(expected, LanguageManager.Instance.Language);
+            LanguageManager.Instance.SetLanguage(expected == LanguageManager.Chinese ? LanguageManager.English : LanguageManager.Chinese);
+        }
+
+        using (var game = new GameHost(language: system, dataDir: dir).Boot())
+        {
+            Assert.NotEqual(expected, LanguageManager.Instance.Language);
+        }
     }
 
     [Fact]

@@ -131,6 +131,41 @@ public sealed class SigninTests : IDisposable
         Assert.Equal("3 / 7", game.Find(Window + "BG/Count").GetRequiredComponent<CorvaneSea.Platform.UI.Label>().Text);
     }
 
+    [Fact]
+    public void EachDaysGiftsFitItsCardAndSitTogether()
+    {
+        using var game = Launch(FirstDay);
+        game.Engine.RunLayout();
+        for (var day = 1; day <= SigninDays.Days; day++)
+        {
+            var card = Bounds(game.Find(Window + "BG/Days/Day" + day));
+            var gifts = game.Find(Window + "BG/Days/Day" + day + "/Items").Children.Select(Bounds).OrderBy(b => b.X).ToList();
+            Assert.All(gifts, g => Assert.True(g.X >= card.X && g.XMax <= card.XMax, $"day {day}: a gift at {g.X:0}..{g.XMax:0} reaches past its card {card.X:0}..{card.XMax:0}"));
+            for (var i = 1; i < gifts.Count; i++)
+            {
+                Assert.True(gifts[i].X <= gifts[i - 1].XMax, $"day {day}: a gap between gifts {i} and {i + 1}");
+            }
+        }
+
+        // Whatever a day holds, its row fits: a fourth or fifth gift shrinks them all.
+        foreach (var count in new[] { 1, 2, 3, 4, 5 })
+        {
+            var (size, spacing) = SigninPanel.GiftLayout(count, 190);
+            Assert.True((count * size) + ((count - 1) * spacing) <= 190.01f, count + " gifts do not fit");
+        }
+    }
+
+    private static CorvaneSea.Platform.Scene.RectF Bounds(CorvaneSea.Platform.Scene.Node n)
+    {
+        Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
+        n.GetCanvasCorners(c);
+        var x0 = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
+        var x1 = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
+        var y0 = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
+        var y1 = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
+        return new CorvaneSea.Platform.Scene.RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
     private const string Window = "CanvasWindows/SigninPanel/";
 
     /// <summary>A launch of the game over the kept store on a day; the sign-in window open.</summary>

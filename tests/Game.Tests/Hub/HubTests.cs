@@ -58,8 +58,7 @@ public sealed class HubTests
         Assert.False(game.Find(Hub + "Vosk/Check/Image").ActiveSelf);
         game.Tap(Hub + "BG/Start");
         game.Host.Frame();
-        Assert.Equal(DiceStartPanel.ConsentToast, game.Find("CanvasTips/Toast/Text").GetComponent<Label>()!.Text);
-        Assert.Equal("请勾选同意下方的《用户协议》和《隐私政策声明》即可进入游戏", DiceStartPanel.ConsentToast);
+        Assert.Equal("请勾选同意下方的《用户协议》和《隐私政策声明》即可进入游戏", game.Find("CanvasTips/Toast/Text").GetComponent<Label>()!.Text);
     }
 
     [Fact]

@@ -104,6 +104,61 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void NotTodayHoldsForTheRestOfThatCalendarDay()
+    {
+        var dir = TestHosts.NewDataDir();
+        ContactPanel? Start(DateTime now, Action<GameHost>? act = null)
+        {
+            using var game = new GameHost(language: "zh-CN", dataDir: dir);
+            game.Engine.WallClock = new ManualWallClock(now);
+            game.Boot();
+            game.Advance(3.2);
+            var shown = Auto(game) is { IsShown: true } panel ? panel : null;
+            act?.Invoke(game);
+            return shown;
+        }
+
+        // The first start of all was on another day: its day of the month must not decide later.
+        Assert.NotNull(Start(Today.AddDays(-1), g => g.Tap(AutoPanel + "/closeBtn")));
+        Assert.NotNull(Start(Today, g => g.Tap(AutoPanel + "/nextText")));
+        Assert.Null(Start(Today.AddHours(13)));
+        Assert.NotNull(Start(Today.AddDays(1)));
+        Assert.NotNull(Start(Today.AddMonths(1)));
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void ThePopUpWaitsUntilNoPressIsUnderWayAndASecondHasPassed()
+    {
+        using var game = Boot();
+        var panel = Auto(game)!;
+        var blank = new System.Numerics.Vector2(game.Engine.ScreenSize.X * 0.5f, game.Engine.ScreenSize.Y * 0.12f);
+        game.Advance(2.5);
+        game.Host.PointerDown(blank);
+        game.Advance(1.5);
+        Assert.False(panel.IsShown);
+        game.Host.PointerUp(blank);
+        game.Advance(0.8);
+        Assert.False(panel.IsShown);
+        game.Advance(0.4);
+        Assert.True(panel.IsShown);
+    }
+
+    [Fact]
+    public void ThePopUpNeverComesOverAnotherScreenAndWaitsForTheHub()
+    {
+        using var game = Boot();
+        var panel = Auto(game)!;
+        CorvaneSea.Shell.PanelController.Instance.Open<CorvaneSea.Settings.SettingsPanel>();
+        game.Advance(5);
+        Assert.False(panel.IsShown);
+
+        CorvaneSea.Shell.PanelController.Instance.Close("SettingsPanel");
+        game.Advance(1.2);
+        Assert.True(panel.IsShown);
+    }
+
+    [Fact]
     public void ThePopUpComesOnceARunNotOnEveryVisitToTheHub()
     {
         using var game = Boot();
@@ -141,11 +196,12 @@ public sealed class ContactTests
         Assert.Single(game.Engine.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<ContactPanel>(includeInactive: true)));
     }
 
+    /// <summary>The window speaks the game's language (on a first run the system's: any Chinese system plays in Simplified Chinese).</summary>
     [Theory]
     [InlineData("zh-CN", 1, "关注我们", "已复制到剪贴板")]
-    [InlineData("zh-TW", 3, "關注我們", "已複製到剪貼簿")]
+    [InlineData("zh-TW", 1, "关注我们", "已复制到剪贴板")]
     [InlineData("de-DE", 2, "Follow Us", "Copied to the clipboard")]
-    public void TheRowsAndTextsFollowTheSystemLanguage(string language, int country, string title, string copied)
+    public void TheRowsAndTextsFollowTheGamesLanguage(string language, int country, string title, string copied)
     {
         using var game = Boot(language);
         game.Advance(3.2);
@@ -157,6 +213,52 @@ public sealed class ContactTests
         Assert.Equal(shipped, panel.Items.Select(i => i.Data!.socialname));
         Assert.All(panel.Items, i => Assert.Equal(country, i.Data!.country));
         Assert.DoesNotContain(panel.contactDic.Values.Where(r => r.locaGame == 1), r => panel.Items.Any(i => i.Data == r));
+    }
+
+    [Fact]
+    public void AnOpenWindowSwitchesWithTheGamesLanguage()
+    {
+        using var game = Boot("zh-CN");
+        game.Advance(3.2);
+        var panel = Auto(game)!;
+        LanguageManager.Instance.SetLanguage(LanguageManager.English);
+        game.Host.Frame();
+        Assert.Equal(2, panel.Country);
+        Assert.Equal("Follow Us", game.Find(AutoPanel + "/Window/Ribbon/Title").GetComponent<Label>()!.Text);
+        var english = panel.contactDic.Values.Where(r => r.country == 2 && r.locaGame is 0 or 2).Select(r => r.socialname);
+        Assert.Equal(english, panel.Items.Where(i => !i.Node.IsDestroyed).Select(i => i.Data!.socialname));
+        Assert.Equal(panel.Items.Count, game.Find(AutoPanel + "/ScrollView/Viewport/Content").Children.Count(c => !c.IsDestroyed));
+    }
+
+    /// <summary>The two choices read clearly on their buttons: the text against the face drawn beside it, at least 4.5 to 1.</summary>
+    [Theory]
+    [InlineData("nextText")]
+    [InlineData("neverText")]
+    public void TheChoiceButtonsTextStandsOutFromTheirFace(string button)
+    {
+        using var game = Boot();
+        game.Advance(3.2);
+        var node = game.Find(AutoPanel + "/" + button);
+        var text = node.FindOrThrow("Label").GetComponent<Label>()!.Color;
+        game.Host.Frame();
+        var rgb = game.Engine.CaptureRgb24(out var w, out _)!;
+
+        // The face between the label's words and the pill's round end, a third of the way from the centre to the side.
+        var root = game.Root!;
+        var canvas = System.Numerics.Vector2.Transform(node.Rect.Center - new System.Numerics.Vector2(node.Rect.Width / 3f, 0), node.LocalToCanvas);
+        var at = game.Engine.Scene.CanvasToScreen(canvas, root);
+        var i = (((int)at.Y * w) + (int)at.X) * 3;
+        var face = new Platform.Scene.Color(rgb[i] / 255f, rgb[i + 1] / 255f, rgb[i + 2] / 255f);
+        var ratio = Contrast(text, face);
+        Assert.True(ratio >= 4.5, $"{button}: text {text} on face {face} is {ratio:0.00}:1");
+    }
+
+    private static double Contrast(Platform.Scene.Color a, Platform.Scene.Color b)
+    {
+        static double Channel(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(Platform.Scene.Color c) => (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
+        var (x, y) = (Luminance(a), Luminance(b));
+        return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using CorvaneSea.Data;
 using CorvaneSea.Platform.Input;
 using CorvaneSea.Platform.Scene;
 using CorvaneSea.Platform.UI;
@@ -161,16 +162,24 @@ public sealed class MatrixTests
         Assert.True(game.Engine.Tweens.IsTweening(holder));
     }
 
+    /// <summary>The corner speaks the game's language (on a first run the system's: any Chinese system plays in Simplified Chinese).</summary>
     [Theory]
-    [InlineData("zh-CN", "language_Chinese", Platform.Rendering.FontWeight.Bold, "更多好玩的游戏")]
-    [InlineData("zh-HK", "language_ChineseTraditional", Platform.Rendering.FontWeight.Regular, "更多好玩的遊戲")]
-    [InlineData("fr-FR", "language_English", Platform.Rendering.FontWeight.Bold, "More Fun Games")]
-    public void TheTextsAndFontFollowTheSystemLanguage(string language, string file, Platform.Rendering.FontWeight weight, string title)
+    [InlineData("zh-CN", "language_Chinese", "更多好玩的游戏", "More Fun Games")]
+    [InlineData("zh-HK", "language_Chinese", "更多好玩的游戏", "More Fun Games")]
+    [InlineData("fr-FR", "language_English", "More Fun Games", "更多好玩的游戏")]
+    public void TheTextsFollowTheGamesLanguageAndSwitchWithIt(string system, string file, string title, string switched)
     {
-        using var game = Boot(language);
+        using var game = Boot(system);
         game.Tap(Corner);
         Assert.EndsWith("/" + file, AssetManager.Instance.LanguagePath, StringComparison.Ordinal);
         var label = game.Find(Panel + "/Title").GetComponent<Label>()!;
-        Assert.Equal((title, weight), (label.Text, label.Weight));
+        Assert.Equal((title, Platform.Rendering.FontWeight.Bold), (label.Text, label.Weight));
+
+        game.Find(Panel).Destroy();
+        game.Host.Frame();
+        var english = LanguageManager.Instance.Language == LanguageManager.English;
+        LanguageManager.Instance.SetLanguage(english ? LanguageManager.Chinese : LanguageManager.English);
+        game.Tap(Corner);
+        Assert.Equal(switched, game.Find(Panel + "/Title").GetComponent<Label>()!.Text);
     }
 }

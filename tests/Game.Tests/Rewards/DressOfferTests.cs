@@ -109,6 +109,22 @@ public sealed class DressOfferTests
     }
 
     [Fact]
+    public void EachTurnedCardNamesItsItem()
+    {
+        using var game = RewardGame.Boot(shippedThumbs: true);
+        game.Open<DiceSelectDressPanel>();
+        TurnCard(game, 2);
+        var offered = new[] { Panel.Dress1ID, Panel.Dress2ID, Panel.Dress3ID };
+        for (var card = 1; card <= 3; card++)
+        {
+            var name = game.Find(Offer + "Box/item" + card + "/show/Name");
+            Assert.Equal(card == 2, name.ActiveInHierarchy);
+            var category = (int)CommonData.Instance.DressTableData[offered[card - 1]].BigEquipTypeID;
+            Assert.Equal(RewardGame.LanguageText(10720 + category), name.GetRequiredComponent<Label>().Text);
+        }
+    }
+
+    [Fact]
     public void TheChosenCardTurnsFiveDegreesAFrameAndShowsItsFaceAtTheHalfTurn()
     {
         using var game = OpenOffer();

@@ -83,6 +83,23 @@ public sealed class LuckyBoxTests
     }
 
     [Fact]
+    public void TheWonItemIsNamedByItsCategoryUntilItHasANameOfItsOwn()
+    {
+        using var game = RewardGame.Boot(before: () => RewardGame.Dice.Energy = 20, shippedThumbs: true);
+        game.Tap("Canvas/DiceStartPanel/BG/ToLucky");
+        game.Game.Host.Frame();
+        game.Tap(Lucky + "Yes/OpenButton");
+        var won = PanelController.Instance.Get<LuckyPanel>()!.DressID;
+        var category = (int)CommonData.Instance.DressTableData[won].BigEquipTypeID;
+        Assert.True(game.Find(Lucky + "Yes/Won").ActiveInHierarchy);
+        Assert.Equal(RewardGame.LanguageText(10720 + category), game.Text(Lucky + "Yes/Won"));
+
+        // A design name, once the table has one for the item, is shown in its place.
+        CommonData.Instance.LanguageData[LanguageManager.ItemNameTexts + won] = new LanguageJsonObject { ID = LanguageManager.ItemNameTexts + won, text = "Moonlit Ribbon" };
+        Assert.Equal("Moonlit Ribbon", LanguageManager.Instance.ItemName(won));
+    }
+
+    [Fact]
     public void EveryPressOpensAnotherBoxUntilTheEnergyRunsOut()
     {
         using var game = OpenFromHub(42);

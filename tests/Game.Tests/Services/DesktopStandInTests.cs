@@ -86,6 +86,22 @@ public sealed class DesktopStandInTests
         Assert.Equal(0, clicks);
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("0", false)]
+    [InlineData("1", true)]
+    public void TheDesktopShowsNoBannerUnlessAskedTo(string? setting, bool shown)
+    {
+        var options = DesktopSdkOptions.FromEnvironment(name => name == DesktopSdkOptions.BannerVariable ? setting : null);
+        Assert.Equal(shown, options.Banner);
+        var (g, sdk) = ServicesGame.WithStandIn(DesktopAdsMode.Video, banner: options.Banner);
+        using var _g = g;
+        AdsController.Instance.AdsInstance!.ShowBanner(2);
+        g.Game.Host.Frame();
+        Assert.Equal(shown, sdk.Banner is not null);
+        Assert.Equal(shown, g.Texts.Any(t => t.Contains("onBannerShowCallback", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void TheBannerIsAStripAlongTheBottomWhileShown()
     {
@@ -166,7 +182,7 @@ public sealed class DesktopStandInTests
         AppUserManager.Instance!.JumpLeisureSubject();
         g.Game.Host.Frame();
         g.Capture("sdk_notice.png");
-        Assert.Contains(VoskDesktopSdk.MobileOnlyText, g.VisibleTexts());
+        Assert.Contains("这个页面只在手机版中提供，桌面版暂时无法打开。", g.VisibleTexts());
 
         g.Game.Host.Tap(g.Root("SdkNotice")!.FindOrThrow("Window/Close"));
         Assert.Null(g.Root("SdkNotice"));

@@ -1,11 +1,10 @@
-using System.Text.Json;
 using CorvaneSea.Services.Ads.Desktop;
 using CorvaneSea.Tests.Data;
 using CorvaneSea.TestKit;
 
 namespace CorvaneSea.Tests.Services;
 
-/// <summary>Every character the stand-in pages can show is one the bundled fonts draw.</summary>
+/// <summary>Every character of the stand-in pages' documents is one the bundled fonts draw.</summary>
 public sealed class SdkTextsTests
 {
     public static TheoryData<string> Texts()
@@ -14,17 +13,27 @@ public sealed class SdkTextsTests
         var content = TestHosts.ContentRoot;
         foreach (var doc in new[] { SdkPages.PrivacyPolicyText, SdkPages.UserAgreementText })
         {
-            data.Add(File.ReadAllText(Path.Combine(content, doc + ".txt")));
+            foreach (var language in new[] { CorvaneSea.Data.LanguageManager.Chinese, CorvaneSea.Data.LanguageManager.English })
+            {
+                data.Add(File.ReadAllText(Path.Combine(content, SdkPages.DocumentFor(doc, language) + ".txt")));
+            }
         }
 
-        foreach (var template in new[] { SdkPages.VideoTemplate, SdkPages.DocumentTemplate, SdkPages.NoticeTemplate, SdkPages.BannerTemplate })
-        {
-            using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, template + ".prefab.json")));
-            data.Add(string.Concat(LabelTexts(json.RootElement)));
-        }
-
-        data.Add(VoskDesktopSdk.MobileOnlyText + "隐私政策用户协议0123456789 秒后可领取奖励奖励已送达");
+        // The pages' own labels take their words from the text tables, whose characters the content tests check.
         return data;
+    }
+
+    /// <summary>The privacy page is written for players: what is kept, where in plain words, and that nothing leaves; the technical names are in the README.</summary>
+    [Theory]
+    [InlineData(CorvaneSea.Data.LanguageManager.Chinese)]
+    [InlineData(CorvaneSea.Data.LanguageManager.English)]
+    public void ThePrivacyPageNamesNoFilesOrSettingsOfTheMachine(string language)
+    {
+        var page = File.ReadAllText(Path.Combine(TestHosts.ContentRoot, SdkPages.DocumentFor(SdkPages.PrivacyPolicyText, language) + ".txt"));
+        foreach (var technical in new[] { "CORVANESEA_", "XDG", "APPDATA", "~/", ".data", ".json", "BodyDir", "RoomSave", "logs", "Library/" })
+        {
+            Assert.DoesNotContain(technical, page, StringComparison.OrdinalIgnoreCase);
+        }
     }
 
     [Theory]
@@ -36,31 +45,6 @@ public sealed class SdkTextsTests
             var points = TrueTypeCmap.ReadCodePoints(Path.Combine(TestHosts.ContentRoot, "Fonts", font));
             var missing = text.EnumerateRunes().Where(r => !char.IsControl((char)Math.Min(r.Value, 0xFFFF)) && !points.Contains(r.Value)).Select(r => r.ToString()).Distinct();
             Assert.Equal(string.Empty, string.Concat(missing));
-        }
-    }
-
-    private static IEnumerable<string> LabelTexts(JsonElement node)
-    {
-        if (node.TryGetProperty("components", out var comps))
-        {
-            foreach (var c in comps.EnumerateArray())
-            {
-                if (c.GetProperty("type").GetString() == "Label" && c.TryGetProperty("text", out var t))
-                {
-                    yield return t.GetString() ?? string.Empty;
-                }
-            }
-        }
-
-        if (node.TryGetProperty("children", out var children))
-        {
-            foreach (var ch in children.EnumerateArray())
-            {
-                foreach (var s in LabelTexts(ch))
-                {
-                    yield return s;
-                }
-            }
         }
     }
 }

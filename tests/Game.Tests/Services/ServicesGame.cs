@@ -48,9 +48,9 @@ internal sealed class ServicesGame : IDisposable
     }
 
     /// <summary>Booted with the desktop stand-in in the given mode.</summary>
-    public static (ServicesGame Game, VoskDesktopSdk Sdk) WithStandIn(DesktopAdsMode mode, string channel = DesktopSdkOptions.DefaultChannel)
+    public static (ServicesGame Game, VoskDesktopSdk Sdk) WithStandIn(DesktopAdsMode mode, string channel = DesktopSdkOptions.DefaultChannel, bool banner = true)
     {
-        var sdk = new VoskDesktopSdk(new DesktopSdkOptions { Mode = mode, Channel = channel });
+        var sdk = new VoskDesktopSdk(new DesktopSdkOptions { Mode = mode, Channel = channel, Banner = banner });
         return (Booted(sdk), sdk);
     }
 

@@ -104,6 +104,21 @@ public sealed class SettingsPanelTests
         Assert.Equal(2, game.Host.PlatformServices.OpenedFolders.Count);
     }
 
+    [Theory]
+    [InlineData("Saves")]
+    [InlineData("Pictures")]
+    public void WithoutAFileManagerAToastSaysWhereTheFolderIs(string folder)
+    {
+        using var game = OpenSettings();
+        game.Host.PlatformServices.CanReveal = false;
+        game.Tap(Window + "Main/Folders/" + folder);
+        game.Host.Frame();
+        var toast = game.Toast();
+        Assert.NotNull(toast);
+        var path = folder == "Saves" ? game.Engine.PersistentDataPath : CorvaneSea.Room.PictureFolder.Path();
+        Assert.Contains(path, toast, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void AboutShowsTheVersionAndLicencesAndEscapeGoesBackThenCloses()
     {
@@ -137,8 +152,15 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
-    public void TheDevelopersWindowStillOpensFromItsOwnMark()
+    public void TheDevelopersWindowHasAMarkOnlyInADevelopersRun()
     {
+        using (new EnvironmentSetting(Dice.DiceStartPanel.DevVariable, null))
+        using (var shipped = new GameHost().Boot())
+        {
+            Assert.False(shipped.Find("Canvas/DiceStartPanel/GM").ActiveInHierarchy);
+        }
+
+        using var dev = new EnvironmentSetting(Dice.DiceStartPanel.DevVariable, "1");
         using var game = new GameHost().Boot();
         game.Tap("Canvas/DiceStartPanel/GM");
         game.Advance(0.5);

@@ -172,7 +172,7 @@ public sealed class EscapeQuestionTests
     private static Opened SdkPage(bool document)
     {
         var game = new GameHost().Boot();
-        var page = document ? SdkPages.OpenDocument("title", SdkPages.PrivacyPolicyText) : SdkPages.OpenNotice("notice");
+        var page = document ? SdkPages.OpenDocument(VoskDesktopSdk.PrivacyTitle, SdkPages.PrivacyPolicyText) : SdkPages.OpenNotice("notice");
         game.Host.Frame();
         return new Opened(game, game, () => !page.IsClosed, () => (PanelController.Instance.Get<DiceStartPanel>() is not null).ToString());
     }

@@ -27,6 +27,7 @@ public sealed class PanelTests
     [Fact]
     public void ARealTimePanelIsGoneWhenClosedAndBuiltAfreshNextTime()
     {
+        using var dev = new EnvironmentSetting(Dice.DiceStartPanel.DevVariable, "1");
         using var game = new GameHost().Boot();
         game.Tap("Canvas/DiceStartPanel/GM");
         var first = game.Find("Canvas/GMPanel");

@@ -28,17 +28,20 @@ public class AssetManager : SingleTon<AssetManager>
     private SpriteAtlas? atlas;
     private MatrixFont? font;
     private string? languagePath;
+    private string? languageCulture;
     private Template? iconItem;
     private Template? matrixPanel;
 
-    /// <summary>The language file chosen by the system language on first use (and the font with it).</summary>
+    /// <summary>The language file of the game's language (and the font with it), chosen again when the game's language changes.</summary>
     public string LanguagePath
     {
         get
         {
-            if (languagePath is null)
+            var culture = Engine.Current.TextLanguage;
+            if (languagePath is null || !string.Equals(culture, languageCulture, StringComparison.Ordinal))
             {
-                (languagePath, font) = LanguageFor(Engine.Current.SystemLanguage);
+                (languagePath, font) = LanguageFor(culture);
+                languageCulture = culture;
             }
 
             return languagePath;

@@ -9,6 +9,7 @@ public class DataManager : SingleTon<DataManager>
     public const string LinkPath = "Matrix/Tables/Config/link";
 
     private Dictionary<int, string>? dicLanguage;
+    private string? loadedLanguage;
     private Dictionary<int, string>? dicLink;
     private Dictionary<string, List<ItemData>>? dicItemData;
     private List<IconITem>? listIconItem;
@@ -40,10 +41,7 @@ public class DataManager : SingleTon<DataManager>
     /// <summary>Reads the language file, then the promotion rows, then the links.</summary>
     public void LoadData()
     {
-        foreach (var row in RowReader.Load<MutiLanguage>(AssetManager.Instance.LanguagePath))
-        {
-            _DicLanguage.TryAdd(row.ID, row.text);
-        }
+        LoadLanguage(replace: false);
 
         foreach (var row in RowReader.Load<ItemData>(AdPath))
         {
@@ -65,6 +63,31 @@ public class DataManager : SingleTon<DataManager>
     public List<ItemData> ListedRows(GameName game) =>
         _DicItemData.TryGetValue(game.ToString(), out var rows) ? rows.Where(r => r.app_Google).ToList() : [];
 
-    /// <summary>A text, or "" when the language file lacks the id.</summary>
-    public string Text(int id) => _DicLanguage.TryGetValue(id, out var t) ? t : string.Empty;
+    /// <summary>A text of the game's language, or "" when the language file lacks the id.</summary>
+    public string Text(int id)
+    {
+        if (loadedLanguage is not null && !string.Equals(loadedLanguage, AssetManager.Instance.LanguagePath, StringComparison.Ordinal))
+        {
+            LoadLanguage(replace: true);
+        }
+
+        return _DicLanguage.TryGetValue(id, out var t) ? t : string.Empty;
+    }
+
+    /// <summary>Reads the language file of the game's language: into the texts there are, or in place of another language's.</summary>
+    private void LoadLanguage(bool replace)
+    {
+        var path = AssetManager.Instance.LanguagePath;
+        if (replace)
+        {
+            _DicLanguage.Clear();
+        }
+
+        foreach (var row in RowReader.Load<MutiLanguage>(path))
+        {
+            _DicLanguage.TryAdd(row.ID, row.text);
+        }
+
+        loadedLanguage = path;
+    }
 }

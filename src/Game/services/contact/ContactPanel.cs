@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using CorvaneSea.Core;
 using CorvaneSea.Data;
@@ -9,7 +10,7 @@ using CorvaneSea.Platform.UI;
 namespace CorvaneSea.Services.Contact;
 
 /// <summary>
-/// The follow-us window: the maker's channels for the player's language, each with its icon,
+/// The follow-us window: the maker's channels for the game's language, each with its icon,
 /// name and handle. Created invisible (scale 0); its rows are filled on its first frame; an
 /// auto-show panel then pops up after 3 seconds unless the player chose never again, or not
 /// today on this day of the month. It lives outside the panel framework and is destroyed when
@@ -24,6 +25,12 @@ public class ContactPanel : Behaviour
     public const string TodayNotKey = "welcomeTodayNotTip";
     public const string DayKey = "welcomeDay";
 
+    /// <summary>The date (ISO 8601) on which the player chose not today; the window stays away for the rest of that day.</summary>
+    public const string TodayNotDateKey = "welcomeTodayNotDate";
+
+    /// <summary>Seconds after the last press before the window may pop up, so it never takes a click meant for the hub.</summary>
+    public const float QuietSeconds = 1f;
+
     /// <summary>Seconds of game time before an auto-show panel appears.</summary>
     public const float AutoShowSeconds = 3f;
 
@@ -37,6 +44,9 @@ public class ContactPanel : Behaviour
     [
         ("Window/Ribbon/Title", 9001), ("Window/Sub", 9004), ("nextText/Label", 9003), ("neverText/Label", 9002),
     ];
+
+    /// <summary>Points of the window (as shares of its size) where a covering screen would be found.</summary>
+    private static readonly (float X, float Y)[] Probes = [(0.5f, 0.5f), (0.5f, 0.2f), (0.5f, 0.8f), (0.2f, 0.5f), (0.8f, 0.5f)];
 
     /// <summary>The live panels, oldest first.</summary>
     private static readonly List<ContactPanel> Live = [];
@@ -93,6 +103,10 @@ public class ContactPanel : Behaviour
 
     public bool IsShown => Node.LocalScale.X > 0;
 
+    private bool waitingToShow;
+
+    private double lastPress = double.NegativeInfinity;
+
     /// <summary>The language file and row group for a system language.</summary>
     public static (string File, int Country) LanguageFor(string? culture) => SystemLanguageInfo.Classify(culture) switch
     {
@@ -133,11 +147,52 @@ public class ContactPanel : Behaviour
     public void ClosePanel()
     {
         CancelInvoke(ShowCallName);
+        waitingToShow = false;
         Node.Destroy();
     }
 
-    /// <summary>Shows the panel after <see cref="AutoShowSeconds"/> of game time.</summary>
-    public void WaitShowPanel() => Invoke(ShowCallName, ShowPanel, AutoShowSeconds);
+    /// <summary>
+    /// Shows the panel after <see cref="AutoShowSeconds"/> of game time, at the first moment after
+    /// that when it takes nothing from the player: no press under way or in the last
+    /// <see cref="QuietSeconds"/>, and its screen (the hub) on top, not covered by another screen.
+    /// </summary>
+    public void WaitShowPanel() => Invoke(ShowCallName, () => waitingToShow = true, AutoShowSeconds);
+
+    protected override void OnUpdate()
+    {
+        var pointer = Engine.Pointer;
+        if (pointer.IsPressed || pointer.PressedThisFrame || pointer.ReleasedThisFrame)
+        {
+            lastPress = Time.RealTimeSinceStartup;
+        }
+
+        if (waitingToShow && Time.RealTimeSinceStartup - lastPress >= QuietSeconds && HostOnTop())
+        {
+            waitingToShow = false;
+            ShowPanel();
+        }
+    }
+
+    /// <summary>True when the screen the panel belongs to is the one a tap reaches (no other screen or window covers it).</summary>
+    private bool HostOnTop()
+    {
+        if (Node.Parent is not { ActiveInHierarchy: true } host)
+        {
+            return false;
+        }
+
+        var size = Engine.ScreenSize;
+        foreach (var (fx, fy) in Probes)
+        {
+            var hit = Engine.Pointer.HitTest(new Vector2(size.X * fx, size.Y * fy));
+            if (hit is not null && !ReferenceEquals(hit, host) && !hit.IsChildOf(host))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     protected override void OnCreated()
     {
@@ -150,7 +205,12 @@ public class ContactPanel : Behaviour
         go = Engine.Templates.Load(ItemTemplatePath);
         Wire("nextText", () =>
         {
-            PrefsData.Instance.SetInt(TodayNotKey, 1);
+            // Today's date, and (for stores read by older builds) the flag with today's day of the month.
+            var today = GameClock.LocalNow();
+            var prefs = PrefsData.Instance;
+            prefs.SetInt(TodayNotKey, 1);
+            prefs.SetInt(DayKey, today.Day);
+            prefs.SetString(TodayNotDateKey, today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
             ClosePanel();
         });
         Wire("neverText", () =>
@@ -166,13 +226,18 @@ public class ContactPanel : Behaviour
         LoadRows();
         LoadLanguage();
         FillRows();
+        Engine.TextLanguageChanged += OnTextLanguageChanged;
         if (isAutoShow)
         {
             DecideAutoShow();
         }
     }
 
-    protected override void OnDestroyed() => Live.Remove(this);
+    protected override void OnDestroyed()
+    {
+        Live.Remove(this);
+        Engine.TextLanguageChanged -= OnTextLanguageChanged;
+    }
 
     private static int ReadKey(string key)
     {
@@ -198,6 +263,23 @@ public class ContactPanel : Behaviour
         return prefs.GetInt(DayKey, 0);
     }
 
+    /// <summary>
+    /// Whether the player chose not today on this very date. A store written before the date was
+    /// kept has only the flag and a day of the month, which is read as it always was.
+    /// </summary>
+    private static bool NotToday()
+    {
+        var today = GameClock.LocalNow();
+        var prefs = PrefsData.Instance;
+        var date = prefs.GetString(TodayNotDateKey, string.Empty);
+        if (date.Length > 0)
+        {
+            return ReadKey(TodayNotKey) == 1 && date == today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        }
+
+        return ReadKey(TodayNotKey) == 1 && ReadDay() == today.Day;
+    }
+
     private void DecideAutoShow()
     {
         if (autoShowDecided)
@@ -207,7 +289,7 @@ public class ContactPanel : Behaviour
         }
 
         autoShowDecided = true;
-        if (ReadKey(NeverKey) == 1 || (ReadKey(TodayNotKey) == 1 && ReadDay() == GameClock.LocalNow().Day))
+        if (ReadKey(NeverKey) == 1 || NotToday())
         {
             ClosePanel();
             return;
@@ -225,9 +307,27 @@ public class ContactPanel : Behaviour
         }
     }
 
+    /// <summary>The game's language changed: the captions and the channels follow it.</summary>
+    private void OnTextLanguageChanged()
+    {
+        if (IsGone || Node.IsDestroyed)
+        {
+            return;
+        }
+
+        LoadLanguage();
+        foreach (var item in Items)
+        {
+            item.Node.Destroy();
+        }
+
+        FillRows();
+    }
+
+    /// <summary>The language file and row group of the game's language (the panel speaks the language the game does).</summary>
     private void LoadLanguage()
     {
-        var (file, country) = LanguageFor(Engine.SystemLanguage);
+        var (file, country) = LanguageFor(Engine.TextLanguage);
         Country = country;
         var text = Engine.Resources.LoadText(file);
         lanStr = text.Split('\n');

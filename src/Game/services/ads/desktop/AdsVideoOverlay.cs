@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Numerics;
+using CorvaneSea.Data;
 using CorvaneSea.Platform.Scene;
 using CorvaneSea.Platform.UI;
 
@@ -11,6 +11,12 @@ namespace CorvaneSea.Services.Ads.Desktop;
 /// </summary>
 public class AdsVideoOverlay : SdkOverlay
 {
+    /// <summary>Text id of the countdown ("{0} seconds to the reward").</summary>
+    public const int CountdownText = 11516;
+
+    /// <summary>Text id of the line shown once the reward is on its way.</summary>
+    public const int DeliveredText = 11517;
+
     public Label? countdown;
 
     public Image? progress;
@@ -54,9 +60,8 @@ public class AdsVideoOverlay : SdkOverlay
         if (countdown is not null)
         {
             var left = (int)MathF.Ceiling(Remaining);
-            countdown.Text = left > 0
-                ? left.ToString(CultureInfo.InvariantCulture) + " 秒后可领取奖励"
-                : "奖励已送达";
+            var texts = LanguageManager.Instance;
+            countdown.Text = left > 0 ? texts.Format(CountdownText, left) : texts.GetText(DeliveredText);
         }
 
         if (progress is not null)

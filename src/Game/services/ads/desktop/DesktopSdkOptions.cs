@@ -11,10 +11,16 @@ public sealed record DesktopSdkOptions
 
     public const string DefaultChannel = "desktop";
 
+    /// <summary>Environment switch ("1") that shows the banner stand-in; by default the desktop shows no banner.</summary>
+    public const string BannerVariable = "CORVANESEA_ADS_BANNER";
+
     public DesktopAdsMode Mode { get; init; } = DesktopAdsMode.Video;
 
     /// <summary>What "getAppChannel" answers.</summary>
     public string Channel { get; init; } = DefaultChannel;
+
+    /// <summary>Whether "showBanner" shows the stand-in strip; without it the call answers nothing, as a phone with no banner to show does.</summary>
+    public bool Banner { get; init; }
 
     /// <summary>Length of the stand-in video, in seconds of game time.</summary>
     public float VideoSeconds { get; init; } = 5f;
@@ -28,6 +34,7 @@ public sealed record DesktopSdkOptions
         {
             Mode = ParseMode(variable(AdsVariable)),
             Channel = string.IsNullOrWhiteSpace(channel) ? DefaultChannel : channel.Trim(),
+            Banner = variable(BannerVariable)?.Trim() == "1",
         };
     }
 

@@ -1,3 +1,4 @@
+using CorvaneSea.Data;
 using CorvaneSea.Platform.Layout;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Scene;
@@ -30,15 +31,24 @@ public static class SdkPages
         return video;
     }
 
-    /// <summary>A scrollable text page: the title on the ribbon, the text from a built-in resource.</summary>
-    public static SdkOverlay OpenDocument(string title, string textResource)
+    /// <summary>
+    /// A scrollable text page in the game's language: the title (a text id) on the ribbon, the
+    /// text from a built-in resource (its English form has "_English" after the name).
+    /// </summary>
+    public static SdkOverlay OpenDocument(int titleId, string textResource)
     {
         var root = Open(DocumentTemplate);
-        root.FindOrThrow("Window/Ribbon/Title").GetRequiredComponent<Label>().Text = title;
+        var title = root.FindOrThrow("Window/Ribbon/Title").GetRequiredComponent<Label>();
+        title.Text = LanguageManager.Instance.GetText(titleId);
+        title.TextId = titleId;
         root.FindOrThrow("Window/Scroll/Viewport/Content").GetRequiredComponent<Label>().Text =
-            Engine.Current.Resources.LoadText(textResource).Trim();
+            Engine.Current.Resources.LoadText(DocumentFor(textResource, LanguageManager.Instance.Language)).Trim();
         return root.GetRequiredComponent<SdkOverlay>();
     }
+
+    /// <summary>The resource of a document in a game language.</summary>
+    public static string DocumentFor(string textResource, string language) =>
+        language == LanguageManager.English ? textResource + "_English" : textResource;
 
     /// <summary>A small closable notice.</summary>
     public static SdkOverlay OpenNotice(string text)

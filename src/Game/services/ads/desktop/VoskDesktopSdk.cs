@@ -1,3 +1,4 @@
+using CorvaneSea.Data;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Native;
 using CorvaneSea.Platform.Scene;
@@ -14,7 +15,13 @@ public sealed class VoskDesktopSdk : INativeClass
     /// <summary>The report of a watched video.</summary>
     public const string RewardData = "{\"code\":0}";
 
-    public const string MobileOnlyText = "这个页面只在手机版中提供，桌面版暂时无法打开。";
+    /// <summary>Text id of the notice for a page only the mobile version has.</summary>
+    public const int MobileOnlyText = 11522;
+
+    /// <summary>Text ids of the privacy page's and the agreement's titles.</summary>
+    public const int PrivacyTitle = 11523;
+
+    public const int AgreementTitle = 11524;
 
     private Node? banner;
 
@@ -82,13 +89,13 @@ public sealed class VoskDesktopSdk : INativeClass
                 HideBanner();
                 return null;
             case "jumpToPrivacyPolicyView":
-                SdkPages.OpenDocument("隐私政策", SdkPages.PrivacyPolicyText);
+                SdkPages.OpenDocument(PrivacyTitle, SdkPages.PrivacyPolicyText);
                 return null;
             case "jumpToUserAgreementView":
-                SdkPages.OpenDocument("用户协议", SdkPages.UserAgreementText);
+                SdkPages.OpenDocument(AgreementTitle, SdkPages.UserAgreementText);
                 return null;
             case "jumpLeisureSubject":
-                SdkPages.OpenNotice(MobileOnlyText);
+                SdkPages.OpenNotice(LanguageManager.Instance.GetText(MobileOnlyText));
                 return null;
             case "getAppChannel":
                 return Options.Channel;
@@ -125,7 +132,7 @@ public sealed class VoskDesktopSdk : INativeClass
 
     private void ShowBanner(int pos)
     {
-        if (Banner is not null)
+        if (Banner is not null || !Options.Banner)
         {
             return;
         }

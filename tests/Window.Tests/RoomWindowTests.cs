@@ -105,7 +105,9 @@ public sealed class RoomWindowTests
         {
             Assert.True(script.Done, script.Failed ?? "stopped at " + script.Stage);
             Assert.DoesNotContain("Decorate:303", before, StringComparison.Ordinal);
-            Assert.Contains("我的小屋 ♥", before, StringComparison.Ordinal);
+            // The heart is not in the bundled font: the bubble keeps what it can draw and shows no box.
+            Assert.Contains("我的小屋 ", before, StringComparison.Ordinal);
+            Assert.DoesNotContain("♥", before, StringComparison.Ordinal);
             Assert.Contains("Body:1", before, StringComparison.Ordinal);
             Assert.Equal(before, after);
 

@@ -72,6 +72,15 @@ public class RoomMoveItem : Behaviour, IPointerDownHandler, IBeginDragHandler, I
             field.SetTextWithoutNotify(item.Text);
             field.AddValueChanged(value =>
             {
+                // What the font cannot draw (an emoji, a symbol outside the bundled set, an
+                // invisible mark) would show as a box: the bubble keeps only what it can show.
+                var shown = Drawable(value, Engine.Graphics?.Fonts is { } fonts ? fonts.HasGlyph : null);
+                if (!string.Equals(shown, value, StringComparison.Ordinal))
+                {
+                    field.Text = shown;
+                    return;
+                }
+
                 if (Item is { } self)
                 {
                     Layout?.SetText(self, value);
@@ -180,6 +189,34 @@ public class RoomMoveItem : Behaviour, IPointerDownHandler, IBeginDragHandler, I
             editing = true;
             layout.History.BeginStep();
         }
+    }
+
+    /// <summary>
+    /// <paramref name="text"/> without the characters a bubble cannot show: control and format
+    /// characters, line and paragraph separators, and those <paramref name="hasGlyph"/> (the
+    /// font's answer; null for every one) says the font lacks.
+    /// </summary>
+    public static string Drawable(string text, Func<int, bool>? hasGlyph)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var kept = new System.Text.StringBuilder(text.Length);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var category = System.Text.Rune.GetUnicodeCategory(rune);
+            if (category is System.Globalization.UnicodeCategory.Control or System.Globalization.UnicodeCategory.Format
+                or System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator
+                or System.Globalization.UnicodeCategory.Surrogate or System.Globalization.UnicodeCategory.PrivateUse)
+            {
+                continue;
+            }
+
+            if (rune.Value == ' ' || hasGlyph is null || hasGlyph(rune.Value))
+            {
+                kept.Append(rune.ToString());
+            }
+        }
+
+        return kept.Length == text.Length ? text : kept.ToString();
     }
 
     /// <summary>Sets the picture and sizes the object to it.</summary>

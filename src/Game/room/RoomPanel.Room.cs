@@ -208,11 +208,41 @@ public partial class RoomPanel
     }
 
     /// <summary>The part of the room the window shows, in design units.</summary>
-    public RectF VisibleRoom()
+    public RectF VisibleRoom() => RoomRectOf(panelTransform!) ?? default;
+
+    /// <summary>
+    /// The part of the room the window shows above the bar and its buttons (and the fold
+    /// button while the bar is folded), in design units: what a tap there reaches.
+    /// </summary>
+    public RectF ClearRoom()
     {
+        var view = VisibleRoom();
+        var bottom = view.Y;
+        var bar = panelTransform!.FindOrThrow("UI");
+        var covers = bar.ActiveSelf ? bar.Children.Append(FliexTransform) : [FliexTransform];
+        foreach (var node in covers)
+        {
+            // The clear-all question covers the whole room while it is open; it is not part of the bar.
+            if (node is { ActiveSelf: true } && node.Name != "DeleteTip" && RoomRectOf(node) is { } r)
+            {
+                bottom = MathF.Max(bottom, r.YMax);
+            }
+        }
+
+        bottom = MathF.Min(bottom, view.YMax);
+        return new RectF(view.X, bottom, view.Width, view.YMax - bottom);
+    }
+
+    // A node's rectangle on the canvas, in the room's design units.
+    private RectF? RoomRectOf(Node node)
+    {
+        if (!Matrix3x2.Invert(Content!.LocalToCanvas, out var toRoom))
+        {
+            return null;
+        }
+
         Span<Vector2> corners = stackalloc Vector2[4];
-        panelTransform!.GetCanvasCorners(corners);
-        Matrix3x2.Invert(Content!.LocalToCanvas, out var toRoom);
+        node.GetCanvasCorners(corners);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var corner in corners)

@@ -34,7 +34,7 @@ public partial class RoomPanel
     public void Select(RoomObject? item)
     {
         Selected = item is not null && Layout.IndexOf(item) >= 0 ? item : null;
-        selection?.Show(Selected);
+        selection?.Show(Selected, ClearRoom());
     }
 
     /// <summary>Takes back the last step of the room.</summary>
@@ -125,6 +125,12 @@ public partial class RoomPanel
                 layer.AnchoredPosition = Content!.AnchoredPosition;
             }
         }
+
+        // The room moved under the screen: the selection's buttons stay where they can be reached.
+        if (Selected is not null)
+        {
+            selection?.Show(Selected, ClearRoom());
+        }
     }
 
     // The selection follows its object; a deleted object is no longer selected.
@@ -141,7 +147,7 @@ public partial class RoomPanel
         }
         else if (ReferenceEquals(change.Item, Selected))
         {
-            selection?.Show(Selected);
+            selection?.Show(Selected, ClearRoom());
         }
     }
 

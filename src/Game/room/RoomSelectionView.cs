@@ -34,8 +34,18 @@ public sealed class RoomSelectionView
     /// <summary>The node "Selection", laid over the room's content.</summary>
     public Node Node { get; }
 
-    /// <summary>Draws the selection round <paramref name="item"/>, or hides it for none.</summary>
-    public void Show(RoomObject? item)
+    /// <summary>Units from the ring's side to the centre of the buttons' column.</summary>
+    public const float ButtonGap = 52f;
+
+    /// <summary>Units between the centres of the two buttons.</summary>
+    public const float ButtonStep = 100f;
+
+    /// <summary>
+    /// Draws the selection round <paramref name="item"/>, or hides it for none. The buttons stand
+    /// to the ring's right, or to its left where the right runs out of <paramref name="visible"/>
+    /// (the part of the room on screen), and are always kept wholly inside it.
+    /// </summary>
+    public void Show(RoomObject? item, RectF visible)
     {
         if (item is null)
         {
@@ -52,8 +62,21 @@ public sealed class RoomSelectionView
         handles[1].AnchoredPosition = new Vector2(min.X, max.Y);
         handles[2].AnchoredPosition = max;
         handles[3].AnchoredPosition = new Vector2(max.X, min.Y);
-        flip.AnchoredPosition = new Vector2(max.X + 52, max.Y - 44);
-        copy.AnchoredPosition = new Vector2(max.X + 52, max.Y - 144);
+        var half = Vector2.Max(flip.SizeDelta, copy.SizeDelta) / 2;
+        var x = max.X + ButtonGap;
+        if (x + half.X > visible.XMax && min.X - ButtonGap - half.X >= visible.X)
+        {
+            x = min.X - ButtonGap;
+        }
+
+        var top = max.Y - 44;
+        x = Keep(x, visible.X + half.X, visible.XMax - half.X);
+        top = Keep(top, visible.Y + half.Y + ButtonStep, visible.YMax - half.Y);
+        flip.AnchoredPosition = new Vector2(x, top);
+        copy.AnchoredPosition = new Vector2(x, top - ButtonStep);
         Node.SetActive(true);
     }
+
+    // Into [low, high]; a room too small for the buttons keeps them at its low side.
+    private static float Keep(float value, float low, float high) => MathF.Max(low, MathF.Min(value, high));
 }

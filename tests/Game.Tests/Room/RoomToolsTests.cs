@@ -134,6 +134,45 @@ public sealed class RoomToolsTests
         Assert.Contains(under, room.Placed);
     }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(-1, 0)]
+    [InlineData(0, 1)]
+    [InlineData(0, -1)]
+    [InlineData(1, 1)]
+    [InlineData(-1, -1)]
+    public void TheSelectionsButtonsStayOnScreenAndWorkForAnObjectAtAnEdge(int right, int up)
+    {
+        using var room = RoomGame.Open();
+        var panel = RoomGame.Panel;
+        var item = room.Place("decorate", 301);
+        var view = panel.VisibleRoom();
+        var b = item.Item!.Bounds;
+        var dx = right > 0 ? view.XMax - b.XMax : right < 0 ? view.X - b.X : 0;
+        var dy = up > 0 ? view.YMax - b.YMax : up < 0 ? view.Y - b.Y : 0;
+        panel.Layout.Move(item.Item, item.Item.Position + new Vector2(dx, dy));
+        panel.Select(item.Item);
+
+        view = panel.ClearRoom();
+        var buttons = new[] { "Flip", "Copy" }.Select(n => room.Game.Find(RoomGame.Room + "Selection/" + n)).ToArray();
+        foreach (var button in buttons)
+        {
+            var at = button.AnchoredPosition;
+            var half = button.SizeDelta / 2;
+            Assert.True(at.X - half.X >= view.X - 0.01f && at.X + half.X <= view.XMax + 0.01f && at.Y - half.Y >= view.Y - 0.01f && at.Y + half.Y <= view.YMax + 0.01f,
+                $"{button.Name} at {at} leaves the room clear of the bar {view}");
+        }
+
+        Assert.True(Vector2.Distance(buttons[0].AnchoredPosition, buttons[1].AnchoredPosition) >= buttons[0].SizeDelta.Y, "the buttons overlap");
+
+        room.Game.Host.Tap(buttons[0]);
+        Assert.True(item.Item.Flipped);
+        var count = room.Placed.Count;
+        room.Game.Host.Tap(buttons[1]);
+        Assert.Equal(count + 1, room.Placed.Count);
+        Assert.True(room.Placed[^1].Item!.Flipped);
+    }
+
     [Fact]
     public void MirroredObjectsComeBackMirroredAndABubblesTextStaysReadable()
     {

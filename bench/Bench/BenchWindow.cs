@@ -4,7 +4,7 @@ using CorvaneSea.Platform.Desktop.Host;
 
 namespace CorvaneSea.Bench;
 
-/// <summary>The real window every frame bench opens: unpaced (no vertical sync, no frame cap, no sleep when unfocused), logging to the terminal only, with a data folder of its own.</summary>
+/// <summary>The real window every frame bench opens: unpaced (no vertical sync, no frame cap, no sleep when unfocused), every frame drawn whole, logging to the terminal only, with a data folder of its own.</summary>
 internal static class BenchWindow
 {
     /// <summary>True when a window can open (under Linux a display is set; otherwise says how to get one); sound goes nowhere.</summary>
@@ -41,7 +41,12 @@ internal static class BenchWindow
         };
         try
         {
-            using var host = new DesktopHost(options, boot);
+            // Every frame is drawn whole, as the figures compare whole frames with the bare batch.
+            using var host = new DesktopHost(options, engine =>
+            {
+                engine.Renderer.PartialRedraws = false;
+                boot(engine);
+            });
             host.FrameSubmitted += onFrame;
             host.Run();
             closing?.Invoke();

@@ -11,9 +11,10 @@ namespace CorvaneSea.ScreenBench;
 
 /// <summary>
 /// Walks the game in its window as a player would, one step a frame: the hub, into the board,
-/// each reward window and the lucky box opened over it, back to the hub. After each screen has
-/// settled it prints a <see cref="Reading"/>; it measures the processor at the still hub and, on a
-/// second visit, at the still board (in the cycle mode it opens and closes the board over and over instead).
+/// each reward window and the lucky box opened over it, back to the hub, then the studio and the
+/// room. After each screen has settled it prints a <see cref="Reading"/>; it measures the
+/// processor at the still hub, the still studio, the still room and, on a second visit, at the
+/// still board (in the cycle mode it opens and closes the board over and over instead).
 /// </summary>
 internal sealed class GameTour
 {
@@ -107,6 +108,48 @@ internal sealed class GameTour
 
         // The second visit: on the first, a hand bobs over the throw button until the first throw.
         foreach (var s in Open(Go, ToDice).Concat(MeasureCpu("still board")))
+        {
+            yield return s;
+        }
+
+        foreach (var s in Open(ToDice, Return))
+        {
+            yield return s;
+        }
+
+        // The studio over the hub, then the room in its place.
+        GameRoutes.Studio.Open(Data.DressOpenType.Create, 0);
+        foreach (var s in OpenPanel("DressPanel").Concat(MeasureCpu("still studio")))
+        {
+            yield return s;
+        }
+
+        Print(Reading.Take("studio"));
+        PanelController.Instance.Close("DressPanel");
+        GameRoutes.Room.Open();
+        foreach (var s in OpenPanel("RoomPanel").Concat(MeasureCpu("still room")))
+        {
+            yield return s;
+        }
+
+        Print(Reading.Take("room"));
+    }
+
+    /// <summary>Waits until the panel <paramref name="name"/> is open and no loading screen covers it, then lets it settle.</summary>
+    private static IEnumerable<object?> OpenPanel(string name)
+    {
+        var waited = 0;
+        while (!PanelController.Instance.panels.ContainsKey(name) || PanelController.Instance.Get<LoadingPanel>() is not null)
+        {
+            if (++waited > 60 * 60)
+            {
+                throw new TimeoutException("the " + name + " did not open within a minute");
+            }
+
+            yield return null;
+        }
+
+        foreach (var s in Settle())
         {
             yield return s;
         }

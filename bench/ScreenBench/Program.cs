@@ -9,15 +9,17 @@ namespace CorvaneSea.ScreenBench;
 /// <summary>
 /// Memory and idle processor use of the game's screens, against a bare MonoGame window measured
 /// in the same run. Usage:
-///   dotnet run -c Release --project bench/ScreenBench -- [--seconds 30] [--cycles 100]
+///   dotnet run -c Release --project bench/ScreenBench -- [--seconds 30] [--cycles 100] [--size 540x960]
 /// Each measurement runs in a process of its own (this program started again with --child):
 /// the bare window; the game with every frame drawn (as before still frames were skipped); the
 /// game as it ships; and the board opened and closed --cycles times. Needs a display (Xvfb).
 /// </summary>
 internal static class Program
 {
-    public const int Width = 540;
-    public const int Height = 960;
+    /// <summary>The window's size: 540 × 960 unless --size says otherwise.</summary>
+    public static int Width { get; private set; } = 540;
+
+    public static int Height { get; private set; } = 960;
 
     private static int Main(string[] args)
     {
@@ -28,6 +30,13 @@ internal static class Program
         }
 
         Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") ?? "null");
+        var size = Array.IndexOf(args, "--size") is var at and >= 0 && at + 1 < args.Length ? args[at + 1].Split('x') : [];
+        if (size.Length == 2 && int.TryParse(size[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w) && int.TryParse(size[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h) && w > 0 && h > 0)
+        {
+            Width = w;
+            Height = h;
+        }
+
         var seconds = Option(args, "--seconds", 30);
         var cycles = (int)Option(args, "--cycles", 100);
         var child = args.SkipWhile(a => a != "--child").Skip(1).FirstOrDefault();
@@ -69,6 +78,9 @@ internal static class Program
             {
                 // A returning player's start: the follow-us pop-up of a first start was declined.
                 engine.Prefs.SetInt(ContactPanel.NeverKey, 1);
+
+                // With every frame drawn (the reference run), each is drawn whole, as before the window kept its last frame.
+                engine.Renderer.PartialRedraws = options.SkipStillFrames;
                 tour = new GameTour(engine, GameBoot.Start(engine), seconds, cycles);
                 engine.FrameEnded += tour.Step;
             });
@@ -150,7 +162,7 @@ internal static class Program
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "--child", what, "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--cycles", cycles.ToString(CultureInfo.InvariantCulture) })
+        foreach (var a in new[] { "--child", what, "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--cycles", cycles.ToString(CultureInfo.InvariantCulture), "--size", string.Create(CultureInfo.InvariantCulture, $"{Width}x{Height}") })
         {
             start.ArgumentList.Add(a);
         }

@@ -27,7 +27,7 @@ internal static class BenchWindow
 
     /// <summary>
     /// Runs the whole game in the bench window, with the game's singletons emptied before and
-    /// after; true when the bench reached its "done" phase (read by <paramref name="phase"/>),
+    /// after; true when the bench reached its "done" phase (read by <paramref name="phase"/>, in any case),
     /// else says where the window closed and returns false.
     /// </summary>
     public static bool RunGame(string title, string dataTag, int width, int height, Action<DesktopHost> onFrame, Func<string> phase, Action? closing = null)
@@ -42,7 +42,7 @@ internal static class BenchWindow
             GameState.ResetAll();
         }
 
-        if (phase() != "done")
+        if (!string.Equals(phase(), "done", StringComparison.OrdinalIgnoreCase))
         {
             Console.Error.WriteLine("the window closed before the benchmark finished (at " + phase() + ")");
             return false;

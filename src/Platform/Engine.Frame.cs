@@ -50,6 +50,30 @@ public sealed partial class Engine
 
     public PointerRouter Pointer { get; private set; } = null!;
 
+    /// <summary>The keyboard and pad focus, and its ring.</summary>
+    public FocusNavigator Focus { get; private set; } = null!;
+
+    /// <summary>The game pads.</summary>
+    public GamepadInput Gamepads { get; private set; } = null!;
+
+    /// <summary>The kind of input used last (the ring and the key hints show for keys and pads).</summary>
+    public InputMode LastInput { get; private set; } = InputMode.Pointer;
+
+    /// <summary>Raised when <see cref="LastInput"/> changed.</summary>
+    public event Action<InputMode>? InputModeChanged;
+
+    /// <summary>
+    /// A pad button went down (or a held direction repeated) and the focus did not use it; raised
+    /// in phase 1. B, Start, the shoulders, X and Y reach the game this way.
+    /// </summary>
+    public event Action<PadButtons>? PadPressed;
+
+    /// <summary>
+    /// A key (outside a text field) or a pad button went down, raised in phase 1 before the
+    /// focus or anything else uses it: for what any press interrupts.
+    /// </summary>
+    public event Action? AnyPress;
+
     public Renderer Renderer { get; private set; } = null!;
 
     /// <summary>Whether the screen changed since the last drawn frame (the idle-frame decision).</summary>
@@ -164,6 +188,8 @@ public sealed partial class Engine
         Delayed = new DelayedCalls(this);
         Tweens = new TweenManager(this);
         Pointer = new PointerRouter(this);
+        Focus = new FocusNavigator(this);
+        Gamepads = new GamepadInput(options.Gamepads);
         Renderer = new Renderer(Scene);
         Changes = new VisualChanges(Scene);
         Templates = new Resources.TemplateStore(this);
@@ -215,6 +241,7 @@ public sealed partial class Engine
 
         Changes.NoteActivity(HasQueuedInput());
         DeliverInput();                  // 1
+        PollGamepads();
         Scene.RunStarts();               // 2
         Scene.RunUpdates();              // 3
         Routines.RunFramePhase();        // 4
@@ -222,6 +249,7 @@ public sealed partial class Engine
         Delayed.Run();                   // 6
         Scene.FlushDestroyed();          // 7
         RunLayout();                     // 8
+        Focus.AfterLayout();             //   the ring follows the focused element
         LastFrameDrawn = false;
         LastFramePresented = false;
         if (Graphics is not null)
@@ -305,7 +333,29 @@ public sealed partial class Engine
 
                     break;
                 case InputEventKind.KeyDown when Pointer.Focused is null:
-                    RaiseKeyPressed(e.Key, e.Modifiers);
+                    NoteInput(InputMode.Keyboard);
+                    RaiseAnyPress();
+                    if (!Focus.HandleKey(e.Key, e.Modifiers))
+                    {
+                        RaiseKeyPressed(e.Key, e.Modifiers);
+                    }
+
+                    break;
+                case InputEventKind.PointerMove when e.Position != Pointer.Position:
+                case InputEventKind.PointerDown:
+                case InputEventKind.Wheel:
+                    NoteInput(InputMode.Pointer);
+                    Focus.HideRing();
+                    Pointer.Handle(e);
+                    if (e.Kind == InputEventKind.PointerDown)
+                    {
+                        Focus.PointerPressed(Pointer.HitTest(e.Position));
+                    }
+
+                    break;
+                case InputEventKind.KeyDown:
+                    NoteInput(InputMode.Keyboard);
+                    Pointer.Handle(e);
                     break;
                 default:
                     Pointer.Handle(e);
@@ -330,6 +380,62 @@ public sealed partial class Engine
         }
 
         mainThreadBatch.Clear();
+    }
+
+    /// <summary>Reads the pads: presses go to the focus first, then to <see cref="PadPressed"/>; the right stick scrolls.</summary>
+    private void PollGamepads()
+    {
+        Gamepads.Poll(Time.RealTimeSinceStartup, OnPad, () =>
+        {
+            NoteInput(InputMode.Gamepad);
+            Changes.NoteActivity(true);
+        });
+        Focus.Scroll(Gamepads.RightStick, Time.UnscaledDeltaTime);
+    }
+
+    private void OnPad(PadButtons button)
+    {
+        RaiseAnyPress();
+        try
+        {
+            if (!Focus.HandlePad(button))
+            {
+                PadPressed?.Invoke(button);
+            }
+        }
+        catch (Exception ex) when (!Errors.IsFatal(ex))
+        {
+            Log.Exception(ex, "pad " + button);
+            if (RethrowHookErrors)
+            {
+                throw;
+            }
+        }
+    }
+
+    private void RaiseAnyPress()
+    {
+        try
+        {
+            AnyPress?.Invoke();
+        }
+        catch (Exception ex) when (!Errors.IsFatal(ex))
+        {
+            Log.Exception(ex, "press");
+            if (RethrowHookErrors)
+            {
+                throw;
+            }
+        }
+    }
+
+    private void NoteInput(InputMode mode)
+    {
+        if (mode != LastInput)
+        {
+            LastInput = mode;
+            InputModeChanged?.Invoke(mode);
+        }
     }
 
     private void RaiseKeyPressed(Key key, KeyModifiers modifiers)

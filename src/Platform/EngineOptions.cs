@@ -43,6 +43,9 @@ public sealed class EngineOptions
     /// <summary>Rethrow errors of hooks, routines and handlers after logging them (tests).</summary>
     public bool RethrowHookErrors { get; init; }
 
+    /// <summary>The backend's game pads, or null for none (pads fed by hand are always there).</summary>
+    public Input.IGamepadSource? Gamepads { get; init; }
+
     /// <summary>When false the preference store lives only in memory.</summary>
     public bool PersistPreferences { get; init; } = true;
 }

@@ -103,9 +103,10 @@ public partial class DicePanel
         }
     }
 
-    private void OnKeyStopsAutoRoll(Key key, KeyModifiers modifiers)
+    // Any key or pad press stops it, except the press that works the switch itself.
+    private void OnPressStopsAutoRoll()
     {
-        if (AutoRoll)
+        if (AutoRoll && !(Engine.Focus.RingShown && ReferenceEquals(Engine.Focus.Current, autoSwitch)))
         {
             SetAutoRoll(false, "input");
         }

@@ -55,6 +55,15 @@ public partial class DicePanel
         }
     }
 
+    /// <summary>Start on a pad rolls as Space does.</summary>
+    private void OnPadPressed(PadButtons button)
+    {
+        if (button == PadButtons.Start)
+        {
+            OnKeyPressed(Key.Space, KeyModifiers.None);
+        }
+    }
+
     /// <summary>Space rolls the die when the board is the screen on top, exactly as a tap on the go button would.</summary>
     private void OnKeyPressed(Key key, KeyModifiers modifiers)
     {

@@ -126,13 +126,15 @@ public partial class DicePanel : PanelBase
 
         goButton = ButtonAt("BG/GO/GOButton");
         goButton.AddListener(() => StartRoutine(OnClickGo(), nameof(OnClickGo)));
+        goButton.Node.AddComponent<FocusStart>();
         ButtonAt("BG/Step/AdsButton").AddListener(() => PanelController.Instance.Open<AddappointAdsPanel>());
         ButtonAt("BG/BabyHide/BG/Add").AddListener(() => PanelController.Instance.Open<AddPowerAdsPanel>());
         ButtonAt("BG/Step").AddListener(OnStepClick);
         ButtonAt("BG/Return").AddListener(BackStart);
         ButtonAt("BG/gift").AddListener(() => PanelController.Instance.Open<LuckyPanel>());
         Engine.KeyPressed += OnKeyPressed;
-        Engine.KeyPressed += OnKeyStopsAutoRoll;
+        Engine.AnyPress += OnPressStopsAutoRoll;
+        Engine.PadPressed += OnPadPressed;
         InitAutoRoll();
         FullTime = LabelAt("BG/FullTimer");
 
@@ -181,7 +183,8 @@ public partial class DicePanel : PanelBase
         EventCenter.RemoveListener<string>(EventType.PowerTime, OnPowerTimeChange);
         EventCenter.RemoveListener<int>(EventType.Appoint, OnAppointChange);
         Engine.KeyPressed -= OnKeyPressed;
-        Engine.KeyPressed -= OnKeyStopsAutoRoll;
+        Engine.AnyPress -= OnPressStopsAutoRoll;
+        Engine.PadPressed -= OnPadPressed;
     }
 
     protected override void OnUpdate() => UpdateAutoRoll(Engine.Time.DeltaTime);

@@ -1,5 +1,6 @@
 using CorvaneSea.Core;
 using CorvaneSea.Data;
+using CorvaneSea.Platform.Input;
 using CorvaneSea.Platform.Scene;
 using CorvaneSea.Platform.Tween;
 using CorvaneSea.Platform.UI;
@@ -49,6 +50,7 @@ public class DiceStartPanel : PanelBase
         var root = panelTransform!;
         root.FindOrThrow("Vosk").SetActive(true);
         Wire("BG/Start", OnStartClick);
+        root.FindOrThrow("BG/Start").AddComponent<FocusStart>();
         if (Channel() == LeisureChannel)
         {
             root.FindOrThrow("Vosk/Oppo").SetActive(true);

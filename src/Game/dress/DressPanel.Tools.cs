@@ -47,6 +47,7 @@ public partial class DressPanel
         SetText("UI/Revert/Caption", RevertText);
         ShowHistory();
         Engine.KeyPressed += OnStudioKey;
+        FocusInit();
     }
 
     /// <summary>A fresh history from the outfit as the studio opened it; an edited character can be reverted to it.</summary>
@@ -63,6 +64,7 @@ public partial class DressPanel
     private void ToolsDestroy()
     {
         Engine.KeyPressed -= OnStudioKey;
+        FocusDestroy();
         History?.Detach();
         History = null;
     }
@@ -70,7 +72,7 @@ public partial class DressPanel
     /// <summary>Scale of the cell the arrow keys have reached.</summary>
     public const float HighlightScale = 1.1f;
 
-    /// <summary>The cell the arrow keys have reached (Enter wears it); none until an arrow is pressed.</summary>
+    /// <summary>The cell the focus is on (Enter wears it); none until an arrow lands on the grid.</summary>
     public DressItem? Highlighted { get; private set; }
 
     /// <summary>Opens the category <paramref name="step"/> tabs along (Tab forward, Shift+Tab back), round at the ends.</summary>
@@ -85,33 +87,13 @@ public partial class DressPanel
 
         var at = tabs.FindIndex(t => t.bigEquipType == data.currentOpenGroup);
         tabs[(((at + step) % tabs.Count) + tabs.Count) % tabs.Count].OnClickItem();
-        SetHighlight(null);
     }
 
-    /// <summary>Moves the highlight over the open grid's shown cells: across a row, or a row up or down.</summary>
-    public void MoveHighlight(int dx, int dy)
-    {
-        var data = DressData.Instance;
-        if (!data.DressVerticalGroup.TryGetValue(data.currentOpenGroup, out var grid))
-        {
-            return;
-        }
+    /// <summary>Moves the focus across a row (<paramref name="dx"/>) or a row up or down (<paramref name="dy"/>, down positive).</summary>
+    public void MoveHighlight(int dx, int dy) =>
+        Engine.Focus.Move(dx < 0 ? FocusDirection.Left : dx > 0 ? FocusDirection.Right : dy < 0 ? FocusDirection.Up : FocusDirection.Down);
 
-        var cells = grid.CreateTransform.Children.Where(c => c.ActiveSelf && !c.IsDestroyed)
-            .Select(c => data.DressAllGridItem.Values.FirstOrDefault(i => ReferenceEquals(i.node, c)))
-            .OfType<DressItem>().ToList();
-        if (cells.Count == 0)
-        {
-            return;
-        }
-
-        // Cells of one row share their height on screen; the first row's count is the row length.
-        var columns = Math.Max(1, cells.Count(c => MathF.Abs(c.node.CanvasPosition.Y - cells[0].node.CanvasPosition.Y) < 1f));
-        var index = Highlighted is { } current ? cells.IndexOf(current) : -1;
-        index = index < 0 ? 0 : Math.Clamp(index + dx + (dy * columns), 0, cells.Count - 1);
-        SetHighlight(cells[index]);
-    }
-
+    // The focused cell stands out a little while the ring shows.
     private void SetHighlight(DressItem? cell)
     {
         if (Highlighted is { node.IsGone: false } old)
@@ -120,7 +102,7 @@ public partial class DressPanel
         }
 
         Highlighted = cell;
-        if (cell is not null)
+        if (cell is not null && Engine.Focus.RingShown)
         {
             cell.node.VisualScale = HighlightScale;
         }
@@ -169,21 +151,6 @@ public partial class DressPanel
                     break;
                 case Key.Tab:
                     NextCategory(shift ? -1 : 1);
-                    break;
-                case Key.Left:
-                    MoveHighlight(-1, 0);
-                    break;
-                case Key.Right:
-                    MoveHighlight(1, 0);
-                    break;
-                case Key.Up:
-                    MoveHighlight(0, -1);
-                    break;
-                case Key.Down:
-                    MoveHighlight(0, 1);
-                    break;
-                case Key.Enter when Highlighted is { } cell && cell.node.ActiveInHierarchy:
-                    cell.OnClickItem();
                     break;
             }
 

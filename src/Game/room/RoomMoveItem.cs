@@ -14,7 +14,7 @@ namespace CorvaneSea.Room;
 /// pointer, shows the delete area, and a release over that area deletes it. A bubble opens its
 /// text on a plain tap.
 /// </summary>
-public class RoomMoveItem : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerClickHandler
+public class RoomMoveItem : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerClickHandler, IFocusTarget
 {
     /// <summary>Name of the delete area a drag is dropped on.</summary>
     public const string DeleteName = "Delete";
@@ -87,6 +87,18 @@ public class RoomMoveItem : Behaviour, IPointerDownHandler, IBeginDragHandler, I
                 }
             });
             field.AddEndEdit(_ => EndEditing());
+        }
+    }
+
+    /// <summary>The focus visits a placed object once it is in its room.</summary>
+    public bool CanFocus => room is not null && Item is not null;
+
+    /// <summary>Enter, Space or A on the object picks it up, or puts it down when it is the one picked up.</summary>
+    public void OnFocusPress()
+    {
+        if (room is not null && Item is { } item)
+        {
+            room.PickUpOrPutDown(item);
         }
     }
 

@@ -177,8 +177,8 @@ public partial class RoomPanel
     }
 
     /// <summary>
-    /// The room as it stands, as PNG, without the toasts layer, the selection, the guides or the
-    /// placeholder of an empty bubble. At the window's own size it is the part of the window the
+    /// The room as it stands, as PNG, without the toasts layer, the selection, the guides, the
+    /// focus ring or the placeholder of an empty bubble. At the window's own size it is the part of the window the
     /// room is drawn in (a window wider than the room has bands beside it, which stay out of the
     /// picture), taken anew each time since the window may have changed its size; at 1×, 2× or 4×
     /// it is the room laid out at that multiple of its design size. Null without a graphics backend.
@@ -189,6 +189,7 @@ public partial class RoomPanel
         var tipsShown = tips is { ActiveSelf: true };
         tips?.SetActive(false);
         var hidden = HideForPhoto();
+        using var noRing = Engine.Current.Focus.LeaveOutRing();
         try
         {
             var engine = Engine.Current;

@@ -110,9 +110,16 @@ public partial class RoomPanel
         backdrop.RaycastTarget = true;
         backdrop.Node.AddComponent<RoomBackdrop>().Tapped = () => Select(null);
         Engine.KeyPressed += OnRoomKey;
+        PadInit();
     }
 
-    private void ToolsDestroy() => Engine.KeyPressed -= OnRoomKey;
+    private void ToolsDestroy()
+    {
+        Engine.KeyPressed -= OnRoomKey;
+        PadDestroy();
+    }
+
+    protected override void OnUpdate() => FollowStick();
 
     // The layers over the room (selection, guides, a lifted object) stand where the room's content stands.
     private void FollowContent()

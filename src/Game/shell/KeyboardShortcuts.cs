@@ -14,7 +14,8 @@ namespace CorvaneSea.Shell;
 /// a hub without a close button are left alone. A button marked <see cref="Button.Discards"/>
 /// (leave without saving, clear, delete) is never pressed by a key: only a tap throws work away.
 /// F11 and Alt+Enter switch full screen on and off. The engine sends no key here while a text
-/// field is being edited.
+/// field is being edited. A pad's B is Escape. A screen may take Escape first (<see cref="TakeEscape"/>):
+/// the room puts a lifted object down before Escape leaves the room.
 /// </summary>
 public static class KeyboardShortcuts
 {
@@ -39,12 +40,71 @@ public static class KeyboardShortcuts
         [Key.Enter] = DefaultButtons,
     };
 
-    /// <summary>Starts listening to the engine's keys (once per engine).</summary>
+    /// <summary>The focus ring's picture in the UI skin.</summary>
+    public const string FocusRingSprite = "Atlas/Static/ui#focus_ring";
+
+    private static readonly List<Func<bool>> escapeTakers = [];
+
+    /// <summary>
+    /// Lets a screen use Escape (and B) before it presses a close or back button: a taker that
+    /// answers true used it. Takers asked last-added first.
+    /// </summary>
+    public static void TakeEscape(Func<bool> taker, bool add = true)
+    {
+        ArgumentNullException.ThrowIfNull(taker);
+        escapeTakers.Remove(taker);
+        if (add)
+        {
+            escapeTakers.Add(taker);
+        }
+    }
+
+    /// <summary>Starts listening to the engine's keys and pads (once per engine) and dresses the focus ring in the skin.</summary>
     public static void Install(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.KeyPressed -= OnKey;
         engine.KeyPressed += OnKey;
+
+        // The takers of an engine that went before are gone with its screens.
+        escapeTakers.Clear();
+        engine.PadPressed -= OnPad;
+        engine.PadPressed += OnPad;
+        engine.Focus.DefaultNames = DefaultButtons[0];
+        try
+        {
+            engine.Focus.RingSprite = engine.Sprites.Get(FocusRingSprite);
+        }
+        catch (Platform.Resources.ResourceNotFoundException ex)
+        {
+            Log.Warning("focus: no ring picture (" + ex.Message + "), the ring is a plain frame");
+        }
+    }
+
+    /// <summary>B goes back as Escape does.</summary>
+    private static void OnPad(PadButtons button)
+    {
+        if (button == PadButtons.B)
+        {
+            Escape(Engine.Current);
+        }
+    }
+
+    /// <summary>What Escape does: a screen's own use first, else the close, back or "no" button on top.</summary>
+    public static void Escape(Engine engine)
+    {
+        for (var i = escapeTakers.Count - 1; i >= 0; i--)
+        {
+            if (escapeTakers[i]())
+            {
+                return;
+            }
+        }
+
+        if (TopmostReachable(engine, EscapeButtons) is { } button)
+        {
+            button.Click();
+        }
     }
 
     /// <summary>F11 alone, or Enter with Alt (and nothing else) held.</summary>
@@ -68,6 +128,12 @@ public static class KeyboardShortcuts
 
         if (modifiers != KeyModifiers.None)
         {
+            return;
+        }
+
+        if (key == Key.Escape)
+        {
+            Escape(Engine.Current);
             return;
         }
 

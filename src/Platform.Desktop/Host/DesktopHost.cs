@@ -163,6 +163,7 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
             PackagedDataPath = options.PackagedDataPath,
             RandomSeed = options.RandomSeed,
             RethrowHookErrors = options.RethrowHookErrors,
+            Gamepads = new MonoGamePads(),
         });
         if (options.LogToFile)
         {

@@ -136,6 +136,25 @@ public sealed class HeadlessHost : IDisposable
         Frame();
     }
 
+    /// <summary>Sets what the fed pad in place <paramref name="pad"/> reads from the next frame on (connected unless told).</summary>
+    public void SetPad(GamepadState state, int pad = 0) => Engine.Gamepads.Fed.Set(pad, state);
+
+    /// <summary>Presses and lets go of <paramref name="button"/> on a connected fed pad (one frame each).</summary>
+    public void PressPad(PadButtons button, int pad = 0)
+    {
+        if (!Engine.Gamepads.Fed.GetState(pad).Connected)
+        {
+            // A pad plugged in holding a button does not press it: plug it in first.
+            SetPad(new GamepadState(true), pad);
+            Frame();
+        }
+
+        SetPad(new GamepadState(true, button), pad);
+        Frame();
+        SetPad(new GamepadState(true), pad);
+        Frame();
+    }
+
     public void SetFocus(bool focused)
     {
         Engine.QueueInput(new InputEvent(focused ? InputEventKind.FocusGained : InputEventKind.FocusLost, default));

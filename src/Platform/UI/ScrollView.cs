@@ -96,6 +96,68 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         MoveBy(new Vector2(Horizontal && !Vertical ? e.ScrollDelta.Y * WheelStep : 0, Vertical ? -e.ScrollDelta.Y * WheelStep : 0));
     }
 
+    /// <summary>Moves the content by <paramref name="delta"/> canvas units (x right, y down the list), clamped; a glide stops.</summary>
+    public void ScrollBy(Vector2 delta)
+    {
+        velocity = Vector2.Zero;
+        MoveBy(new Vector2(Horizontal ? -delta.X : 0, Vertical ? delta.Y : 0));
+    }
+
+    /// <summary>Scrolls the least that brings the whole of <paramref name="item"/> (a node in the content) into the viewport.</summary>
+    public void ScrollIntoView(Node item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (Content?.Parent is not { } holder || !(ReferenceEquals(item, Content) || item.IsChildOf(Content)))
+        {
+            return;
+        }
+
+        var view = CanvasBounds(Viewport ?? Node);
+        var box = CanvasBounds(item);
+        var m = holder.LocalToCanvas;
+        var kx = MathF.Abs(m.M11) > 1e-6f ? m.M11 : 1f;
+        var ky = MathF.Abs(m.M22) > 1e-6f ? m.M22 : 1f;
+        var d = Vector2.Zero;
+
+        // Canvas y grows upward: an item below the view's bottom needs the content moved up.
+        if (box.Y < view.Y)
+        {
+            d.Y = (view.Y - box.Y) / ky;
+        }
+        else if (box.Y + box.Height > view.Y + view.Height)
+        {
+            d.Y = -((box.Y + box.Height) - (view.Y + view.Height)) / ky;
+        }
+
+        if (box.X + box.Width > view.X + view.Width)
+        {
+            d.X = -((box.X + box.Width) - (view.X + view.Width)) / kx;
+        }
+        else if (box.X < view.X)
+        {
+            d.X = (view.X - box.X) / kx;
+        }
+
+        velocity = Vector2.Zero;
+        MoveBy(new Vector2(Horizontal ? d.X : 0, Vertical ? d.Y : 0));
+    }
+
+    private static RectF CanvasBounds(Node n)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        n.GetCanvasCorners(c);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in c)
+        {
+            x0 = MathF.Min(x0, p.X);
+            y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X);
+            y1 = MathF.Max(y1, p.Y);
+        }
+
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
     protected override void OnUpdate()
     {
         if (Content is null)

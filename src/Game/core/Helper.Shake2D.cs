@@ -23,10 +23,16 @@ public static partial class Helper
     /// (0.06 s each), back to 0 in 0.05 s, and again from the wait. The tween belongs to the
     /// node, so it ends with it.
     /// </summary>
+    /// <remarks>With reduced motion there is no wiggle: the sequence is empty and the node keeps still.</remarks>
     public static TweenSequence Shake2D(Node node, float angle, float delay)
     {
         ArgumentNullException.ThrowIfNull(node);
         var seq = Engine.Current.Tweens.Sequence(node);
+        if (Engine.Current.Tweens.ReducedMotion)
+        {
+            return seq;
+        }
+
         seq.AppendInterval(delay);
         seq.Append(node.TweenRotateZ(angle, SwingOut));
         for (var i = 0; i < Swings; i++)

@@ -83,6 +83,21 @@ public class GameData
         }
     }
 
+    /// <summary>Store key of the reduced-motion switch: 1 on, 0 off; absent, the desktop's own setting holds.</summary>
+    public const string ReducedMotionKey = "ReducedMotion";
+
+    /// <summary>The player's choice of reduced motion, or null while they made none (the desktop's setting then holds).</summary>
+    public bool? ReducedMotion
+    {
+        get => Prefs.GetInt(ReducedMotionKey, -1) switch
+        {
+            0 => false,
+            -1 => null,
+            _ => true,
+        };
+        set => Prefs.SetInt(ReducedMotionKey, value switch { null => -1, true => 1, false => 0 });
+    }
+
     /// <summary>Store key of the sound effects' switch (1 on, 0 off).</summary>
     public const string EffectsSwitchKey = "EffectsSwitch";
 

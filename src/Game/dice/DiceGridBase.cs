@@ -47,8 +47,16 @@ public abstract class DiceGridBase
         if (transform.KillTweens() > 0)
         {
             transform.LocalScale = System.Numerics.Vector3.One;
+            transform.VisualAlpha = 1f;
         }
 
-        transform.TweenScale(PulseScale, PulseSeconds).SetLoops(4, LoopType.Yoyo);
+        if (Engine.Current.Tweens.ReducedMotion)
+        {
+            Engine.Current.Tweens.Blink(transform, PulseSeconds * 4);
+        }
+        else
+        {
+            transform.TweenScale(PulseScale, PulseSeconds).SetLoops(4, LoopType.Yoyo);
+        }
     }
 }

@@ -1,4 +1,5 @@
 using CorvaneSea.Data;
+using CorvaneSea.Platform;
 using CorvaneSea.Platform.Scene;
 using CorvaneSea.Platform.Tween;
 
@@ -51,7 +52,9 @@ public sealed class DiceGridTP : DiceGridBase
         Show(PortalBlue, true);
         var piece = role.rectTransform;
         piece.KillTweens();
-        role.teleport = piece.TweenScale(0f, ShrinkSeconds).OnComplete(() => Arrive(role));
+        role.teleport = Engine.Current.Tweens.ReducedMotion
+            ? Engine.Current.Tweens.To(piece, () => piece.VisualAlpha, a => piece.VisualAlpha = a, 0f, ShrinkSeconds).OnComplete(() => Arrive(role))
+            : piece.TweenScale(0f, ShrinkSeconds).OnComplete(() => Arrive(role));
     }
 
     private static void Show(Node? portal, bool show)
@@ -72,7 +75,10 @@ public sealed class DiceGridTP : DiceGridBase
         Show(PortalOf(destination.transform), true);
         var piece = role.rectTransform;
         piece.AnchoredPosition = destination.transform.AnchoredPosition;
-        role.teleport = piece.TweenScale(1f, ShrinkSeconds).OnComplete(() =>
+        var appear = Engine.Current.Tweens.ReducedMotion
+            ? (TweenBase)Engine.Current.Tweens.To(piece, () => piece.VisualAlpha, a => piece.VisualAlpha = a, 1f, ShrinkSeconds)
+            : piece.TweenScale(1f, ShrinkSeconds);
+        role.teleport = appear.OnComplete(() =>
         {
             var here = DiceData.Instance.GameDatas.CurrentPos;
             if (here >= 1 && here <= cells.Count)

@@ -3,6 +3,7 @@ using System.Numerics;
 using CorvaneSea.Data;
 using CorvaneSea.Platform.Input;
 using CorvaneSea.Platform.Scene;
+using CorvaneSea.Shell;
 
 namespace CorvaneSea.Dice;
 
@@ -54,6 +55,9 @@ public partial class DicePanel
             image.RaycastTarget = false;
         }
     }
+
+    /// <summary>The board's keys, shown on its buttons: Space and the pad's Start roll.</summary>
+    public static readonly Shortcut[] Shortcuts = [new("BG/GO/GOButton", Key.Space, Pad: PadButtons.Start)];
 
     /// <summary>Start on a pad rolls as Space does.</summary>
     private void OnPadPressed(PadButtons button)

@@ -49,7 +49,15 @@ public partial class DicePanel
         {
             var hand = panelTransform!.FindOrThrow("BG/GO/GOButton/hand");
             hand.SetActive(true);
-            hand.TweenAnchorPosY(20f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+            if (Engine.Tweens.ReducedMotion)
+            {
+                // The pointing hand breathes instead of bobbing.
+                Engine.Tweens.To(hand, () => hand.VisualAlpha, a => hand.VisualAlpha = a, 0.45f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+            }
+            else
+            {
+                hand.TweenAnchorPosY(20f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+            }
             game.IsFirstDiceGame = false;
         }
     }
@@ -140,9 +148,17 @@ public partial class DicePanel
             if (box.KillTweens() > 0)
             {
                 box.LocalScale = Vector3.One;
+                box.VisualAlpha = 1f;
             }
 
-            box.TweenScale(1.2f, 0.1f).SetLoops(4, LoopType.Yoyo);
+            if (Engine.Tweens.ReducedMotion)
+            {
+                Engine.Tweens.Blink(box, 0.4f);
+            }
+            else
+            {
+                box.TweenScale(1.2f, 0.1f).SetLoops(4, LoopType.Yoyo);
+            }
         }
 
         var change = value - tempAddEnergy;

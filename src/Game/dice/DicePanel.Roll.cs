@@ -73,9 +73,17 @@ public partial class DicePanel
             if (face.KillTweens() > 0)
             {
                 face.LocalScale = Vector3.One;
+                face.VisualAlpha = 1f;
             }
 
-            face.TweenScale(1.5f, 0.2f).SetLoops(4, LoopType.Yoyo);
+            if (Engine.Tweens.ReducedMotion)
+            {
+                Engine.Tweens.FadeIn(face, 0.3f);
+            }
+            else
+            {
+                face.TweenScale(1.5f, 0.2f).SetLoops(4, LoopType.Yoyo);
+            }
             yield return Wait.Seconds(SpinSeconds);
 
             handedOver = true;
@@ -92,14 +100,28 @@ public partial class DicePanel
         }
     }
 
-    /// <summary>The die's spin: the strip runs back and forth over all faces for a second.</summary>
+    /// <summary>
+    /// The die's spin: the strip runs back and forth over all faces for a second. With reduced
+    /// motion the die fades low for that second instead and shows its face as it comes back.
+    /// </summary>
     public IEnumerator TurnSum()
     {
         var strip = SumGroup!;
         strip.KillTweens();
+        strip.VisualAlpha = 1f;
         strip.AnchoredPosition = Vector2.Zero;
-        strip.TweenAnchorPosX(FaceOffset(6), 0.01f).SetEase(Ease.Linear).SetLoops(100, LoopType.Yoyo);
+        if (Engine.Tweens.ReducedMotion)
+        {
+            Engine.Tweens.To(strip, () => strip.VisualAlpha, a => strip.VisualAlpha = a, 0.35f, SpinSeconds / 2);
+        }
+        else
+        {
+            strip.TweenAnchorPosX(FaceOffset(6), 0.01f).SetEase(Ease.Linear).SetLoops(100, LoopType.Yoyo);
+        }
+
         yield return Wait.Seconds(SpinSeconds);
+        strip.KillTweens();
+        strip.VisualAlpha = 1f;
     }
 
     /// <summary>The strip's position that centres face <paramref name="n"/> in the window.</summary>

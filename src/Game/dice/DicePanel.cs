@@ -136,6 +136,7 @@ public partial class DicePanel : PanelBase
         Engine.AnyPress += OnPressStopsAutoRoll;
         Engine.PadPressed += OnPadPressed;
         InitAutoRoll();
+        KeyHints.Attach(root, Shortcuts);
         FullTime = LabelAt("BG/FullTimer");
 
         var energy = DiceData.Instance.GameDatas.Energy;

@@ -266,7 +266,15 @@ public sealed class DiceSelectDressPanel : PanelBase
             {
                 button!.Interactable = false;
                 other!.GetRequiredComponent<Image>().Color = PassedTint;
-                other.TweenScale(0.92f, 0.2f);
+                if (Engine.Tweens.ReducedMotion)
+                {
+                    other.LocalScale = new System.Numerics.Vector3(0.92f, 0.92f, 1f);
+                    Engine.Tweens.Blink(other, 0.2f, 0.7f);
+                }
+                else
+                {
+                    other.TweenScale(0.92f, 0.2f);
+                }
             }
         }
 

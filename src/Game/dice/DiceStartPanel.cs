@@ -163,7 +163,11 @@ public class DiceStartPanel : PanelBase
             luckyButton.LocalScale = luckyScale;
         }
 
-        luckyButton.TweenShakeScale(1f, 0.3f, 5, 90f, true).SetLoops(-1, LoopType.Restart);
+        // With reduced motion the full box shows itself with its badge alone.
+        if (!Engine.Tweens.ReducedMotion)
+        {
+            luckyButton.TweenShakeScale(1f, 0.3f, 5, 90f, true).SetLoops(-1, LoopType.Restart);
+        }
     }
 
     private void Wire(string path, Action onClick) =>

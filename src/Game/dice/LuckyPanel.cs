@@ -171,6 +171,14 @@ public sealed class LuckyPanel : PanelBase
 
         // A small pop so a second win in the same place still reads as new.
         item.KillTweens();
+        if (Engine.Tweens.ReducedMotion)
+        {
+            item.LocalScale = System.Numerics.Vector3.One;
+            Engine.Tweens.FadeIn(item, 0.35f);
+            return;
+        }
+
+        item.VisualAlpha = 1f;
         item.LocalScale = new System.Numerics.Vector3(0.4f, 0.4f, 1f);
         item.TweenScale(1f, 0.35f).SetEase(Ease.BackOut);
     }

@@ -1,5 +1,6 @@
 using CorvaneSea.Core;
 using CorvaneSea.Data;
+using CorvaneSea.Platform;
 using CorvaneSea.Platform.Scene;
 using CorvaneSea.Platform.Tween;
 using CorvaneSea.Platform.UI;
@@ -109,6 +110,13 @@ public class DressItem
 
         node.KillTweens();
         node.LocalScale = System.Numerics.Vector3.One;
+        node.VisualAlpha = 1f;
+        if (Engine.Current.Tweens.ReducedMotion)
+        {
+            Engine.Current.Tweens.Blink(node, 0.2f, 0.6f);
+            return;
+        }
+
         node.TweenScale(0.9f, 0.07f).SetEase(Ease.QuadOut).OnComplete(() => node.TweenScale(1f, 0.14f).SetEase(Ease.BackOut));
     }
 

@@ -36,6 +36,14 @@ public partial class DressPanel
         }
     }
 
+    /// <summary>The studio's keys, shown on its buttons (the handler is <see cref="OnStudioKey"/>).</summary>
+    public static readonly Shortcut[] Shortcuts =
+    [
+        new("UI/Undo", Key.Z, KeyModifiers.Control),
+        new("UI/Redo", Key.Y, KeyModifiers.Control),
+        new("UI/Random", Key.R),
+    ];
+
     private void ToolsInit()
     {
         var root = panelTransform!;
@@ -48,6 +56,7 @@ public partial class DressPanel
         ShowHistory();
         Engine.KeyPressed += OnStudioKey;
         FocusInit();
+        KeyHints.Attach(root, Shortcuts);
     }
 
     /// <summary>A fresh history from the outfit as the studio opened it; an edited character can be reverted to it.</summary>

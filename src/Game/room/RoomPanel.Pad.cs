@@ -9,7 +9,7 @@ namespace CorvaneSea.Room;
 /// Enter or A on it picks it up (selects it); while something is picked up the arrows, the
 /// D-pad and the left stick move it, F or X mirrors it, Delete or Y deletes it (a step to undo),
 /// and Escape, B or A puts it down again. The shoulder buttons open the next or the last
-/// category tab.
+/// category tab. The focus starts on the open category's first cell.
 /// </summary>
 public partial class RoomPanel
 {
@@ -43,6 +43,15 @@ public partial class RoomPanel
 
     private void PadInit()
     {
+        // The focus starts on the open category's first cell.
+        foreach (var grid in RoomData.Instance.RoomVerticalGroup.Values)
+        {
+            if (grid.CreateTransform.GetComponent<FocusStart>() is null)
+            {
+                grid.CreateTransform.AddComponent<FocusStart>();
+            }
+        }
+
         // While an object is picked up, the arrows move it (see OnRoomKey), not the focus.
         keyClaim = (key, modifiers) => Selected is not null && key is Key.Left or Key.Right or Key.Up or Key.Down && KeysReachRoom();
         padClaim = button => Selected is not null && button is PadButtons.A or PadButtons.DPadLeft or PadButtons.DPadRight or PadButtons.DPadUp or PadButtons.DPadDown && KeysReachRoom();

@@ -3,6 +3,7 @@ using CorvaneSea.Data;
 using CorvaneSea.Platform.Input;
 using CorvaneSea.Platform.Scene;
 using CorvaneSea.Platform.UI;
+using CorvaneSea.Shell;
 
 namespace CorvaneSea.Room;
 
@@ -93,6 +94,15 @@ public partial class RoomPanel
         }
     }
 
+    /// <summary>The room's keys, shown on its buttons (the handlers are <see cref="OnRoomKey"/> and the pad's).</summary>
+    public static readonly Shortcut[] Shortcuts =
+    [
+        new("UI/Tools/Undo", Key.Z, KeyModifiers.Control),
+        new("UI/Tools/Redo", Key.Y, KeyModifiers.Control),
+        new("Selection/Flip", Key.F, Pad: PadButtons.X),
+        new("Selection/Copy", Key.D, KeyModifiers.Control),
+    ];
+
     private void ToolsInit()
     {
         var root = panelTransform!;
@@ -111,6 +121,7 @@ public partial class RoomPanel
         backdrop.Node.AddComponent<RoomBackdrop>().Tapped = () => Select(null);
         Engine.KeyPressed += OnRoomKey;
         PadInit();
+        KeyHints.Attach(root, Shortcuts);
     }
 
     private void ToolsDestroy()

@@ -31,6 +31,8 @@ public class SettingsPanel : PanelBase
     private Node? fullScreenOn;
     private Node? fullScreenOff;
     private bool shownFullScreen;
+    private Node? motionOn;
+    private Node? motionOff;
     private Node? effectsOn;
     private Node? effectsOff;
     private Slider? volume;
@@ -57,6 +59,10 @@ public class SettingsPanel : PanelBase
         Wire(Main + "FullScreen/Toggle", ToggleFullScreen);
         fullScreenOn = root.FindOrThrow(Main + "FullScreen/Toggle/On");
         fullScreenOff = root.FindOrThrow(Main + "FullScreen/Toggle/Off");
+
+        Wire(Main + "Motion/Toggle", ToggleMotion);
+        motionOn = root.FindOrThrow(Main + "Motion/Toggle/On");
+        motionOff = root.FindOrThrow(Main + "Motion/Toggle/Off");
 
         Wire(Main + "Effects/Toggle", ToggleEffects);
         effectsOn = root.FindOrThrow(Main + "Effects/Toggle/On");
@@ -118,6 +124,13 @@ public class SettingsPanel : PanelBase
         Refresh();
     }
 
+    /// <summary>Less motion on or off; the choice holds over the desktop's own setting from now on.</summary>
+    private void ToggleMotion()
+    {
+        MotionSetting.Set(!MotionSetting.IsReduced);
+        Refresh();
+    }
+
     private void ToggleFullScreen()
     {
         KeyboardShortcuts.ToggleFullScreen(Engine);
@@ -176,6 +189,8 @@ public class SettingsPanel : PanelBase
         musicOff?.SetActive(!on);
         effectsOn?.SetActive(data.EffectsSwitch);
         effectsOff?.SetActive(!data.EffectsSwitch);
+        motionOn?.SetActive(MotionSetting.IsReduced);
+        motionOff?.SetActive(!MotionSetting.IsReduced);
         ShowFullScreen();
         volume?.SetValueWithoutNotify(data.MusicVolume);
         ShowVolume(volumeText, data.MusicVolume);

@@ -14,7 +14,11 @@ public partial class CommonObject
     public const float StarFadeAfter = 0.15f;
     public const float StarFadeSeconds = 0.15f;
 
-    /// <summary>Restarts the touch burst at a screen point; the burst of an earlier touch loses its pending fades.</summary>
+    /// <summary>
+    /// Restarts the touch burst at a screen point; the burst of an earlier touch loses its pending
+    /// fades. With reduced motion nothing flies or grows: the rings and stars show where the touch
+    /// was and fade (the same draws of the random source are made either way).
+    /// </summary>
     public void PlayBurst(Vector2 screenPoint)
     {
         clickTween?.Kill();
@@ -31,6 +35,7 @@ public partial class CommonObject
         clickPtc.Position = new Vector3(world.X, world.Y, 0);
 
         var random = Engine.Random;
+        var still = Engine.Tweens.ReducedMotion;
         foreach (var star in clickStars)
         {
             Reset(star.Node);
@@ -41,7 +46,10 @@ public partial class CommonObject
             var degrees = random.Next(0, 360);
             var distance = random.Next(150, 250);
             var direction = Vector2.Transform(Vector2.UnitY, Matrix3x2.CreateRotation(degrees * MathF.PI / 180f));
-            star.Node.TweenLocalMove(direction * distance, StarFlightSeconds);
+            if (!still)
+            {
+                star.Node.TweenLocalMove(direction * distance, StarFlightSeconds);
+            }
         }
 
         clickEff_1.Node.Position = clickPtc.Position;
@@ -49,8 +57,15 @@ public partial class CommonObject
         clickEff_1.Color = new Platform.Scene.Color(1, 1, 1, 0.5f);
         clickEff_2.Node.LocalScale = Vector3.Zero;
         clickEff_2.Color = Platform.Scene.Color.White;
-        clickEff_1.Node.TweenScale(1f, RingGrowSeconds);
-        clickEff_2.Node.TweenScale(1f, RingGrowSeconds);
+        if (still)
+        {
+            clickEff_1.Node.LocalScale = clickEff_2.Node.LocalScale = Vector3.One;
+        }
+        else
+        {
+            clickEff_1.Node.TweenScale(1f, RingGrowSeconds);
+            clickEff_2.Node.TweenScale(1f, RingGrowSeconds);
+        }
 
         var rings = new[] { clickEff_1, clickEff_2 };
         var stars = clickStars.ToArray();

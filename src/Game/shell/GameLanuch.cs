@@ -85,6 +85,8 @@ public partial class GameLanuch : Behaviour
     {
         StartRoutine(Boot(), "Boot");
         KeyboardShortcuts.Install(Engine);
+        MotionSetting.Install(Engine);
+        KeyHints.Install(Engine);
         SaveTroubleToast.Install(Engine);
 
         // Launching is the app's first focus gain.

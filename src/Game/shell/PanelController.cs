@@ -66,6 +66,7 @@ public class PanelController : SingleTon<PanelController>
         panel.Init();
         PlaceInLayer(panel);
         panel.Inited();
+        KeyHints.AttachBack(panel.panelTransform!);
         panels[name] = panel;
         panel.OnShow(parameters);
         Sound(panel.OpenSound);
@@ -163,6 +164,7 @@ public class PanelController : SingleTon<PanelController>
         PlaceInLayer(panel);
         yield return Wait.Seconds(LoadingStep);
         panel.Inited();
+        KeyHints.AttachBack(panel.panelTransform!);
         yield return Wait.Seconds(LoadingStep);
         panels[name] = panel;
         panel.OnShow(parameters);

@@ -56,6 +56,15 @@ public class ToastTip : PanelBase
         CancelInvoke(SelfCloseName);
         var node = panelTransform!;
         node.KillTweens();
+        if (Engine.Tweens.ReducedMotion)
+        {
+            // It fades in where it stays instead of sliding there.
+            node.LocalPosition = System.Numerics.Vector2.Zero;
+            Engine.Tweens.FadeIn(node, SlideSeconds).OnComplete(() => Invoke(SelfCloseName, SelfClose, ShowSeconds));
+            return;
+        }
+
+        node.VisualAlpha = 1f;
         node.LocalPosition = new System.Numerics.Vector2(0, SlideFrom);
         node.TweenLocalMoveY(0, SlideSeconds).OnComplete(() => Invoke(SelfCloseName, SelfClose, ShowSeconds));
     }

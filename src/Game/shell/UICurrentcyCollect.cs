@@ -104,14 +104,23 @@ public class UICurrentcyCollect : Behaviour
         }
     }
 
+    // With reduced motion the coins fly unseen (their flight takes the same time and the same
+    // draws of the random source, so the game goes on exactly as with them) and the counter
+    // fades as they arrive.
     private IEnumerator Burst(int count, Vector3 goal)
     {
         var holder = parentOfCurrency!;
         var coins = new List<Node>(count);
+        var still = Engine.Tweens.ReducedMotion;
+        if (!still)
+        {
+            Engine.Tweens.NoteMotion();
+        }
+
         for (var i = 0; i < count; i++)
         {
             var coin = Engine.Templates.Clone(currency!, holder);
-            coin.SetActive(true);
+            coin.SetActive(!still);
             coin.Position = holder.Position;
             coin.LocalScale = Vector3.One;
             coins.Add(coin);
@@ -151,6 +160,11 @@ public class UICurrentcyCollect : Behaviour
         // The coins have reached the counter: the energy is in.
         SoundName.Play(SoundName.Energy);
         effect?.SetActive(true);
+        if (still && target is { IsGone: false } counter)
+        {
+            Engine.Tweens.Blink(counter, GlowSeconds);
+        }
+
         yield return Wait.Seconds(GlowSeconds);
         effect?.SetActive(false);
         holder.Destroy();

@@ -18,6 +18,8 @@ public sealed class DesktopServices : IPlatformServices
 
     public string SystemLanguage { get; } = SystemLanguageDetector.Detect();
 
+    public bool? PrefersReducedMotion => MotionPreference.Read();
+
     public string GetClipboardText()
     {
         if (!sdlClipboard)

@@ -253,6 +253,7 @@ public sealed class Renderer
             return;
         }
 
+        alpha *= n.VisualAlpha;
         var comps = n.Components;
         var clipChanged = false;
         var myClip = clip;

@@ -46,6 +46,26 @@ public sealed partial class Node
             MarkVisualChanged();
         }
     }
+    private float visualAlpha = 1f;
+
+    /// <summary>
+    /// How opaque this node and its subtree are drawn, 0..1, on top of every graphic's own alpha
+    /// (the short fades that stand in for motion). Hit tests do not see it.
+    /// </summary>
+    public float VisualAlpha
+    {
+        get => visualAlpha;
+        set
+        {
+            var v = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+            if (v != visualAlpha)
+            {
+                visualAlpha = v;
+                MarkVisualChanged();
+            }
+        }
+    }
+
     private bool layoutSelf;
     private bool layoutBelow;
 

@@ -22,4 +22,11 @@ public interface IPlatformServices
     /// program started for it gives up (no file manager behind the system's opener).
     /// </summary>
     bool OpenFolder(string path, Action? failedLater = null);
+
+    /// <summary>
+    /// The desktop's own wish for less motion, where it exposes one: true to reduce, false not to,
+    /// null when it says nothing. May take a moment (it can ask another program): call it off the
+    /// main thread.
+    /// </summary>
+    bool? PrefersReducedMotion => null;
 }

@@ -7,6 +7,9 @@ public sealed class NullPlatformServices : IPlatformServices
 
     public string SystemLanguage { get; set; } = "zh-CN";
 
+    /// <summary>What the pretend desktop says about motion (nothing unless a test sets it).</summary>
+    public bool? PrefersReducedMotion { get; set; }
+
     public List<Uri> OpenedUrls { get; } = [];
 
     public List<string> RevealedFiles { get; } = [];

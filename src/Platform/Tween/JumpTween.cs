@@ -28,6 +28,8 @@ public sealed class JumpTween : PropertyTween
     /// <summary>Number of hops.</summary>
     public int Jumps { get; }
 
+    private protected override bool IsMotion => true;
+
     protected override string Kind => "Jump";
 
     private protected override void Begin() => from = Target.Position;

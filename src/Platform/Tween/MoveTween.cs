@@ -46,6 +46,8 @@ public sealed class MoveTween : PropertyTween
 
     public MoveAxes Axes { get; }
 
+    private protected override bool IsMotion => true;
+
     protected override string Kind => Space switch
     {
         MoveSpace.World => "Move",

@@ -28,6 +28,8 @@ public sealed class RotateTween : PropertyTween
 
     public RotateAxis Axis { get; }
 
+    private protected override bool IsMotion => true;
+
     protected override string Kind => Axis == RotateAxis.Z ? "RotateZ" : "RotateY";
 
     private protected override void Begin() => from = Axis == RotateAxis.Z ? Target.RotationZ : Target.RotationY;

@@ -16,6 +16,8 @@ public sealed class ScaleTween : PropertyTween
         this.to = to;
     }
 
+    private protected override bool IsMotion => true;
+
     protected override string Kind => "Scale";
 
     private protected override void Begin() => from = Target.LocalScale;

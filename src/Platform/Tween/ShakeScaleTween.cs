@@ -38,6 +38,8 @@ public sealed class ShakeScaleTween : PropertyTween
     /// <summary>The shakes shrink to nothing over the duration.</summary>
     public bool FadeOut { get; }
 
+    private protected override bool IsMotion => true;
+
     protected override string Kind => "ShakeScale";
 
     private protected override void Begin()

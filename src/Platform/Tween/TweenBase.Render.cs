@@ -42,6 +42,10 @@ public abstract partial class TweenBase
         {
             started = true;
             Begin();
+            if (IsMotion)
+            {
+                Manager.MotionCount++;
+            }
         }
 
         atStart = false;
@@ -87,6 +91,9 @@ public abstract partial class TweenBase
             completed = false;
         }
     }
+
+    /// <summary>True for a tween that moves, scales, turns or shakes its node (what reduced motion leaves out).</summary>
+    private protected virtual bool IsMotion => false;
 
     /// <summary>Reads the start values; runs once, when the delay has passed for the first time.</summary>
     private protected abstract void Begin();

@@ -28,6 +28,40 @@ public sealed partial class TweenManager
         this.engine = engine;
     }
 
+    /// <summary>
+    /// The player asked for less motion (the game's setting, or the desktop's): screens show
+    /// short fades where they would move, scale, turn or shake things. The tweens themselves do
+    /// not change; screens read this when they choose what to start.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+
+    /// <summary>Tweens that moved, scaled, turned or shook a node since the engine started (counted when each begins).</summary>
+    public long MotionCount { get; internal set; }
+
+    /// <summary>Counts a motion a screen makes by hand, not by a tween (coins it flies itself).</summary>
+    public void NoteMotion() => MotionCount++;
+
+    /// <summary>
+    /// A short fade of <paramref name="node"/> and its subtree standing in for a motion: its
+    /// drawing dips to <paramref name="low"/> and comes back over <paramref name="seconds"/>.
+    /// </summary>
+    public TweenSequence Blink(Node node, float seconds = 0.25f, float low = 0.45f)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        var half = seconds / 2;
+        return Sequence(node)
+            .Append(To(node, () => node.VisualAlpha, a => node.VisualAlpha = a, low, half))
+            .Append(To(node, () => node.VisualAlpha, a => node.VisualAlpha = a, 1f, half));
+    }
+
+    /// <summary>A short fade in of <paramref name="node"/> and its subtree from <paramref name="from"/> (a thing that arrived without moving).</summary>
+    public FloatTween FadeIn(Node node, float seconds = 0.2f, float from = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        node.VisualAlpha = from;
+        return To(node, () => node.VisualAlpha, a => node.VisualAlpha = a, 1f, seconds);
+    }
+
     /// <summary>The ease given to move, scale, rotate, fade, jump and float tweens when they are created.</summary>
     public Ease DefaultEase { get; set; } = Ease.QuadOut;
 

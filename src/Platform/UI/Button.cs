@@ -127,7 +127,9 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         }
 
         hover = amount;
-        Node.VisualScale = 1f + ((HoverScale - 1f) * amount);
+
+        // With reduced motion the hover look only brightens.
+        Node.VisualScale = Engine.Tweens.ReducedMotion ? 1f : 1f + ((HoverScale - 1f) * amount);
     }
 
     public void OnPointerDown(PointerEventData e)

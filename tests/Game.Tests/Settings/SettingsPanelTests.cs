@@ -59,6 +59,26 @@ public sealed class SettingsPanelTests
         Assert.Equal(stored / 100f, again.Engine.Sounds.Volume);
     }
 
+    [Fact]
+    public void TheLessMotionSwitchSharesTheFullScreenRowAndIsKeptAcrossARestart()
+    {
+        var dir = TestHosts.NewDataDir();
+        using (var game = OpenSettings(dir))
+        {
+            var (fullTop, fullBottom) = Span(game, "Main/FullScreen");
+            var (motionTop, motionBottom) = Span(game, "Main/Motion");
+            Assert.Equal((fullTop, fullBottom), (motionTop, motionBottom));
+            Assert.True(game.Find(Window + "Main/Motion/Toggle/Off").ActiveSelf);
+            game.Tap(Window + "Main/Motion/Toggle");
+            Assert.True(game.Engine.Tweens.ReducedMotion);
+            Assert.True(game.Find(Window + "Main/Motion/Toggle/On").ActiveSelf);
+            Assert.Equal(1, game.Engine.Prefs.GetInt(GameData.ReducedMotionKey, -1));
+        }
+
+        using var again = new GameHost(dataDir: dir).Boot();
+        Assert.True(again.Engine.Tweens.ReducedMotion);
+    }
+
     private static int EffectsAreSetOff(GameHost game)
     {
         var played = game.Host.Sounds;

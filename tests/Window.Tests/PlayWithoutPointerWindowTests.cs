@@ -1,5 +1,4 @@
 using CorvaneSea.Platform;
-using CorvaneSea.Room;
 using CorvaneSea.TestKit;
 using static CorvaneSea.Tests.WindowSteps;
 
@@ -19,8 +18,7 @@ public sealed class PlayWithoutPointerWindowTests
     public void TheGamePlaysWithoutAPointerInTheWindow(bool pad)
     {
         GameHost.ResetGame();
-        var pictures = Path.Combine(Path.GetTempPath(), "corvanesea-pictures-" + Guid.NewGuid().ToString("N")[..8]);
-        PictureFolder.Override = pictures;
+        using var pictures = new TempPictureFolder();
         var name = pad ? "pad" : "keys";
         PlayThrough? play = null;
         var shots = new List<string>();
@@ -61,11 +59,6 @@ public sealed class PlayWithoutPointerWindowTests
         finally
         {
             GameHost.ResetGame();
-            PictureFolder.Override = null;
-            if (Directory.Exists(pictures))
-            {
-                Directory.Delete(pictures, recursive: true);
-            }
         }
 
         Assert.True(play is { Failed: null, Stage: "done" }, "stopped at " + play?.Stage + ": " + play?.Failed);

@@ -141,7 +141,8 @@ public static class KeyHints
         var engine = button.Scene.Engine;
         var hint = engine.Scene.CreateNode(NodeName, button);
         hint.AnchorMin = hint.AnchorMax = hint.Pivot = Vector2.One;
-        hint.AnchoredPosition = new Vector2(10, 10);
+        // Inside the corner, so a button whose parent clips still shows it whole.
+        hint.AnchoredPosition = new Vector2(-4, -4);
         hint.SetSize(Height * 2, Height);
         if (s.Key != Key.None)
         {

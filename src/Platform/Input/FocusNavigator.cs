@@ -128,31 +128,19 @@ public sealed partial class FocusNavigator
     }
 
     /// <summary>Moves the focus to the nearest element in <paramref name="direction"/>; false when there is none.</summary>
-    public bool Move(FocusDirection direction)
-    {
-        var items = Candidates();
-        if (items.Count == 0)
-        {
-            return false;
-        }
-
-        if (!Arrive(items))
-        {
-            return true;
-        }
-
-        var from = items.FindIndex(c => ReferenceEquals(c.Node, Current));
-        var best = from < 0 ? -1 : Nearest(items, from, direction);
-        if (best >= 0)
-        {
-            Focus(items[best].Node);
-        }
-
-        return true;
-    }
+    public bool Move(FocusDirection direction) =>
+        Navigate((items, from) => from < 0 ? -1 : Nearest(items, from, direction));
 
     /// <summary>Moves the focus <paramref name="delta"/> places along the reading order, round at the ends.</summary>
-    public bool Step(int delta)
+    public bool Step(int delta) =>
+        Navigate((items, from) => (((from + delta) % items.Count) + items.Count) % items.Count);
+
+    /// <summary>
+    /// A navigation key: the first one only lands the focus (see <see cref="Arrive"/>), later ones
+    /// go to the element <paramref name="next"/> picks (an index, or -1 to stay). False when
+    /// nothing on screen can take the focus.
+    /// </summary>
+    private bool Navigate(Func<List<Candidate>, int, int> next)
     {
         var items = Candidates();
         if (items.Count == 0)
@@ -160,14 +148,11 @@ public sealed partial class FocusNavigator
             return false;
         }
 
-        if (!Arrive(items))
+        if (Arrive(items) && next(items, items.FindIndex(c => ReferenceEquals(c.Node, Current))) is var to and >= 0)
         {
-            return true;
+            Focus(items[to].Node);
         }
 
-        var from = items.FindIndex(c => ReferenceEquals(c.Node, Current));
-        var next = (((from + delta) % items.Count) + items.Count) % items.Count;
-        Focus(items[next].Node);
         return true;
     }
 

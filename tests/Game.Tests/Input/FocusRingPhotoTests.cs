@@ -1,5 +1,5 @@
 using CorvaneSea.Platform.Input;
-using CorvaneSea.Room;
+using CorvaneSea.TestKit;
 using CorvaneSea.Tests.Room;
 
 namespace CorvaneSea.Tests.Input;
@@ -10,38 +10,26 @@ public sealed class FocusRingPhotoTests
     [Fact]
     public void APhotoTakenWithTheRingShowingEqualsOneTakenByATap()
     {
-        var pictures = Path.Combine(Path.GetTempPath(), "corvanesea-pictures-" + Guid.NewGuid().ToString("N")[..8]);
-        PictureFolder.Override = pictures;
-        try
-        {
-            using var room = RoomGame.Open();
-            room.Place("decorate", 301);
-            room.Place("decorate", 305);
-            var host = room.Game.Host;
-            host.PressKey(Key.Escape); // put the sofa down
-            room.Game.Tap(RoomGame.Room + "UI/Screen");
-            var shutter = room.Game.Find(RoomGame.Room + "ScreenPanel/UI/Screen");
+        using var pictures = new TempPictureFolder();
+        using var room = RoomGame.Open();
+        room.Place("decorate", 301);
+        room.Place("decorate", 305);
+        var host = room.Game.Host;
+        host.PressKey(Key.Escape); // put the sofa down
+        room.Game.Tap(RoomGame.Room + "UI/Screen");
+        var shutter = room.Game.Find(RoomGame.Room + "ScreenPanel/UI/Screen");
 
-            room.Engine.Focus.Focus(shutter);
-            Assert.True(room.Engine.Focus.RingNode!.ActiveInHierarchy);
-            host.PressKey(Key.Enter);
-            room.Game.Advance(1.1); // a new second: the next photo gets a name of its own
-            Assert.True(room.Engine.Focus.RingShown);
-            Assert.Same(shutter, room.Engine.Focus.Current); // back on the shutter once the buttons are back
+        room.Engine.Focus.Focus(shutter);
+        Assert.True(room.Engine.Focus.RingNode!.ActiveInHierarchy);
+        host.PressKey(Key.Enter);
+        room.Game.Advance(1.1); // a new second: the next photo gets a name of its own
+        Assert.True(room.Engine.Focus.RingShown);
+        Assert.Same(shutter, room.Engine.Focus.Current); // back on the shutter once the buttons are back
 
-            room.Game.Tap(RoomGame.Room + "ScreenPanel/UI/Screen");
-            room.Game.Advance(0.5);
-            var photos = Directory.GetFiles(pictures).Order().ToArray();
-            Assert.Equal(2, photos.Length);
-            Assert.Equal(File.ReadAllBytes(photos[1]), File.ReadAllBytes(photos[0]));
-        }
-        finally
-        {
-            PictureFolder.Override = null;
-            if (Directory.Exists(pictures))
-            {
-                Directory.Delete(pictures, recursive: true);
-            }
-        }
+        room.Game.Tap(RoomGame.Room + "ScreenPanel/UI/Screen");
+        room.Game.Advance(0.5);
+        var photos = Directory.GetFiles(pictures.Path).Order().ToArray();
+        Assert.Equal(2, photos.Length);
+        Assert.Equal(File.ReadAllBytes(photos[1]), File.ReadAllBytes(photos[0]));
     }
 }

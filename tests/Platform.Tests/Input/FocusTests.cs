@@ -228,6 +228,15 @@ public sealed class FocusTests
         f.Host.PressKey(Key.Tab); // round to the first cell, scrolled back to the top
         Assert.Equal("cell0", f.Host.Engine.Focus.Current?.Name);
         Assert.Equal(10, content.AnchoredPosition.Y, 1); // back up until its top edge shows
+
+        // The pad's right stick scrolls the view the focus is in, down the list when pushed down.
+        f.Host.SetPad(new GamepadState(true));
+        f.Host.Frame();
+        f.Host.SetPad(new GamepadState(true, RightStick: new Vector2(0, -1)));
+        f.Host.Advance(0.25);
+        f.Host.SetPad(new GamepadState(true));
+        f.Host.Frame();
+        Assert.InRange(content.AnchoredPosition.Y, 10 + (FocusNavigator.ScrollSpeed * 0.2f), 10 + (FocusNavigator.ScrollSpeed * 0.3f));
     }
 
     [Fact]

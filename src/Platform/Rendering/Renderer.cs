@@ -21,6 +21,7 @@ public sealed class Renderer
     private bool lastValid;
     private bool lastLarge = true;
     private RectI lastTarget;
+    private RectI screen;
     private Color lastClear;
 
     internal Renderer(SceneGraph scene)
@@ -114,11 +115,11 @@ public sealed class Renderer
         var full = new RectI(0, 0, (int)target.X, (int)target.Y);
         RectI? region = null;
         var large = true;
-        var comparable = lastValid && lastTarget == full && lastClear == ClearColor && ClearColor.A >= 1f;
+        var comparable = PartialRedraws && lastValid && lastTarget == full && lastClear == ClearColor && ClearColor.A >= 1f;
         if (comparable)
         {
             var changed = current.ChangedSince(last, graphics.Fonts);
-            if (changed is null && !whole && PartialRedraws)
+            if (changed is null && !whole)
             {
                 UnchangedFrames++;
                 return false;
@@ -132,7 +133,7 @@ public sealed class Renderer
             }
         }
 
-        var partial = region is not null && PartialRedraws && !whole && graphics.CanDrawRegion;
+        var partial = region is not null && !whole && graphics.CanDrawRegion;
         if (!partial)
         {
             region = null;
@@ -158,6 +159,7 @@ public sealed class Renderer
 
     private void Walk(Vector2 size)
     {
+        screen = new RectI(0, 0, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
         var ctx = this.ctx!;
         var graphics = ctx.Graphics;
         if (scene.HasBands)
@@ -288,15 +290,16 @@ public sealed class Renderer
             ctx.Clip = myClip;
         }
 
-        // Under a mask, an image wholly outside the clip is skipped before it builds its mesh:
-        // images draw inside their node's rect, so none of its pixels could show. A scroll
-        // view's thousands of cells then cost little more than the ones in view.
+        // An image wholly outside the clip (a mask's, else the window) is skipped before it builds
+        // its mesh: images draw inside their node's rect, so none of its pixels could show. A
+        // scroll view's thousands of cells, or a big room's objects out of view, then cost
+        // little more than the ones in view.
         var outside = -1;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Graphic { Enabled: true } gr)
             {
-                if (gr is Image && myClip is { } visible)
+                if (gr is Image && (myClip ?? screen) is { } visible)
                 {
                     if (outside < 0)
                     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using CorvaneSea.Core;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Desktop.Host;
 
@@ -17,6 +18,36 @@ internal static class BenchWindow
         }
 
         Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") ?? "null");
+        return true;
+    }
+
+    /// <summary>The count a bench takes as its first argument (frames, presses) when it is a positive whole number, else <paramref name="fallback"/>.</summary>
+    public static int CountArg(string[] args, int fallback) =>
+        args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : fallback;
+
+    /// <summary>
+    /// Runs the whole game in the bench window, with the game's singletons emptied before and
+    /// after; true when the bench reached its "done" phase (read by <paramref name="phase"/>, in any case),
+    /// else says where the window closed and returns false.
+    /// </summary>
+    public static bool RunGame(string title, string dataTag, int width, int height, Action<DesktopHost> onFrame, Func<string> phase, Action? closing = null)
+    {
+        GameState.ResetAll();
+        try
+        {
+            Run(title, dataTag, width, height, engine => GameBoot.Start(engine), onFrame, closing);
+        }
+        finally
+        {
+            GameState.ResetAll();
+        }
+
+        if (!string.Equals(phase(), "done", StringComparison.OrdinalIgnoreCase))
+        {
+            Console.Error.WriteLine("the window closed before the benchmark finished (at " + phase() + ")");
+            return false;
+        }
+
         return true;
     }
 

@@ -86,11 +86,8 @@ internal sealed class RoomFrameBench
 
     public int Run()
     {
-        BenchWindow.Run("CorvaneSea room bench", "room-bench", Width, Height, engine => GameBoot.Start(engine), OnFrame, () => baseline?.Dispose());
-
-        if (phase != Phase.Done)
+        if (!BenchWindow.RunGame("CorvaneSea room bench", "room-bench", Width, Height, OnFrame, () => phase.ToString(), () => baseline?.Dispose()))
         {
-            Console.Error.WriteLine("the window closed before the room bench finished (phase " + phase + ")");
             return 1;
         }
 

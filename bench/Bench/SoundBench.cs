@@ -48,10 +48,8 @@ internal sealed class SoundBench
 
     public int Run()
     {
-        BenchWindow.Run("CorvaneSea sound bench", "sound-bench", Width, Height, engine => GameBoot.Start(engine), OnFrame);
-        if (phase != Phase.Done)
+        if (!BenchWindow.RunGame("CorvaneSea sound bench", "sound-bench", Width, Height, OnFrame, () => phase.ToString()))
         {
-            Console.Error.WriteLine("the window closed before the sound bench finished (phase " + phase + ")");
             return 1;
         }
 

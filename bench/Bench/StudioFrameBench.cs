@@ -39,7 +39,7 @@ internal sealed class StudioFrameBench
 
     public static int Run(string[] args)
     {
-        var frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 600;
+        var frames = BenchWindow.CountArg(args, 600);
         if (!BenchWindow.Ready())
         {
             return 2;
@@ -50,19 +50,8 @@ internal sealed class StudioFrameBench
 
     private int RunWindow()
     {
-        GameState.ResetAll();
-        try
+        if (!BenchWindow.RunGame("CorvaneSea studio frame bench", "studio-frame", Width, Height, OnFrame, () => phase, () => baseline?.Dispose()))
         {
-            BenchWindow.Run("CorvaneSea studio frame bench", "studio-frame", Width, Height, engine => GameBoot.Start(engine), OnFrame, () => baseline?.Dispose());
-        }
-        finally
-        {
-            GameState.ResetAll();
-        }
-
-        if (phase != "done")
-        {
-            Console.Error.WriteLine("the window closed before the benchmark finished (at " + phase + ")");
             return 1;
         }
 

@@ -36,7 +36,7 @@ internal sealed class StudioUndoBench
 
     public static int Run(string[] args)
     {
-        var presses = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 300;
+        var presses = BenchWindow.CountArg(args, 300);
         if (!BenchWindow.Ready())
         {
             return 2;
@@ -47,19 +47,8 @@ internal sealed class StudioUndoBench
 
     private int RunWindow()
     {
-        GameState.ResetAll();
-        try
+        if (!BenchWindow.RunGame("CorvaneSea studio undo bench", "studio-undo", Width, Height, OnFrame, () => phase))
         {
-            BenchWindow.Run("CorvaneSea studio undo bench", "studio-undo", Width, Height, engine => GameBoot.Start(engine), OnFrame);
-        }
-        finally
-        {
-            GameState.ResetAll();
-        }
-
-        if (phase != "done")
-        {
-            Console.Error.WriteLine("the window closed before the benchmark finished (at " + phase + ")");
             return 1;
         }
 

@@ -155,15 +155,7 @@ public sealed class EscapeQuestionTests
 
     private static Opened BoardStepWindow()
     {
-        var game = RewardGame.Boot(before: () =>
-        {
-            RewardGame.Dice.CurrentPos = 3;
-            RewardGame.Dice.Appoint = 1;
-            CommonData.Instance.GameData.IsFirstDiceGame = false;
-        });
-        game.OpenBoard();
-        game.Tap("Canvas/DicePanel/BG/Step");
-        game.Game.Host.Frame();
+        var game = KeyboardShortcutTests.BoardWithStepWindow();
         game.Tap("Canvas/AddappointPanel/BG/Select/2");
         return new Opened(game, game.Game, () => game.IsOpen<AddappointPanel>(), () =>
             string.Join(";", game.IsOpen<DicePanel>(), RewardGame.Dice.Appoint.ToString(CultureInfo.InvariantCulture), RewardGame.Dice.CurrentPos.ToString(CultureInfo.InvariantCulture)));

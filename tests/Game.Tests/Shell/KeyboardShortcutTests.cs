@@ -8,7 +8,8 @@ namespace CorvaneSea.Tests.Shell;
 /// <summary>Escape and Enter press the button on top exactly as a tap would, and nothing else.</summary>
 public sealed class KeyboardShortcutTests
 {
-    private static RewardGame BoardWithStepWindow()
+    /// <summary>The board with the step window open over it (the piece on cell 3, one chosen step left).</summary>
+    internal static RewardGame BoardWithStepWindow()
     {
         var game = RewardGame.Boot(before: () =>
         {

@@ -104,9 +104,23 @@ public sealed class Renderer
             lastValid = false;
         }
 
+        LastDrawCount = 0;
+        LastRegion = null;
+        if (!PartialRedraws)
+        {
+            // Every frame drawn whole: nothing to compare, so the walk draws straight to the backend.
+            recorder.Straight = true;
+            recorder.BeginFrame(ClearColor, null, keepCopy: false);
+            Walk(scene.ScreenSize);
+            recorder.EndFrame();
+            recorder.Straight = false;
+            lastValid = false;
+            lastLarge = true;
+            return true;
+        }
+
         (current, last) = (last, current);
         recorder.Record = current;
-        LastDrawCount = 0;
         recorder.BeginFrame(ClearColor, null, keepCopy: true);
         var size = scene.ScreenSize;
         Walk(size);
@@ -115,7 +129,7 @@ public sealed class Renderer
         var full = new RectI(0, 0, (int)target.X, (int)target.Y);
         RectI? region = null;
         var large = true;
-        var comparable = PartialRedraws && lastValid && lastTarget == full && lastClear == ClearColor && ClearColor.A >= 1f;
+        var comparable = lastValid && lastTarget == full && lastClear == ClearColor && ClearColor.A >= 1f;
         if (comparable)
         {
             var changed = current.ChangedSince(last, graphics.Fonts);
@@ -141,7 +155,7 @@ public sealed class Renderer
 
         // Two whole frames in a row (something big is moving): the backend may draw them straight
         // into the window; the first small change after draws whole once more, into the copy.
-        graphics.BeginFrame(ClearColor, region, keepCopy: PartialRedraws && !(large && lastLarge));
+        graphics.BeginFrame(ClearColor, region, keepCopy: !(large && lastLarge));
         current.Replay(graphics, region);
         graphics.EndFrame();
         lastLarge = large;

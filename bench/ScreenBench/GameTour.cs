@@ -176,6 +176,14 @@ internal sealed class GameTour
             }
         }
 
+        // What the game holds once the player leaves the hub standing: the window gives memory back after half a second of stillness.
+        foreach (var s in Settle(Engine.GiveBackAfterStillFrames * 2))
+        {
+            yield return s;
+        }
+
+        Print(Reading.Take("the same, after a second standing"));
+
         // What of the growth is garbage not collected yet.
         GC.Collect();
         GC.WaitForPendingFinalizers();

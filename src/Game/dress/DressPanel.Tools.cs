@@ -185,6 +185,9 @@ public partial class DressPanel
                 case Key.Enter when Highlighted is { } cell && cell.node.ActiveInHierarchy:
                     cell.OnClickItem();
                     break;
+                case Key.F when Highlighted is { } cell && cell.node.ActiveInHierarchy:
+                    ToggleFavourite(cell.ID);
+                    break;
             }
 
             return;
@@ -198,6 +201,9 @@ public partial class DressPanel
                 break;
             case Key.Z:
                 Undo();
+                break;
+            case Key.F:
+                FocusSearch();
                 break;
         }
     }

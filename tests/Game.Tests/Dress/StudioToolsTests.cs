@@ -83,8 +83,10 @@ public sealed class StudioToolsTests
         using var studio = StudioGame.Open();
         var keys = studio.Game.Host;
         keys.PressKey(Key.Tab, KeyModifiers.Shift);
+        Assert.Equal(DressData.FavouritesTab, StudioGame.Data.currentOpenGroup); // the favourites come first
+        keys.PressKey(Key.Tab, KeyModifiers.Shift);
         Assert.Equal(BigEquipType.Neck, StudioGame.Data.currentOpenGroup);
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 5; i++)
         {
             keys.PressKey(Key.Tab);
         }

@@ -123,6 +123,9 @@ public partial class DressPanel
         if (cell is not null)
         {
             cell.node.VisualScale = HighlightScale;
+
+            // The grid scrolls to keep the highlight in sight.
+            cell.node.Parent?.Parent?.Parent?.GetComponent<ScrollView>()?.Reveal(cell.node);
         }
     }
 
@@ -204,6 +207,9 @@ public partial class DressPanel
                 break;
             case Key.F:
                 FocusSearch();
+                break;
+            case Key.E:
+                ExportPicture();
                 break;
         }
     }

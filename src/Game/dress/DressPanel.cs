@@ -120,6 +120,7 @@ public partial class DressPanel : PanelBase
         DressBuilder.RevealGranted();
         FavouritesInit(gridTemplate!, tabTemplate!, cellTemplate!);
         SearchInit();
+        ExportInit();
         ToolsInit();
         DiceInit();
 

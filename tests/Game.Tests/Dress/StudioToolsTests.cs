@@ -105,6 +105,18 @@ public sealed class StudioToolsTests
         keys.PressKey(Key.Enter);
         Assert.Contains(below.ID, StudioGame.Outfit.Worn);
         Assert.DoesNotContain(4001, StudioGame.Outfit.Worn);
+
+        // Down to the last row: the grid scrolls so the highlight stays in sight.
+        var viewport = StudioGame.Data.DressVerticalGroup[BigEquipType.Eye].CreateTransform.Parent!;
+        for (var i = 0; i < 8; i++)
+        {
+            keys.PressKey(Key.Down);
+            keys.Frame();
+            var lit = StudioGame.Panel.Highlighted!.node;
+            var top = viewport.CanvasPosition.Y + (viewport.Rect.YMax * 1f);
+            var bottom = viewport.CanvasPosition.Y + viewport.Rect.Y;
+            Assert.InRange(lit.CanvasPosition.Y + lit.Rect.Center.Y, bottom, top);
+        }
     }
 
     [Fact]

@@ -44,6 +44,13 @@ public partial class DressPanel
         }
     }
 
+    /// <summary>Searches <paramref name="index"/> from now on, and filters the grids by it at once (the studio builds its own from the text tables when it opens; a bench gives a larger one).</summary>
+    public void UseSearchIndex(DressSearch index)
+    {
+        Search = index ?? throw new ArgumentNullException(nameof(index));
+        ApplySearch();
+    }
+
     private void SearchInit()
     {
         var root = panelTransform!;

@@ -83,7 +83,7 @@ public sealed class LuckyBoxTests
     }
 
     [Fact]
-    public void TheWonItemIsNamedByItsOwnNameAndByItsCategoryWhenItHasNone()
+    public void TheWonItemIsNamedByItsCategoryUntilItHasANameOfItsOwn()
     {
         using var game = RewardGame.Boot(before: () => RewardGame.Dice.Energy = 20, shippedThumbs: true);
         game.Tap("Canvas/DiceStartPanel/BG/ToLucky");
@@ -99,11 +99,11 @@ public sealed class LuckyBoxTests
         var won = PanelController.Instance.Get<LuckyPanel>()!.DressID;
         var category = (int)CommonData.Instance.DressTableData[won].BigEquipTypeID;
         Assert.True(game.Find(Lucky + "Yes/Won").ActiveInHierarchy);
-        Assert.Equal(RewardGame.LanguageText(LanguageManager.ItemNameTexts + won), game.Text(Lucky + "Yes/Won"));
+        Assert.Equal(RewardGame.LanguageText(10720 + category), game.Text(Lucky + "Yes/Won"));
 
-        // An item the table names not (a row added without a name) is called by its category.
-        CommonData.Instance.LanguageData.Remove(LanguageManager.ItemNameTexts + won);
-        Assert.Equal(RewardGame.LanguageText(10720 + category), LanguageManager.Instance.ItemName(won));
+        // A design name, once the table has one for the item, is shown in its place.
+        CommonData.Instance.LanguageData[LanguageManager.ItemNameTexts + won] = new LanguageJsonObject { ID = LanguageManager.ItemNameTexts + won, text = "Moonlit Ribbon" };
+        Assert.Equal("Moonlit Ribbon", LanguageManager.Instance.ItemName(won));
     }
 
     [Fact]

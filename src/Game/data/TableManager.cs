@@ -16,10 +16,7 @@ namespace CorvaneSea.Data;
 /// </summary>
 public class TableManager : SingleTon<TableManager>
 {
-    private static readonly JsonSerializerOptions RowOptions = new()
-    {
-        IncludeFields = true,
-    };
+    private static readonly JsonSerializerOptions RowOptions = GameJson.RowOptions();
 
     /// <summary>Appends every row of the table at <paramref name="path"/> to <paramref name="list"/>, in file order.</summary>
     public void LoadTable<T>(string path, List<T> list)

@@ -11,7 +11,7 @@ namespace Zuror_Orudur;
 /// </summary>
 public static class RowReader
 {
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions Options = CorvaneSea.Data.GameJson.RowOptions();
 
     public static List<T> Read<T>(string text, string file)
         where T : class

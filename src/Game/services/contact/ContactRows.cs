@@ -11,7 +11,7 @@ namespace CorvaneSea.Services.Contact;
 /// </summary>
 public static class ContactRows
 {
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, AllowTrailingCommas = true };
+    private static readonly JsonSerializerOptions Options = CorvaneSea.Data.GameJson.RowOptions(allowTrailingCommas: true);
 
     /// <summary>The rows of <paramref name="text"/> by their piece index (the line's index counted from 0, so the first row is 1).</summary>
     public static List<(int Index, T Row)> Parse<T>(string text, string file)

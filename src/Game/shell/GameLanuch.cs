@@ -18,9 +18,6 @@ public partial class GameLanuch : Behaviour
     /// <summary>Screens at least this many inches across (diagonal ÷ (dpi × 3)) are tablets.</summary>
     public const float PadThreshold = 7f;
 
-    /// <summary>How long the loading screen shows before the hub opens.</summary>
-    public const float LoadingSeconds = 1f;
-
     public const string DayCounterKey = ConstClass.TaskNO + "6";
 
     public static GameLanuch? _instance;
@@ -107,11 +104,6 @@ public partial class GameLanuch : Behaviour
 
     private IEnumerator Boot()
     {
-        // The loading screen shows for one second from the frame it first appears in; the
-        // game's own start-up work runs inside that second, after the screen is up, so the
-        // player sees it at once and the hub follows a second later, not a second plus the work.
-        yield return null;
-        var shownAt = Time.Time;
         CommonData.Instance.Init();
         LoaderManager.Instance.Init(new AssetBundleLoader());
         PanelController.Instance.Init();
@@ -120,7 +112,7 @@ public partial class GameLanuch : Behaviour
         InitServices();
         Platform.Resources.Prefetch.Template(Engine, "Panel/DicePanel/DiceStartPanel");
         yield return null;
-        yield return Platform.Timing.Wait.Seconds(Math.Max(0f, LoadingSeconds - (float)(Time.Time - shownAt)));
+        yield return Platform.Timing.Wait.Seconds(1f);
         // The hub is opened through its route: the boot names none of the subsystems' classes.
         GameRoutes.Hub.Open();
         yield return null;

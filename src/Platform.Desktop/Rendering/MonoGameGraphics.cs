@@ -427,6 +427,22 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
         return rgb;
     }
 
+    public byte[] ReadRgba32(out int width, out int height)
+    {
+        if (!offscreenEnabled || offscreen is null)
+        {
+            throw new InvalidOperationException("only an off-screen target is read with its alpha");
+        }
+
+        width = offscreen.Width;
+        height = offscreen.Height;
+
+        // Read straight into bytes: the one copy of the picture this makes is the one returned.
+        var rgba = new byte[width * height * 4];
+        offscreen.GetData(rgba);
+        return rgba;
+    }
+
     public void Dispose()
     {
         lock (aheadGate)

@@ -56,4 +56,6 @@ internal sealed class RecordingGraphics : IGraphics
     public void SetOffscreen(int width, int height, bool enabled) => Inner.SetOffscreen(width, height, enabled);
 
     public byte[] ReadRgb24(out int width, out int height) => Inner.ReadRgb24(out width, out height);
+
+    public byte[] ReadRgba32(out int width, out int height) => Inner.ReadRgba32(out width, out height);
 }

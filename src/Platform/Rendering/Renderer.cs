@@ -156,6 +156,38 @@ public sealed class Renderer
         return true;
     }
 
+    /// <summary>
+    /// Draws <paramref name="node"/> and its subtree alone into the whole target, cleared to
+    /// <paramref name="clear"/>, with the node's local space mapped to target pixels by
+    /// <paramref name="localToTarget"/>; where the node stands on screen, and what covers it, play
+    /// no part. The frame comparison of <see cref="Draw"/> is left as it was.
+    /// </summary>
+    internal void DrawSubtree(IGraphics graphics, Node node, Matrix3x2 localToTarget, Color clear)
+    {
+        var saved = ctx;
+        if (subtreeContext is null || !ReferenceEquals(subtreeContext.Graphics, graphics))
+        {
+            subtreeContext = new RenderContext(graphics);
+        }
+
+        ctx = subtreeContext;
+        try
+        {
+            Matrix3x2.Invert(node.LocalToCanvas, out var canvasToLocal);
+            ctx.CanvasToScreen = canvasToLocal * localToTarget;
+            ctx.Clip = null;
+            graphics.BeginFrame(clear, null, keepCopy: false);
+            Visit(node, 1f, null);
+            graphics.EndFrame();
+        }
+        finally
+        {
+            ctx = saved;
+        }
+    }
+
+    private RenderContext? subtreeContext;
+
     private void Walk(Vector2 size)
     {
         var ctx = this.ctx!;

@@ -161,6 +161,9 @@ public partial class DressPanel
                 case Key.Tab:
                     NextCategory(shift ? -1 : 1);
                     break;
+                case Key.F when Highlighted is { } cell && cell.node.ActiveInHierarchy:
+                    ToggleFavourite(cell.ID);
+                    break;
             }
 
             return;
@@ -174,6 +177,12 @@ public partial class DressPanel
                 break;
             case Key.Z:
                 Undo();
+                break;
+            case Key.F:
+                FocusSearch();
+                break;
+            case Key.E:
+                ExportPicture();
                 break;
         }
     }

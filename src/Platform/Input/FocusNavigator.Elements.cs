@@ -224,7 +224,7 @@ public sealed partial class FocusNavigator
         if (ScrollOf(node) is { } view)
         {
             engine.RunLayout();
-            view.ScrollIntoView(node);
+            view.Reveal(node);
         }
     }
 }

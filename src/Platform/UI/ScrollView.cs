@@ -53,6 +53,31 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         }
     }
 
+    /// <summary>
+    /// Scrolls the least distance that brings <paramref name="target"/> (a node inside the
+    /// content) wholly into the viewport, as far as the content's extent allows; the glide stops.
+    /// </summary>
+    public void Reveal(Node target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (Content is null)
+        {
+            return;
+        }
+
+        var view = Viewport ?? Node;
+        var vc = Vector2.Transform(view.Rect.Center, view.LocalToCanvas);
+        var tc = Vector2.Transform(target.Rect.Center, target.LocalToCanvas);
+        var slack = (view.Rect.Size - target.Rect.Size) / 2f;
+        var d = tc - vc;
+        velocity = Vector2.Zero;
+        MoveBy(new Vector2(Horizontal ? -Beyond(d.X, slack.X) : 0, Vertical ? -Beyond(d.Y, slack.Y) : 0));
+    }
+
+    // How far an offset from the centre goes past the room on its side (0 when it fits).
+    private static float Beyond(float offset, float room) =>
+        offset > room ? offset - MathF.Max(0, room) : offset < -room ? offset + MathF.Max(0, room) : 0f;
+
     public void OnBeginDrag(PointerEventData e)
     {
         dragging = true;
@@ -101,61 +126,6 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
     {
         velocity = Vector2.Zero;
         MoveBy(new Vector2(Horizontal ? -delta.X : 0, Vertical ? delta.Y : 0));
-    }
-
-    /// <summary>Scrolls the least that brings the whole of <paramref name="item"/> (a node in the content) into the viewport.</summary>
-    public void ScrollIntoView(Node item)
-    {
-        ArgumentNullException.ThrowIfNull(item);
-        if (Content?.Parent is not { } holder || !(ReferenceEquals(item, Content) || item.IsChildOf(Content)))
-        {
-            return;
-        }
-
-        var view = CanvasBounds(Viewport ?? Node);
-        var box = CanvasBounds(item);
-        var m = holder.LocalToCanvas;
-        var kx = MathF.Abs(m.M11) > 1e-6f ? m.M11 : 1f;
-        var ky = MathF.Abs(m.M22) > 1e-6f ? m.M22 : 1f;
-        var d = Vector2.Zero;
-
-        // Canvas y grows upward: an item below the view's bottom needs the content moved up.
-        if (box.Y < view.Y)
-        {
-            d.Y = (view.Y - box.Y) / ky;
-        }
-        else if (box.Y + box.Height > view.Y + view.Height)
-        {
-            d.Y = -((box.Y + box.Height) - (view.Y + view.Height)) / ky;
-        }
-
-        if (box.X + box.Width > view.X + view.Width)
-        {
-            d.X = -((box.X + box.Width) - (view.X + view.Width)) / kx;
-        }
-        else if (box.X < view.X)
-        {
-            d.X = (view.X - box.X) / kx;
-        }
-
-        velocity = Vector2.Zero;
-        MoveBy(new Vector2(Horizontal ? d.X : 0, Vertical ? d.Y : 0));
-    }
-
-    private static RectF CanvasBounds(Node n)
-    {
-        Span<Vector2> c = stackalloc Vector2[4];
-        n.GetCanvasCorners(c);
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var p in c)
-        {
-            x0 = MathF.Min(x0, p.X);
-            y0 = MathF.Min(y0, p.Y);
-            x1 = MathF.Max(x1, p.X);
-            y1 = MathF.Max(y1, p.Y);
-        }
-
-        return new RectF(x0, y0, x1 - x0, y1 - y0);
     }
 
     protected override void OnUpdate()

@@ -72,6 +72,7 @@ public partial class RoomPanel
         scrUI = view.FindOrThrow("UI");
         flash = view.FindOrThrow("flash");
         view.FindOrThrow("UI/Screen").GetRequiredComponent<Button>().AddListener(() => StartRoutine(ScreenClick(), "ScreenClick"));
+        view.FindOrThrow("UI/Screen").AddComponent<Platform.Input.FocusStart>();
         view.FindOrThrow("UI/Share").GetRequiredComponent<Button>().AddListener(() => StartRoutine(ShareClick(), "ShareClick"));
         view.FindOrThrow("UI/Close").GetRequiredComponent<Button>().AddListener(CloseScreen);
         view.FindOrThrow("Ratio").GetRequiredComponent<Button>().AddListener(static () => { });

@@ -349,8 +349,8 @@ public sealed partial class FocusNavigator
     }
 
     /// <summary>
-    /// Makes sure the focus stands on a reachable element: the current one, else the latest
-    /// visited that is reachable, else the main action. True when it already stood there (so a
+    /// Makes sure the focus stands on a reachable element: the current one, else (while the ring
+    /// showed) the latest visited that is reachable, else the main action. True when it already stood there (so a
     /// move can go on from it), false when it had to land first (the landing is the move).
     /// </summary>
     private bool Arrive(List<Candidate> items)
@@ -369,8 +369,10 @@ public sealed partial class FocusNavigator
             return true;
         }
 
+        // While the ring showed, the element went away under it (its window closed): back to the
+        // latest one visited that is still there. The first key after the pointer starts afresh.
         Node? back = null;
-        foreach (var h in history)
+        foreach (var h in wasShown ? history : [])
         {
             if (items.Exists(c => ReferenceEquals(c.Node, h)))
             {

@@ -24,6 +24,7 @@ public sealed class DesktopFonts : IFontService, IDisposable
 
     private readonly Lazy<Face> regular;
     private readonly Lazy<Face> bold;
+    private readonly Lazy<Face> display;
 
     /// <summary>
     /// Loads the font files found by <see cref="FontFiles"/> in <paramref name="folder"/>. The files
@@ -36,6 +37,7 @@ public sealed class DesktopFonts : IFontService, IDisposable
         UsesBundledFonts = files.Bundled;
         regular = LoadAhead(files.Regular);
         bold = LoadAhead(files.Bold);
+        display = LoadAhead(files.Display);
     }
 
     /// <summary>False when the game's fonts were missing and system fonts stand in.</summary>
@@ -48,6 +50,13 @@ public sealed class DesktopFonts : IFontService, IDisposable
 
     public bool HasGlyph(int codepoint) => regular.Value.Find(codepoint).Source >= 0;
 
+    /// <summary>
+    /// How far down the line's baseline must move, in pixels of <paramref name="pixelSize"/>, when
+    /// the atlas puts it at the ascent of the file of the text's first character: every line sits
+    /// on the baseline of the weight's first file, whichever file draws its characters.
+    /// </summary>
+    internal float BaselineShift(FontWeight weight, string text, int pixelSize) => FaceOf(weight).BaselineShift(text) * pixelSize / ReferenceSize;
+
     /// <summary>The atlas font of a weight at a whole pixel size (1..<see cref="MaxRasterSize"/>).</summary>
     internal DynamicSpriteFont Raster(FontWeight weight, int pixelSize) => FaceOf(weight).System.GetFont(pixelSize);
 
@@ -55,6 +64,7 @@ public sealed class DesktopFonts : IFontService, IDisposable
     {
         regular.Value.Dispose();
         bold.Value.Dispose();
+        display.Value.Dispose();
     }
 
     private static Lazy<Face> LoadAhead(IReadOnlyList<string> files)
@@ -63,12 +73,18 @@ public sealed class DesktopFonts : IFontService, IDisposable
         return new Lazy<Face>(() => loading.GetAwaiter().GetResult(), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
-    private Face FaceOf(FontWeight weight) => (weight == FontWeight.Bold ? bold : regular).Value;
+    private Face FaceOf(FontWeight weight) => (weight switch
+    {
+        FontWeight.Bold => bold,
+        FontWeight.Display => display,
+        _ => regular,
+    }).Value;
 
     /// <summary>One weight: its atlas and the metrics of each file behind it.</summary>
     private sealed class Face : IDisposable
     {
         private readonly IFontSource[] sources;
+        private readonly int[] ascents;
         private readonly Dictionary<int, GlyphInfo> glyphs = [];
 
         public Face(IReadOnlyList<string> files)
@@ -76,11 +92,13 @@ public sealed class DesktopFonts : IFontService, IDisposable
             var loader = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
             System = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true, FontLoader = loader });
             sources = new IFontSource[files.Count];
+            ascents = new int[files.Count];
             for (var i = 0; i < files.Count; i++)
             {
                 var bytes = File.ReadAllBytes(files[i]);
                 System.AddFont(bytes);
                 sources[i] = loader.Load(bytes);
+                sources[i].GetMetricsForSize(ReferenceSize, out ascents[i], out _, out _);
             }
 
             sources[0].GetMetricsForSize(ReferenceSize, out _, out _, out var lineHeight);
@@ -121,6 +139,26 @@ public sealed class DesktopFonts : IFontService, IDisposable
 
             glyphs[codepoint] = info;
             return info;
+        }
+
+        /// <summary>The first file's ascent less that of the file drawing the first drawn character, at the reference size.</summary>
+        public float BaselineShift(string text)
+        {
+            foreach (var rune in text.EnumerateRunes())
+            {
+                var g = Find(rune.Value);
+                if (g.Source < 0)
+                {
+                    g = Missing;
+                }
+
+                if (g.Source >= 0)
+                {
+                    return ascents[0] - ascents[g.Source];
+                }
+            }
+
+            return 0;
         }
 
         public float MeasureReference(ReadOnlySpan<char> text)

@@ -341,6 +341,11 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
         // up the difference in the transform; unrotated unscaled text lands on whole pixels.
         var pixels = Math.Clamp((int)MathF.Round(size), 1, DesktopFonts.MaxRasterSize);
         var t = pixels == size ? transform : Matrix3x2.CreateScale(size / pixels) * transform;
+        if (fonts.BaselineShift(weight, text, pixels) is var shift and not 0)
+        {
+            t = Matrix3x2.CreateTranslation(0, shift) * t;
+        }
+
         if (t.M12 == 0 && t.M21 == 0 && MathF.Abs(t.M11 - 1) < 1e-3f && MathF.Abs(t.M22 - 1) < 1e-3f)
         {
             t = new Matrix3x2(1, 0, 0, 1, MathF.Round(t.M31), MathF.Round(t.M32));

@@ -18,11 +18,17 @@ public struct UIVertex
     }
 }
 
-/// <summary>Which face of the bundled font.</summary>
+/// <summary>Which face of the bundled fonts.</summary>
 public enum FontWeight
 {
+    /// <summary>Body text.</summary>
     Regular,
+
+    /// <summary>Body text, bold.</summary>
     Bold,
+
+    /// <summary>The rounded display face of titles, window headers and the big buttons (one weight).</summary>
+    Display,
 }
 
 /// <summary>

@@ -37,8 +37,9 @@ public sealed class DesktopFontsTests
         // A character neither display file has (a traditional form) comes from the bold body font, not as a box.
         Assert.Equal(fonts.MeasureWidth("愛", FontWeight.Bold, 100), fonts.MeasureWidth("愛", FontWeight.Display, 100), 2);
 
-        // Chinese sits on the Latin file's baseline: its own file's smaller ascent moves it down.
+        // Chinese sits on the Latin file's baseline: the atlas would put it on its own file's
+        // baseline, lower at the same size, so the line moves up.
         Assert.Equal(0, fonts.BaselineShift(FontWeight.Display, "Dice", 100));
-        Assert.InRange(fonts.BaselineShift(FontWeight.Display, "设置", 100), 2, 20);
+        Assert.InRange(fonts.BaselineShift(FontWeight.Display, "设置", 100), -20, -2);
     }
 }

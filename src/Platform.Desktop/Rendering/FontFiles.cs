@@ -103,31 +103,47 @@ internal sealed class FontFiles
 
     private static List<string> SystemFonts()
     {
-        var found = new List<string>();
+        var found = FilesIn(SystemFontFolders(), collections: false).ToList();
+        found.Sort(StringComparer.Ordinal);
+        return found;
+    }
+
+    /// <summary>The TrueType and OpenType files under the folders (recursively), each folder's in name order; with <paramref name="collections"/>, font collections too.</summary>
+    internal static IEnumerable<string> FilesIn(IEnumerable<string> folders, bool collections)
+    {
         var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MatchCasing = MatchCasing.CaseInsensitive };
-        foreach (var dir in SystemFontFolders())
+        foreach (var dir in folders)
         {
             if (!Directory.Exists(dir))
             {
                 continue;
             }
 
+            var found = new List<string>();
             try
             {
                 found.AddRange(Directory.EnumerateFiles(dir, "*.ttf", options));
                 found.AddRange(Directory.EnumerateFiles(dir, "*.otf", options));
+                if (collections)
+                {
+                    found.AddRange(Directory.EnumerateFiles(dir, "*.ttc", options));
+                }
             }
             catch (IOException)
             {
                 // A folder that vanishes while listed offers nothing.
             }
-        }
 
-        found.Sort(StringComparer.Ordinal);
-        return found;
+            found.Sort(StringComparer.Ordinal);
+            foreach (var file in found)
+            {
+                yield return file;
+            }
+        }
     }
 
-    private static IEnumerable<string> SystemFontFolders()
+    /// <summary>Where the operating system keeps fonts: the system's folders, then the user's.</summary>
+    internal static IEnumerable<string> SystemFontFolders()
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsWindows())

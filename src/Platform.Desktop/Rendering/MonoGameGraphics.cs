@@ -59,7 +59,7 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
         this.device = device;
         batcher = new MeshBatcher(device);
         glyphs = new GlyphSink(device, batcher);
-        fonts = new DesktopFonts(fontFolder ?? Path.Combine(AppContext.BaseDirectory, "Content", "Fonts"));
+        fonts = new DesktopFonts(fontFolder ?? Path.Combine(AppContext.BaseDirectory, "Content", "Fonts"), SystemFontFallback.ForThisSystem());
         white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         white.SetData([XnaColor.White]);
         White = new Texture("white", 1, 1, null, white);
@@ -341,7 +341,8 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
         // up the difference in the transform; unrotated unscaled text lands on whole pixels.
         var pixels = Math.Clamp((int)MathF.Round(size), 1, DesktopFonts.MaxRasterSize);
         var t = pixels == size ? transform : Matrix3x2.CreateScale(size / pixels) * transform;
-        if (fonts.BaselineShift(weight, text, pixels) is var shift and not 0)
+        var line = fonts.Shown(weight, text);
+        if (fonts.BaselineShift(weight, line, pixels) is var shift and not 0)
         {
             t = Matrix3x2.CreateTranslation(0, shift) * t;
         }
@@ -352,7 +353,7 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
         }
 
         glyphs.Prepare(t, Premultiply.Color(color));
-        fonts.Raster(weight, pixels).DrawText(glyphs, text, Microsoft.Xna.Framework.Vector2.Zero, XnaColor.White);
+        fonts.Raster(weight, pixels).DrawText(glyphs, line, Microsoft.Xna.Framework.Vector2.Zero, XnaColor.White);
         batcher.CloseRun();
     }
 

@@ -92,4 +92,11 @@ public interface IFontService
 
     /// <summary>True when the font has a glyph for the character.</summary>
     bool HasGlyph(int codepoint);
+
+    /// <summary>
+    /// Takes in fonts that finished loading in the background since the last call (the system's
+    /// fonts for a script the bundled ones lack) and returns a number that moves whenever that
+    /// changed what text measures and draws. Called by the frame loop between frames.
+    /// </summary>
+    int TakeInLoadedFonts() => 0;
 }

@@ -16,37 +16,15 @@ latin_package="@expo-google-fonts/fredoka@${latin_version}"
 chinese_package="@expo-google-fonts/zcool-kuaile@${chinese_version}"
 latin_file="600SemiBold/Fredoka_600SemiBold.ttf"
 chinese_file="400Regular/ZCOOLKuaiLe_400Regular.ttf"
-here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
-repo="$(cd "$here/../.." && pwd)"
-out="$repo/content/Fonts"
-
-if ! command -v pyftsubset >/dev/null 2>&1; then
-    apt-get update -qq && apt-get install -y -qq fonttools
-fi
-
-work="$(mktemp -d)"
-trap 'rm -rf "$work"' EXIT
+# shellcheck source=common.sh
+source "$(dirname "${BASH_SOURCE[0]}")/common.sh"
 
 (cd "$work" && npm pack "$latin_package" "$chinese_package" --silent >/dev/null)
 mkdir -p "$work/latin" "$work/chinese"
 tar -xzf "$work"/expo-google-fonts-fredoka-"$latin_version".tgz -C "$work/latin"
 tar -xzf "$work"/expo-google-fonts-zcool-kuaile-"$chinese_version".tgz -C "$work/chinese"
 
-# The same characters as the body font: what the face lacks falls back to Noto Sans SC Bold.
-python3 "$here/charset.py" "$repo/content" > "$work/chars.txt"
-
-mkdir -p "$out"
-subset() {
-    pyftsubset "$1" \
-        --text-file="$work/chars.txt" \
-        --layout-features='*' \
-        --no-hinting \
-        --desubroutinize \
-        --name-IDs='*' \
-        --name-languages='*' \
-        --no-recalc-timestamp \
-        --output-file="$2"
-}
+# The same characters as the body font (common.sh): what the face lacks falls back to Noto Sans SC Bold.
 subset "$work/latin/package/$latin_file" "$out/Display-Latin.ttf"
 subset "$work/chinese/package/$chinese_file" "$out/Display-Chinese.ttf"
 
@@ -54,8 +32,6 @@ subset "$work/chinese/package/$chinese_file" "$out/Display-Chinese.ttf"
 cp "$work/latin/package/LICENSE_FONT" "$out/OFL-Display-Latin.txt"
 cp "$work/chinese/package/LICENSE_FONT" "$out/OFL-Display-Chinese.txt"
 
-tools_python="$(head -n 1 "$(command -v pyftsubset)" | sed 's/^#! *//')"
-tools_version="$($tools_python -c 'import fontTools; print(fontTools.version)' 2>/dev/null || echo unknown)"
 glyphs() { $tools_python -c 'import sys; from fontTools.ttLib import TTFont; print(len(TTFont(sys.argv[1]).getBestCmap()))' "$1"; }
 cat > "$out/SOURCE-Display.md" <<MD
 # Display face

@@ -79,6 +79,9 @@ public sealed partial class Engine
     /// </summary>
     public int FontRevision { get; private set; }
 
+    /// <summary>Raised, between frames, when <see cref="FontRevision"/> moved: what text can show changed.</summary>
+    public event Action? FontsChanged;
+
     public IAudio? Audio { get; private set; }
 
     /// <summary>The short sounds, by name, from the packaged folder "Audio/sfx".</summary>
@@ -266,6 +269,7 @@ public sealed partial class Engine
             FontRevision = revision;
             Scene.InvalidateAll();
             Changes.RequestRedraw();
+            FontsChanged?.Invoke();
         }
     }
 

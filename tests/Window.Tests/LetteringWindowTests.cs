@@ -83,7 +83,7 @@ public sealed class LetteringWindowTests
                 script.Wait(10);
                 Shot("room-en");
                 engine.FrameEnded += script.Step;
-            }, 540, 960, frames: 60 * 60, maxFps: 60, finished: () => script.Done || script.Failed is not null);
+            }, 540, 960, frames: 60 * 60, maxFps: 60, finished: () => script.Done || script.Failed is not null, systemFonts: true);
         }
         finally
         {

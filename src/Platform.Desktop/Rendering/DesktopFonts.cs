@@ -37,6 +37,7 @@ public sealed class DesktopFonts : IFontService, IDisposable
     private readonly SystemFontFallback? fallback;
     private readonly Dictionary<(FontWeight, string), string> shown = [];
     private int revision;
+    private int unavailable;
 
     /// <summary>
     /// Loads the font files found by <see cref="FontFiles"/> in <paramref name="folder"/>. The files
@@ -63,7 +64,7 @@ public sealed class DesktopFonts : IFontService, IDisposable
     /// <summary>False when the game's fonts were missing and system fonts stand in.</summary>
     public bool UsesBundledFonts { get; }
 
-    /// <summary>Moves each time fonts of the system joined the faces (see <see cref="TakeInLoadedFonts"/>).</summary>
+    /// <summary>Moves each time fonts of the system joined the faces, or a character turned out to be in none (see <see cref="TakeInLoadedFonts"/>).</summary>
     public int Revision => revision;
 
     /// <summary>True while a system font is being looked for or read.</summary>
@@ -101,6 +102,13 @@ public sealed class DesktopFonts : IFontService, IDisposable
         if (added)
         {
             shown.Clear();
+        }
+
+        // A character no font has: what may be kept in typed text changed, though not what is drawn.
+        var none = fallback.Unavailable;
+        if (added || none != unavailable)
+        {
+            unavailable = none;
             revision++;
         }
 

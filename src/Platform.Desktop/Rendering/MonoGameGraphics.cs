@@ -52,14 +52,17 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
     private int targetHeight;
     private long frameStart;
 
-    /// <summary>Creates the renderer; fonts come from <paramref name="fontFolder"/> (default: Content/Fonts beside the executable).</summary>
-    public MonoGameGraphics(GraphicsDevice device, string? fontFolder = null)
+    /// <summary>
+    /// Creates the renderer; fonts come from <paramref name="fontFolder"/> (default: Content/Fonts
+    /// beside the executable), with the system's fonts behind them when <paramref name="systemFonts"/>.
+    /// </summary>
+    public MonoGameGraphics(GraphicsDevice device, string? fontFolder = null, bool systemFonts = true)
     {
         ArgumentNullException.ThrowIfNull(device);
         this.device = device;
         batcher = new MeshBatcher(device);
         glyphs = new GlyphSink(device, batcher);
-        fonts = new DesktopFonts(fontFolder ?? Path.Combine(AppContext.BaseDirectory, "Content", "Fonts"), SystemFontFallback.ForThisSystem());
+        fonts = new DesktopFonts(fontFolder ?? Path.Combine(AppContext.BaseDirectory, "Content", "Fonts"), systemFonts ? SystemFontFallback.ForThisSystem() : null);
         white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         white.SetData([XnaColor.White]);
         White = new Texture("white", 1, 1, null, white);

@@ -58,6 +58,18 @@ internal sealed class SystemFontFallback
         }
     }
 
+    /// <summary>How many asked characters turned out to be in no font of the system.</summary>
+    public int Unavailable
+    {
+        get
+        {
+            lock (gate)
+            {
+                return none.Count;
+            }
+        }
+    }
+
     /// <summary>Asks for a font with the character (once per character); false when it is known that no system font has it.</summary>
     public bool Request(int codepoint)
     {

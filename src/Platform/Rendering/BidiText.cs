@@ -80,6 +80,45 @@ public static class BidiText
         return result.ToString();
     }
 
+    /// <summary>
+    /// Where a caret before the character at UTF-16 <paramref name="index"/> of the line stands,
+    /// as a distance from the drawn line's left end, with <paramref name="width"/> measuring text:
+    /// just after the character before it in reading order (on its right side when that character
+    /// reads left to right, on its left side when it reads right to left), or before the first
+    /// character at the line's start. A line without right-to-left writing measures its start.
+    /// </summary>
+    public static float CaretOffset(string line, int index, Func<string, float> width)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        ArgumentNullException.ThrowIfNull(width);
+        index = Math.Clamp(index, 0, line.Length);
+        if (!HasRightToLeft(line))
+        {
+            return width(line[..index]);
+        }
+
+        var runes = line.EnumerateRunes().ToArray();
+        var kinds = runes.Select(r => KindOf(r.Value)).ToArray();
+        var levels = Resolve(kinds, ParagraphLevel(kinds));
+        var order = Reorder(levels);
+
+        // The character the caret follows (the one ending at index), or the first one.
+        var at = 0;
+        var rune = 0;
+        while (rune < runes.Length && at + runes[rune].Utf16SequenceLength < index)
+        {
+            at += runes[rune].Utf16SequenceLength;
+            rune++;
+        }
+
+        var after = index > 0;
+        rune = Math.Min(rune, runes.Length - 1);
+        var left = width(string.Concat(order.TakeWhile(i => i != rune).Select(i => runes[i].ToString())));
+        var right = left + width(runes[rune].ToString());
+        var rightToLeft = (levels[rune] & 1) == 1;
+        return after == rightToLeft ? left : right;
+    }
+
     /// <summary>The line's level: 1 when its first letter is right-to-left, else 0.</summary>
     private static int ParagraphLevel(Kind[] kinds)
     {

@@ -31,6 +31,22 @@ public sealed class RightToLeftTextTests
         Assert.Same(line, BidiText.Visual(line));
     }
 
+    /// <summary>Every character one unit wide: the caret's distance from the drawn line's left end.</summary>
+    [Theory]
+    [InlineData("abc", 2, 2)]
+    [InlineData("אבג", 0, 3)]
+    [InlineData("אבג", 1, 2)]
+    [InlineData("אבג", 3, 0)]
+    [InlineData("abc אבג", 3, 3)]
+    [InlineData("abc אבג", 5, 6)]
+    [InlineData("abc אבג", 7, 4)]
+    [InlineData("אבג abc", 5, 1)]
+    [InlineData("", 0, 0)]
+    public void The_caret_stands_after_the_character_before_it_in_reading_order(string line, int index, float offset)
+    {
+        Assert.Equal(offset, BidiText.CaretOffset(line, index, s => s.EnumerateRunes().Count()));
+    }
+
     [Theory]
     [InlineData("بب", "\uFE91\uFE90")]
     [InlineData("ببب", "\uFE91\uFE92\uFE90")]

@@ -436,7 +436,32 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
         return rgb;
     }
 
-    public byte[] ReadRgba32(out int width, out int height)
+    private const uint GlRgba = 0x1908;
+    private const uint GlUnsignedByte = 0x1401;
+
+    private static bool readPixelsLooked;
+    private static unsafe delegate* unmanaged<int, int, int, int, uint, uint, void*, void> readPixels;
+
+    /// <summary>OpenGL's glReadPixels of the current context, or null where SDL cannot give it.</summary>
+    private static unsafe delegate* unmanaged<int, int, int, int, uint, uint, void*, void> ReadPixels()
+    {
+        if (!readPixelsLooked)
+        {
+            readPixelsLooked = true;
+            try
+            {
+                readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)Native.Sdl.GlGetProcAddress("glReadPixels");
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+                readPixels = null;
+            }
+        }
+
+        return readPixels;
+    }
+
+    public unsafe byte[] ReadRgba32(out int width, out int height)
     {
         if (!offscreenEnabled || offscreen is null)
         {
@@ -446,9 +471,30 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
         width = offscreen.Width;
         height = offscreen.Height;
 
-        // Read straight into bytes: the one copy of the picture this makes is the one returned.
+        // Read straight into the bytes returned, so the picture is the one copy made of it (the
+        // framework's own read passes through a second copy of the whole target).
         var rgba = new byte[width * height * 4];
-        offscreen.GetData(rgba);
+        var read = ReadPixels();
+        if (read != null)
+        {
+            device.SetRenderTarget(offscreen);
+            try
+            {
+                fixed (byte* pixels = rgba)
+                {
+                    read(0, 0, width, height, GlRgba, GlUnsignedByte, pixels);
+                }
+            }
+            finally
+            {
+                device.SetRenderTarget(null);
+            }
+        }
+        else
+        {
+            offscreen.GetData(rgba);
+        }
+
         return rgba;
     }
 

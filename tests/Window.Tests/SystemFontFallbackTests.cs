@@ -83,6 +83,14 @@ public sealed class SystemFontFallbackTests
         }
     }
 
+    [Fact]
+    public void Without_fontconfig_the_font_folders_are_looked_through_for_the_character()
+    {
+        var locator = new FontFolderLocator([FixtureFolder, Path.Combine(FixtureFolder, "missing")]);
+        Assert.Equal([StandIn], locator.Candidates(0x05D0).Select(Path.GetFullPath));
+        Assert.Empty(locator.Candidates('A'));
+    }
+
     [FontconfigFact]
     public void Fontconfig_names_the_font_of_its_configuration_that_has_the_character()
     {

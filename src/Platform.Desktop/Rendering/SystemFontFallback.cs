@@ -11,13 +11,14 @@ internal sealed record LoadedFont(string File, byte[] Data, FontCoverage Coverag
 /// frame asks (<see cref="Request"/>), draws a box meanwhile, and takes the files in between two
 /// frames once they are read (<see cref="TryTake"/>). Each character is looked up once; a file
 /// is read once and then serves every character it has; at most <see cref="MaxFonts"/> files
-/// (each at most <see cref="MaxFileBytes"/>) are loaded, so the cost stays bounded whatever
-/// the player types.
+/// (each at most <see cref="MaxFileBytes"/>) are loaded, and at most <see cref="MaxLookups"/>
+/// characters are looked up in a session, so the cost stays bounded whatever the player types.
 /// </summary>
 internal sealed class SystemFontFallback
 {
     public const int MaxFonts = 12;
     public const long MaxFileBytes = 48L << 20;
+    public const int MaxLookups = 1024;
 
     private readonly ISystemFontLocator locator;
     private readonly Lock gate = new();
@@ -76,6 +77,11 @@ internal sealed class SystemFontFallback
         lock (gate)
         {
             if (none.Contains(codepoint))
+            {
+                return false;
+            }
+
+            if (!asked.Contains(codepoint) && asked.Count >= MaxLookups)
             {
                 return false;
             }

@@ -223,8 +223,7 @@ public sealed class StudioWindowTests
                         engine.QueueInput(new InputEvent(InputEventKind.KeyDown, default, Key: Key.E, Modifiers: KeyModifiers.Control));
                         engine.QueueInput(new InputEvent(InputEventKind.KeyUp, default, Key: Key.E, Modifiers: KeyModifiers.Control));
                     });
-                    script.Wait(3);
-                    script.Then("written at " + scale, () => written[scale] = PanelController.Instance.Get<DressPanel>()!.LastPicture);
+                    script.Then("written at " + scale, () => !PanelController.Instance.Get<DressPanel>()!.PictureBusy, () => written[scale] = PanelController.Instance.Get<DressPanel>()!.LastPicture);
                 }
 
                 script.Wait(5);

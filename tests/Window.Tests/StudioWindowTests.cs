@@ -243,6 +243,10 @@ public sealed class StudioWindowTests
                 }
 
                 Assert.True(Enumerable.Range(0, w * h).Count(i => rgba[(i * 4) + 3] == 255) > w * h / 5, "the doll is drawn at " + scale + "x");
+
+                // Upright: the first solid pixel from the top is the dark hair, not a shoe.
+                var top = Enumerable.Range(0, w * h).First(i => rgba[(i * 4) + 3] == 255);
+                Assert.True(rgba[top * 4] < 120, "the top of the picture at " + scale + "x is not the hair");
             }
 
             foreach (var scale in new[] { 2, 4 })

@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace CorvaneSea.Platform.Rendering;
 
@@ -50,15 +52,7 @@ public static class PngStreamWriter
             for (var y = 0; y < height; y++)
             {
                 Unpremultiply(premultiplied.AsSpan(offset + (y * stride), width * 4), straight);
-                row[1] = straight[0];
-                row[2] = straight[1];
-                row[3] = straight[2];
-                row[4] = straight[3];
-                for (var i = 4; i < straight.Length; i++)
-                {
-                    row[i + 1] = (byte)(straight[i] - straight[i - 4]);
-                }
-
+                SubFilter(straight, row.AsSpan(1));
                 zlib.Write(row);
             }
         }
@@ -66,27 +60,55 @@ public static class PngStreamWriter
         WriteChunk(output, "IEND"u8, []);
     }
 
+    /// <summary>The "sub" filter of a row of RGBA: each byte less the same byte of the pixel to its left (the first pixel as it is).</summary>
+    internal static void SubFilter(ReadOnlySpan<byte> pixels, Span<byte> filtered)
+    {
+        pixels[..4].CopyTo(filtered);
+        var i = 4;
+        if (Vector.IsHardwareAccelerated)
+        {
+            for (; i + Vector<byte>.Count <= pixels.Length; i += Vector<byte>.Count)
+            {
+                (new Vector<byte>(pixels[i..]) - new Vector<byte>(pixels[(i - 4)..])).CopyTo(filtered[i..]);
+            }
+        }
+
+        for (; i < pixels.Length; i++)
+        {
+            filtered[i] = (byte)(pixels[i] - pixels[i - 4]);
+        }
+    }
+
     /// <summary>Straight colours of premultiplied ones; a transparent pixel becomes all zeros.</summary>
     internal static void Unpremultiply(ReadOnlySpan<byte> premultiplied, Span<byte> straight)
     {
-        for (var i = 0; i + 3 < premultiplied.Length; i += 4)
+        // Most pixels of a figure on a clear ground are fully clear or fully solid: those are
+        // copied a whole pixel at a time (R, G, B, A in memory, so alpha is the top byte on a
+        // little-endian machine, and a solid pixel reads the same either way round).
+        var source = MemoryMarshal.Cast<byte, uint>(premultiplied);
+        var target = MemoryMarshal.Cast<byte, uint>(straight);
+        var solid = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+        for (var p = 0; p < source.Length; p++)
         {
+            var pixel = source[p];
+            if (pixel == 0 || (pixel & solid) == solid)
+            {
+                target[p] = pixel;
+                continue;
+            }
+
+            var i = p * 4;
             var a = premultiplied[i + 3];
-            if (a == 255)
+            if (a == 0)
             {
-                premultiplied.Slice(i, 4).CopyTo(straight[i..]);
+                target[p] = 0;
+                continue;
             }
-            else if (a == 0)
-            {
-                straight.Slice(i, 4).Clear();
-            }
-            else
-            {
-                straight[i] = (byte)Math.Min(255, ((premultiplied[i] * 255) + (a / 2)) / a);
-                straight[i + 1] = (byte)Math.Min(255, ((premultiplied[i + 1] * 255) + (a / 2)) / a);
-                straight[i + 2] = (byte)Math.Min(255, ((premultiplied[i + 2] * 255) + (a / 2)) / a);
-                straight[i + 3] = a;
-            }
+
+            straight[i] = (byte)Math.Min(255, ((premultiplied[i] * 255) + (a / 2)) / a);
+            straight[i + 1] = (byte)Math.Min(255, ((premultiplied[i + 1] * 255) + (a / 2)) / a);
+            straight[i + 2] = (byte)Math.Min(255, ((premultiplied[i + 2] * 255) + (a / 2)) / a);
+            straight[i + 3] = a;
         }
     }
 

@@ -55,6 +55,12 @@ public sealed class StudioPictureTests : IDisposable
             Assert.True(Enumerable.Range(0, h).All(y => rgba[(y * w * 4) + 3] == 0), "the left column is the margin");
         }
 
+        // The toast's button shows the folder, and the toast goes.
+        studio.Game.Advance(0.3); // the toast has slid into place
+        studio.Game.Tap("CanvasTips/Toast/Action");
+        Assert.Equal([pictures], studio.Game.Host.PlatformServices.OpenedFolders);
+        Assert.Null(studio.Game.Toast());
+
         Assert.InRange(sizes[2].W, (2 * sizes[1].W) - 4, (2 * sizes[1].W) + 4);
         Assert.InRange(sizes[2].H, (2 * sizes[1].H) - 4, (2 * sizes[1].H) + 4);
         Assert.Equal(2, Directory.GetFiles(pictures).Length);

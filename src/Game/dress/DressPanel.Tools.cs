@@ -95,7 +95,14 @@ public partial class DressPanel
         }
 
         var at = tabs.FindIndex(t => t.bigEquipType == data.currentOpenGroup);
-        tabs[(((at + step) % tabs.Count) + tabs.Count) % tabs.Count].OnClickItem();
+        OpenTab(tabs[(((at + step) % tabs.Count) + tabs.Count) % tabs.Count]);
+    }
+
+    /// <summary>Opens <paramref name="tab"/>'s category and scrolls the tabs so it is in sight.</summary>
+    private void OpenTab(DressHorizontalItem tab)
+    {
+        tab.OnClickItem();
+        panelTransform?.Find("UI/Scroll/Horizontal")?.GetComponent<ScrollView>()?.Reveal(tab.node);
     }
 
     /// <summary>Moves the focus across a row (<paramref name="dx"/>) or a row up or down (<paramref name="dy"/>, down positive).</summary>

@@ -75,7 +75,7 @@ public sealed class EnglishWalkTests
             .Select(i => i.Sprite?.Name ?? string.Empty)
             .Where(n => n.StartsWith('5'))
             .ToList();
-        Assert.Equal(20, shown.Count);
+        Assert.Equal(CorvaneSea.Room.RoomData.Instance.RoomTableData.Values.Count(r => r.categoryId == RoomMoveType.Word), shown.Count);
         Assert.All(shown, n => Assert.Equal(suffix, n.Length > 3 ? n[3..] : string.Empty));
     }
 

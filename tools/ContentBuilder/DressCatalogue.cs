@@ -25,7 +25,7 @@ public static class DressCatalogue
         [4] = ("eye", 140, 250, 232, 110),
         [5] = ("brow", 150, 220, 212, 70),
         [6] = ("mouth", 210, 340, 92, 60),
-        [7] = ("waistcoat", 150, 396, 212, 170),
+        [7] = ("waistcoat", 150, 396, 212, 190), // a top reaches the hips
         [8] = ("coat", 130, 396, 252, 300),
         [9] = ("trosers", 170, 426, 172, 296), // bibs and straps reach the shoulders
         [10] = ("skirt", 120, 426, 272, 290),

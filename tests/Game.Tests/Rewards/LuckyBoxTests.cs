@@ -88,6 +88,13 @@ public sealed class LuckyBoxTests
         using var game = RewardGame.Boot(before: () => RewardGame.Dice.Energy = 20, shippedThumbs: true);
         game.Tap("Canvas/DiceStartPanel/BG/ToLucky");
         game.Game.Host.Frame();
+
+        // The shipped table names some of the lottery's items: take those names out to see the fallback.
+        foreach (var id in DiceData.Instance.RandomDressTable.Keys)
+        {
+            CommonData.Instance.LanguageData.Remove(LanguageManager.ItemNameTexts + id);
+        }
+
         game.Tap(Lucky + "Yes/OpenButton");
         var won = PanelController.Instance.Get<LuckyPanel>()!.DressID;
         var category = (int)CommonData.Instance.DressTableData[won].BigEquipTypeID;

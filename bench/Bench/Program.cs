@@ -10,12 +10,16 @@ namespace CorvaneSea.Bench;
 ///   dotnet run -c Release --project bench/Bench -- studio [rounds]
 ///   dotnet run -c Release --project bench/Bench -- studio-frame [frames]
 ///   dotnet run -c Release --project bench/Bench -- studio-undo [presses]
+///   dotnet run -c Release --project bench/Bench -- studio-search [keys]
+///   dotnet run -c Release --project bench/Bench -- studio-picture [pictures]
 ///   dotnet run -c Release --project bench/Bench -- sound [frames]
 ///   dotnet run -c Release --project bench/Bench -- still-tree [rounds] [frames per round]
 /// frame-time draws a busy card grid; studio-scroll draws a studio-shaped scroll view of 2,000
 /// cells under 18 tabs, standing and dragged; both time the engine against a bare sprite batch.
-/// studio, studio-frame and studio-undo (the frame after Ctrl+Z against a standing one) run the
-/// game's own studio screen, room the decorated room, sound the hub with the music on and off
+/// studio, studio-frame, studio-undo (the frame after Ctrl+Z against a standing one),
+/// studio-search (the frame after a key typed into the search field, over the shipped catalogue
+/// and 5,000 rows) and studio-picture (a 4x picture of the doll against a standing frame, and its
+/// allocation) run the game's own studio screen, room the decorated room, sound the hub with the music on and off
 /// and 1,000 sound starts; still-tree times a still frame of 10 against 10,000 nodes. Every bench
 /// but layout and still-tree opens a window, so it needs a display (under Linux without one:
 /// Xvfb); those two run headless.
@@ -37,6 +41,16 @@ internal static class Program
         if (args.Length > 0 && args[0] == "studio-undo")
         {
             return StudioUndoBench.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "studio-search")
+        {
+            return StudioSearchBench.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "studio-picture")
+        {
+            return StudioPictureBench.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "still-tree")

@@ -97,7 +97,7 @@ internal static class StudioBench
     }
 
     /// <summary>Adds visible items, spread over the categories like the shipped ones, until the catalogue holds <paramref name="total"/>.</summary>
-    private static void Grow(int total)
+    internal static void Grow(int total)
     {
         var table = CommonData.Instance.DressTableData;
         var models = table.Values.Where(r => !r.isShowStore).ToList();
@@ -113,7 +113,7 @@ internal static class StudioBench
         }
     }
 
-    private static void Shrink(int count)
+    internal static void Shrink(int count)
     {
         var table = CommonData.Instance.DressTableData;
         foreach (var id in table.Keys.Where(id => id >= 900000).ToList())

@@ -176,6 +176,14 @@ internal sealed class GameTour
             }
         }
 
+        // What the game holds once the player leaves the hub standing: the window gives memory back after half a second of stillness.
+        foreach (var s in Settle(Engine.GiveBackAfterStillFrames * 2))
+        {
+            yield return s;
+        }
+
+        Print(Reading.Take("the same, after a second standing"));
+
         // What of the growth is garbage not collected yet.
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -241,17 +249,40 @@ internal sealed class GameTour
         var wall = Stopwatch.StartNew();
         var drawn0 = engine.Changes.DrawnFrames;
         var frames0 = engine.Time.FrameCount;
+
+        // What one drawn frame costs the whole process (every thread, the window's present
+        // included): the processor time between two drawn frames that follow one another.
+        var perDrawn = new List<double>();
+        var lastDrawn = drawn0;
+        var lastFrame = frames0;
+        var lastCpu = cpu0;
         while (wall.Elapsed.TotalSeconds < idleSeconds)
         {
             yield return null;
+            if (engine.Changes.DrawnFrames != lastDrawn)
+            {
+                process.Refresh();
+                var now = process.TotalProcessorTime;
+                if (engine.Changes.DrawnFrames == lastDrawn + 1 && engine.Time.FrameCount == lastFrame + 1)
+                {
+                    perDrawn.Add((now - lastCpu).TotalMilliseconds);
+                }
+
+                lastCpu = now;
+            }
+
+            lastDrawn = engine.Changes.DrawnFrames;
+            lastFrame = engine.Time.FrameCount;
         }
 
         process.Refresh();
         var cpu = (process.TotalProcessorTime - cpu0).TotalSeconds;
         var seconds = wall.Elapsed.TotalSeconds;
+        perDrawn.Sort();
+        var median = perDrawn.Count == 0 ? double.NaN : perDrawn[perDrawn.Count / 2];
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"cpu\t{screen}\t{cpu / seconds * 100:0.00}\t{seconds:0.0}\t{engine.Time.FrameCount - frames0}\t{engine.Changes.DrawnFrames - drawn0}"));
+            $"cpu\t{screen}\t{cpu / seconds * 100:0.00}\t{seconds:0.0}\t{engine.Time.FrameCount - frames0}\t{engine.Changes.DrawnFrames - drawn0}\t{median:0.0}"));
     }
 
     private void Press(Node node)

@@ -128,27 +128,29 @@ internal static class Program
 
         Console.WriteLine();
         Console.WriteLine(string.Create(inv, $"Processor over {seconds:0} s at 60 frames a second (% of one core; ratio: against the bare window)"));
-        Console.WriteLine(string.Create(inv, $"{"run",-14} {"screen",-14} {"cpu %",7} {"frames",7} {"drawn",7} {"ratio",6}"));
+        Console.WriteLine("  ms/drawn: processor time of the whole process for one drawn frame (median over drawn frames that follow one another)");
+        Console.WriteLine(string.Create(inv, $"{"run",-14} {"screen",-14} {"cpu %",7} {"frames",7} {"drawn",7} {"ms/drawn",9} {"ratio",6}"));
         var bareCpu = Cpu(bare).FirstOrDefault();
         foreach (var (run, lines) in new[] { ("bare", bare), ("every frame", every), ("as shipped", ships) })
         {
             foreach (var c in Cpu(lines))
             {
-                Console.WriteLine(string.Create(inv, $"{run,-14} {c.Screen,-14} {c.Percent,7:0.00} {c.Frames,7} {c.Drawn,7} {c.Percent / bareCpu.Percent,6:0.00}"));
+                Console.WriteLine(string.Create(inv, $"{run,-14} {c.Screen,-14} {c.Percent,7:0.00} {c.Frames,7} {c.Drawn,7} {c.DrawnMs,9:0.0} {c.Percent / bareCpu.Percent,6:0.00}"));
             }
         }
 
         return 0;
     }
 
-    private static IEnumerable<(string Screen, double Percent, int Frames, int Drawn)> Cpu(List<string> lines)
+    private static IEnumerable<(string Screen, double Percent, int Frames, int Drawn, double DrawnMs)> Cpu(List<string> lines)
     {
         foreach (var line in lines)
         {
             var p = line.Split('\t');
-            if (p.Length == 6 && p[0] == "cpu")
+            if (p.Length >= 6 && p[0] == "cpu")
             {
-                yield return (p[1], double.Parse(p[2], CultureInfo.InvariantCulture), int.Parse(p[4], CultureInfo.InvariantCulture), int.Parse(p[5], CultureInfo.InvariantCulture));
+                var drawnMs = p.Length > 6 ? double.Parse(p[6], CultureInfo.InvariantCulture) : double.NaN;
+                yield return (p[1], double.Parse(p[2], CultureInfo.InvariantCulture), int.Parse(p[4], CultureInfo.InvariantCulture), int.Parse(p[5], CultureInfo.InvariantCulture), drawnMs);
             }
         }
     }

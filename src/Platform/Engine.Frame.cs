@@ -243,6 +243,7 @@ public sealed partial class Engine
 
         Routines.RunEndOfFramePhase();   // 10
         Scene.FlushDestroyed();
+        GiveBackMemoryIfDue();
         FrameEnded?.Invoke();
         Prefs.FlushWhenDue(Time.RealTimeSinceStartup);
         WriteFaults.Tick();

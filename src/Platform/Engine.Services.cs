@@ -1,5 +1,6 @@
 using System.Numerics;
 using CorvaneSea.Platform.Rendering;
+using CorvaneSea.Platform.Scene;
 
 namespace CorvaneSea.Platform;
 
@@ -100,6 +101,35 @@ public sealed partial class Engine
             Scene.SetScreenSize(window);
             RunLayout();
             Sprites.FollowPixelScale(Scene.MainCanvasScale);
+        }
+    }
+
+    /// <summary>
+    /// Draws <paramref name="node"/> and its subtree alone, over a transparent background, into an
+    /// off-screen target of <paramref name="width"/> × <paramref name="height"/> pixels, the node's
+    /// local space mapped to pixels by <paramref name="localToPixels"/> (top-left origin, y down),
+    /// and reads it back as premultiplied RGBA, top row first. Nothing else of the scene is in it,
+    /// and the window is drawn whole again on the next frame. Null without a graphics backend.
+    /// </summary>
+    public byte[]? CaptureNodeRgba32(Node node, Matrix3x2 localToPixels, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        if (Graphics is null || width <= 0 || height <= 0)
+        {
+            return null;
+        }
+
+        RunLayout();
+        Graphics.SetOffscreen(width, height, true);
+        try
+        {
+            Renderer.DrawSubtree(Graphics, node, localToPixels, new Color(0, 0, 0, 0));
+            return Graphics.ReadRgba32(out _, out _);
+        }
+        finally
+        {
+            Graphics.SetOffscreen(0, 0, false);
+            Changes.RequestRedraw();
         }
     }
 

@@ -193,4 +193,76 @@ public sealed class StudioWindowTests
         Assert.Equal(drawn["opened"], drawn["undone"]);
         Assert.Equal(drawn["dressed"], drawn["redone"]);
     }
+    [Fact]
+    public void Ctrl_E_writes_the_doll_alone_with_transparent_corners_at_the_chosen_scale_in_the_real_window()
+    {
+        GameHost.ResetGame();
+        var pictures = Path.Combine(Path.GetTempPath(), "corvanesea-window-doll-" + Guid.NewGuid().ToString("N")[..8]);
+        Room.PictureFolder.Override = pictures;
+        var script = new WindowSteps.Script();
+        var written = new Dictionary<int, string?>();
+        try
+        {
+            var frame = RealWindow.Capture("studio-picture", engine =>
+            {
+                var root = GameBoot.Start(engine);
+                WindowSteps.Tap(script, engine, () => root.Find("Canvas/DiceStartPanel/Vosk/Check"), "consent");
+                WindowSteps.Tap(script, engine, () => root.Find("Canvas/DiceStartPanel/BG/Start"), "start");
+                WindowSteps.Tap(script, engine, () => root.Find("CanvasTips/LoadingPanel") is null ? root.Find("CanvasWindows/BookPanel/BG/Close") : null, "close the book");
+                script.Wait(10);
+                script.Then("dress", () => DressData.Instance.Outfit.PutOnAtOnce([2001, 3001, 4001, 6001, 11007, 13001]));
+                script.Wait(5);
+                foreach (var scale in new[] { 1, 2, 4 })
+                {
+                    script.Then("scale " + scale, () => PanelController.Instance.Get<DressPanel>()!.SetPictureScale(scale));
+                    script.Then("Ctrl+E at " + scale, () =>
+                    {
+                        engine.QueueInput(new InputEvent(InputEventKind.KeyDown, default, Key: Key.E, Modifiers: KeyModifiers.Control));
+                        engine.QueueInput(new InputEvent(InputEventKind.KeyUp, default, Key: Key.E, Modifiers: KeyModifiers.Control));
+                    });
+                    script.Wait(3);
+                    script.Then("written at " + scale, () => written[scale] = PanelController.Instance.Get<DressPanel>()!.LastPicture);
+                }
+
+                script.Wait(10);
+                engine.FrameEnded += script.Step;
+            }, 540, 960, frames: 60 * 60, maxFps: 60, finished: () => script.Done || script.Failed is not null);
+            Assert.True(script.Failed is null, script.Failed);
+
+            var sizes = new Dictionary<int, (int W, int H)>();
+            foreach (var (scale, file) in written)
+            {
+                Assert.NotNull(file);
+                var png = File.ReadAllBytes(file!);
+                File.WriteAllBytes(Path.Combine(Path.GetDirectoryName(frame.Path)!, "studio-picture-" + scale + "x.png"), png);
+                var (w, h, rgba) = TestPng.Decode(png);
+                sizes[scale] = (w, h);
+                foreach (var (x, y) in new[] { (0, 0), (w - 1, 0), (0, h - 1), (w - 1, h - 1) })
+                {
+                    Assert.Equal(0, rgba[(((y * w) + x) * 4) + 3]);
+                }
+
+                Assert.True(Enumerable.Range(0, w * h).Count(i => rgba[(i * 4) + 3] == 255) > w * h / 5, "the doll is drawn at " + scale + "x");
+
+                // Upright: the first solid pixel from the top is the dark hair, not a shoe.
+                var top = Enumerable.Range(0, w * h).First(i => rgba[(i * 4) + 3] == 255);
+                Assert.True(rgba[top * 4] < 120, "the top of the picture at " + scale + "x is not the hair");
+            }
+
+            foreach (var scale in new[] { 2, 4 })
+            {
+                Assert.InRange(sizes[scale].W, (scale * sizes[1].W) - (2 * scale), (scale * sizes[1].W) + (2 * scale));
+                Assert.InRange(sizes[scale].H, (scale * sizes[1].H) - (2 * scale), (scale * sizes[1].H) + (2 * scale));
+            }
+        }
+        finally
+        {
+            Room.PictureFolder.Override = null;
+            GameHost.ResetGame();
+            if (Directory.Exists(pictures))
+            {
+                Directory.Delete(pictures, recursive: true);
+            }
+        }
+    }
 }

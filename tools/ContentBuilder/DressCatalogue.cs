@@ -111,7 +111,7 @@ public static class DressCatalogue
             var ids = outfit.GetProperty("items").EnumerateArray().Select(e => e.GetInt32()).ToList();
             var hairName = outfit.GetProperty("hair").GetString()!;
             var body = ids.Select(id => rows.GetValueOrDefault(id)).FirstOrDefault(r => r?.Category == 1);
-            var skin = body is not null && palette.Ramps.TryGetValue("skin", out var skins) ? SkinOf(body.Id, skins) : ((byte)255, (byte)220, (byte)200);
+            var skin = body is not null && palette.Ramps.TryGetValue("skin", out var skins) ? SkinOf(body.Id, jobs, skins) : ((byte)255, (byte)220, (byte)200);
             var hair = palette.HairTints.TryGetValue(hairName, out var tint) ? Colour.Parse(tint) : Colour.Parse("#FFFFFF");
             result.Add((outfit.GetProperty("name").GetString()!, Compose(ids, rows, picture, skin, hair)));
         }
@@ -135,7 +135,7 @@ public static class DressCatalogue
             return [];
         }
 
-        var skin = palette.Ramps.TryGetValue("skin", out var skins) ? SkinOf(1001, skins) : ((byte)255, (byte)220, (byte)200);
+        var skin = palette.Ramps.TryGetValue("skin", out var skins) ? SkinOf(1001, jobs, skins) : ((byte)255, (byte)220, (byte)200);
         var hair = palette.HairTints.TryGetValue("brown", out var tint) ? Colour.Parse(tint) : Colour.Parse("#A0704C");
         var result = new (string, List<(string, RgbaImage)>)[Categories.Count];
         Parallel.ForEach(Categories.OrderBy(c => c.Key).Select((c, k) => (c.Key, c.Value.Folder, k)), entry =>
@@ -158,7 +158,7 @@ public static class DressCatalogue
                 }
 
                 var doll = category == 1 && skins is not null
-                    ? Compose(kept.Append(row.Id), rows, picture, SkinOf(row.Id, skins), hair) // the hands' tint follows the body
+                    ? Compose(kept.Append(row.Id), rows, picture, SkinOf(row.Id, jobs, skins), hair) // the hands' tint follows the body
                     : around.Below.Copy();
                 if (category != 1)
                 {
@@ -193,9 +193,11 @@ public static class DressCatalogue
         return (LoadTable(table).ToDictionary(r => r.Id), (category, name) => pictures.GetValueOrDefault((ImgBundle(category), name)));
     }
 
-    private static (byte, byte, byte) SkinOf(int bodyId, Dictionary<string, string[]> skins)
+    /// <summary>The base skin colour of a body row: the skin ramp its sprite is drawn in (fair when none is).</summary>
+    private static (byte, byte, byte) SkinOf(int bodyId, IReadOnlyList<SpriteJob> jobs, Dictionary<string, string[]> skins)
     {
-        var tone = bodyId switch { 1002 => "warm", 1003 => "tan", 1004 => "deep", 1000 => "rich", _ => "fair" };
+        var name = bodyId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var tone = jobs.FirstOrDefault(j => j.Bundle == ImgBundle(1) && j.SpriteName == name)?.Variant ?? "fair";
         return Colour.Parse(skins.TryGetValue(tone, out var ramp) ? ramp[1] : "#FFDCC8");
     }
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using CorvaneSea.Core;
 using CorvaneSea.Platform;
 using CorvaneSea.Platform.Resources;
@@ -16,9 +17,11 @@ namespace CorvaneSea.Data;
 /// </summary>
 public class TableManager : SingleTon<TableManager>
 {
+    // Rows read through the compiled metadata; a row type it lacks still reads, by reflection, with the same rules.
     private static readonly JsonSerializerOptions RowOptions = new()
     {
         IncludeFields = true,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(TableJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     /// <summary>Appends every row of the table at <paramref name="path"/> to <paramref name="list"/>, in file order.</summary>

@@ -134,11 +134,79 @@ public sealed class CustomColor : Behaviour
         }
     }
 
-    /// <summary>Gives the outfit the mixed colour and closes.</summary>
+    /// <summary>Gives the outfit the mixed colour (one undoable step), keeps it among the recent colours and closes.</summary>
     public void Save()
     {
-        outfit?.SetHair(ToHex(color));
+        var hex = ToHex(color);
+        outfit?.SetHair(hex);
+        Recent?.Use(hex);
         Helper.SetActive(group, false);
+    }
+
+    /// <summary>The colours last given from the editor, kept across runs; shown as a row of swatches.</summary>
+    public RecentColours? Recent { get; private set; }
+
+    /// <summary>Size of a recent colour's swatch, in canvas units.</summary>
+    public const float RecentSwatchSize = 46f;
+
+    /// <summary>Gives the outfit recent colour <paramref name="index"/> at once (one undoable step) and moves the sliders to it.</summary>
+    public void UseRecent(int index)
+    {
+        if (Recent is null || index < 0 || index >= Recent.Colours.Count)
+        {
+            return;
+        }
+
+        var hex = Recent.Colours[index];
+        var c = DollColours.Parse(hex)!.Value;
+        ColorR!.Value = c.R;
+        ColorG!.Value = c.G;
+        ColorB!.Value = c.B;
+        outfit?.SetHair(hex);
+        Recent.Use(hex);
+    }
+
+    protected override void OnStart()
+    {
+        Recent = new RecentColours(PrefsData.Instance);
+        var row = Node.Scene.CreateNode("Recent", Node.FindOrThrow("BG"));
+        row.AnchorMin = row.AnchorMax = new System.Numerics.Vector2(0.5f, 0.5f);
+        row.SetSize(RecentColours.Capacity * (RecentSwatchSize + 6f), RecentSwatchSize);
+        row.AnchoredPosition = new System.Numerics.Vector2(175f, -150f);
+        var template = Shell.LoaderManager.Instance.loader.LoadTemplate(ColorPanel.ColorItemTemplate);
+        for (var i = 0; i < RecentColours.Capacity; i++)
+        {
+            var swatch = Engine.Templates.Instantiate(template, row);
+            swatch.Name = "Color" + i.ToString(CultureInfo.InvariantCulture);
+            swatch.AnchorMin = swatch.AnchorMax = new System.Numerics.Vector2(0f, 0.5f);
+            swatch.SetSize(RecentSwatchSize, RecentSwatchSize);
+            swatch.AnchoredPosition = new System.Numerics.Vector2((RecentSwatchSize / 2f) + (i * (RecentSwatchSize + 6f)), 0f);
+            var index = i;
+            swatch.GetRequiredComponent<Button>().AddListener(() => UseRecent(index));
+        }
+
+        Recent.Changed += ShowRecent;
+        ShowRecent();
+    }
+
+    /// <summary>One swatch per recent colour, newest first; the rest of the row stays empty.</summary>
+    private void ShowRecent()
+    {
+        if (Node.Find("BG/Recent") is not { IsGone: false } row || Recent is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < row.ChildCount; i++)
+        {
+            var swatch = row.GetChild(i);
+            var shown = i < Recent.Colours.Count;
+            swatch.SetActive(shown);
+            if (shown)
+            {
+                swatch.FindOrThrow("color").GetRequiredComponent<Image>().Color = DollColours.Parse(Recent.Colours[i])!.Value;
+            }
+        }
     }
 
     /// <summary>Closes; the doll keeps its colour.</summary>

@@ -16,7 +16,12 @@ public class DressData : SingleTon<DressData>
     private Outfit? outfit;
     private Dictionary<int, DressItem>? dressAllGridItem;
 
-    /// <summary>The category whose grid is shown.</summary>
+    /// <summary>The key of the favourites tab and grid, a number no category has.</summary>
+    public const BigEquipType FavouritesTab = 0;
+
+    private Dictionary<int, DressItem>? favouriteCells;
+
+    /// <summary>The category whose grid is shown (<see cref="FavouritesTab"/> for the favourites).</summary>
     public BigEquipType currentOpenGroup = BigEquipType.Body;
 
     /// <summary>The grid of each category.</summary>
@@ -37,6 +42,9 @@ public class DressData : SingleTon<DressData>
     /// <summary>Item id → its cell, for every row of the dress table.</summary>
     public Dictionary<int, DressItem> DressAllGridItem => dressAllGridItem ??= [];
 
+    /// <summary>Item id → its cell in the favourites grid.</summary>
+    public Dictionary<int, DressItem> FavouriteCells => favouriteCells ??= [];
+
     /// <summary>The cell of item <paramref name="id"/>, or null when no cell has that id (a stale grant or save).</summary>
     public DressItem? CellOf(int id) => DressAllGridItem.TryGetValue(id, out var cell) ? cell : null;
 
@@ -48,6 +56,11 @@ public class DressData : SingleTon<DressData>
         foreach (var cell in DressAllGridItem.Values)
         {
             cell.Mark(cell.IsTakeOff ? shown.IsBare(cell.Type) : shown.IsWorn(cell.ID), thumb);
+        }
+
+        foreach (var cell in FavouriteCells.Values)
+        {
+            cell.Mark(shown.IsWorn(cell.ID), thumb);
         }
     }
 }

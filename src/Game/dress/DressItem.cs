@@ -69,6 +69,15 @@ public class DressItem
     /// <summary>True while the cell shows the selected frame.</summary>
     public bool IsSelected { get; private set; }
 
+    /// <summary>True while the player owns the item (a row hidden until won is not owned until it is granted).</summary>
+    public bool Owned { get; private set; } = true;
+
+    /// <summary>False while a search is typed that the item's names do not match.</summary>
+    public bool Matches { get; private set; } = true;
+
+    /// <summary>The heart in the cell's corner, made the first time it shows; none before.</summary>
+    public Node? Heart { get; private set; }
+
     public void OnClickItem()
     {
         SoundName.Play(DressSounds.For(this, outfit));
@@ -76,8 +85,51 @@ public class DressItem
         outfit.Tap(ID);
     }
 
-    /// <summary>Shows (true) or hides (false) the cell; a hidden cell takes no room in the grid.</summary>
-    public void Lock(bool isShow) => node.SetActive(isShow);
+    /// <summary>Shows (true) or hides (false) the cell as owned or not; a hidden cell takes no room in the grid.</summary>
+    public void Lock(bool isShow)
+    {
+        Owned = isShow;
+        ShowIfWanted();
+    }
+
+    /// <summary>Shows or hides the cell as its names match the typed search or not; an item not owned stays hidden.</summary>
+    public void Filter(bool matches)
+    {
+        if (matches != Matches)
+        {
+            Matches = matches;
+            ShowIfWanted();
+        }
+    }
+
+    /// <summary>
+    /// The heart in the cell's corner: shown while <paramref name="shown"/>, full on a favourite
+    /// and faint otherwise; a tap on it calls <paramref name="onTap"/>. Made on first use.
+    /// </summary>
+    public void ShowHeart(bool shown, bool favourite, Action onTap)
+    {
+        ArgumentNullException.ThrowIfNull(onTap);
+        if (Heart is null)
+        {
+            if (!shown || node.IsGone)
+            {
+                return;
+            }
+
+            Heart = FavouriteHeart.Make(node, onTap);
+        }
+
+        if (Heart.IsGone)
+        {
+            return;
+        }
+
+        Heart.SetActive(shown);
+        if (Heart.GetComponent<Image>() is { } image)
+        {
+            image.Alpha = favourite ? 1f : FavouriteHeart.FaintAlpha;
+        }
+    }
 
     public void SetAnimIcon(bool isShow) => node.FindOrThrow("anim").SetActive(isShow);
 
@@ -121,6 +173,15 @@ public class DressItem
         }
 
         image.Sprite = DressSprites.Common(selected ? SelectFrame : UnSelectFrame) ?? image.Sprite;
+    }
+
+    private void ShowIfWanted()
+    {
+        var wanted = Owned && Matches;
+        if (node.ActiveSelf != wanted)
+        {
+            node.SetActive(wanted);
+        }
     }
 
     private static string LoaderId(int id) => id.ToString(System.Globalization.CultureInfo.InvariantCulture);

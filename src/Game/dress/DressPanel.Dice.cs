@@ -31,10 +31,16 @@ public partial class DressPanel
     /// <summary>The roll of <paramref name="seed"/>: the same seed over the same outfit and locks dresses the same way.</summary>
     public void Randomise(int seed, bool openCategoryOnly)
     {
+        var data = DressData.Instance;
+        if (openCategoryOnly && data.currentOpenGroup == DressData.FavouritesTab)
+        {
+            // The favourites are no category of their own to roll.
+            return;
+        }
+
         LastSeed = seed;
         SoundName.Play(SoundName.Random);
-        var data = DressData.Instance;
-        OutfitDice.Roll(Outfit, CommonData.Instance, new Random(seed), id => data.CellOf(id) is { } cell && cell.node.ActiveSelf, Locks,
+        OutfitDice.Roll(Outfit, CommonData.Instance, new Random(seed), id => data.CellOf(id) is { Owned: true }, Locks,
             openCategoryOnly ? data.currentOpenGroup : null);
     }
 
@@ -60,6 +66,11 @@ public partial class DressPanel
         var sprite = Engine.Sprites.Get(PadlockSprite);
         foreach (var (type, tab) in DressData.Instance.DressHorizontal)
         {
+            if (type == DressData.FavouritesTab)
+            {
+                continue;
+            }
+
             // A padlock at the tab's top right corner: a tap on it locks the category, not opens it.
             var padlock = Engine.Scene.CreateNode("Lock", tab.node);
             padlock.AnchorMin = padlock.AnchorMax = new System.Numerics.Vector2(1f, 1f);

@@ -123,6 +123,9 @@ public partial class DressPanel
         if (cell is not null)
         {
             cell.node.VisualScale = HighlightScale;
+
+            // The grid scrolls to keep the highlight in sight.
+            cell.node.Parent?.Parent?.Parent?.GetComponent<ScrollView>()?.Reveal(cell.node);
         }
     }
 
@@ -185,6 +188,9 @@ public partial class DressPanel
                 case Key.Enter when Highlighted is { } cell && cell.node.ActiveInHierarchy:
                     cell.OnClickItem();
                     break;
+                case Key.F when Highlighted is { } cell && cell.node.ActiveInHierarchy:
+                    ToggleFavourite(cell.ID);
+                    break;
             }
 
             return;
@@ -198,6 +204,12 @@ public partial class DressPanel
                 break;
             case Key.Z:
                 Undo();
+                break;
+            case Key.F:
+                FocusSearch();
+                break;
+            case Key.E:
+                ExportPicture();
                 break;
         }
     }

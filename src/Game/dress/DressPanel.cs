@@ -118,6 +118,9 @@ public partial class DressPanel : PanelBase
         data.MarkCells(outfit);
         DressBuilder.ShowOpenGroup();
         DressBuilder.RevealGranted();
+        FavouritesInit(gridTemplate!, tabTemplate!, cellTemplate!);
+        SearchInit();
+        ExportInit();
         ToolsInit();
         DiceInit();
 
@@ -166,6 +169,14 @@ public partial class DressPanel : PanelBase
         }
 
         StartHistory(edited: mode == DressOpenType.Edit);
+    }
+
+    /// <summary>Every frame: the heart follows the pointer over the cells, and a change of tab is followed.</summary>
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        FollowHover();
+        FollowOpenGroup();
     }
 
     public override void Destroy(PanelBase panel, string name)

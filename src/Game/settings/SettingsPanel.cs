@@ -90,18 +90,10 @@ public class SettingsPanel : PanelBase
     private static string PicturesFolder() => GameWiring.Current.PhotosFolder();
 
     /// <summary>Text id of the toast that says where a folder is when no file manager could show it.</summary>
-    public const int FolderPathToast = 11545;
+    public const int FolderPathToast = FolderView.FolderPathToast;
 
     /// <summary>Opens a folder in the file manager; where none can start, a toast says where the folder is.</summary>
-    private void OpenFolder(string path)
-    {
-        var engine = Engine;
-        void Tell() => PanelController.Instance.Open<ToastTip>(ToastType.Text, LanguageManager.Instance.Format(FolderPathToast, path));
-        if (!engine.Services.OpenFolder(path, () => engine.RunOnMainThread(Tell)))
-        {
-            Tell();
-        }
-    }
+    private void OpenFolder(string path) => FolderView.Show(Engine, path);
 
     private void ToggleMusic()
     {

@@ -20,6 +20,9 @@ public sealed class JitTrace : EventListener
 
     public static ulong MainThread { get; set; }
 
+    /// <summary>CORVANESEA_JIT_ALL=1: list the methods compiled on every thread, not only the main one.</summary>
+    private static bool AllThreads { get; } = Environment.GetEnvironmentVariable("CORVANESEA_JIT_ALL") == "1";
+
     private readonly List<(DateTime At, string Step)> steps = [];
 
     /// <summary>Notes a boot step, so the report can say in which step each method was compiled.</summary>
@@ -64,10 +67,11 @@ public sealed class JitTrace : EventListener
     {
         var sb = new StringBuilder();
         var open = new Dictionary<ulong, (DateTime At, string Name)>();
+        var scope = AllThreads ? "all threads" : "main thread";
         var rows = new List<(double Ms, string Name)>();
         foreach (var (thread, at, id, name) in events)
         {
-            if (thread != MainThread)
+            if (thread != MainThread && !AllThreads)
             {
                 continue;
             }
@@ -83,7 +87,7 @@ public sealed class JitTrace : EventListener
         }
 
         var inv = CultureInfo.InvariantCulture;
-        sb.Append(inv, $"jit main thread: {rows.Count} methods, {rows.Sum(r => r.Ms):0.0} ms\n");
+        sb.Append(inv, $"jit {scope}: {rows.Count} methods, {rows.Sum(r => r.Ms):0.0} ms\n");
         foreach (var g in rows.GroupBy(r => r.Name.Split(' ')[0]))
         {
             sb.Append(inv, $"jit-step {g.Key,-24} {g.Count(),4} methods {g.Sum(r => r.Ms),7:0.0} ms\n");

@@ -172,6 +172,8 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
         Log.Info("CorvaneSea " + GameVersion.Text);
 
         Engine.SkipStillFrames = options.SkipStillFrames;
+        Engine.GiveBackMemoryWhenStill = options.SkipStillFrames;
+        Engine.TrimNativeMemory = NativeHeap.Trim;
         RestorePlacement(Engine);
         size = new Vector2(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         Engine.SetScreenSize(size);

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace CorvaneSea.Platform.Desktop.Native;
 
 /// <summary>
-/// The few SDL2 calls MonoGame does not wrap: clipboard text, display density and bounds, the window's minimum size. The library is
+/// The few SDL2 calls MonoGame does not wrap: clipboard text, display density and bounds, the window's minimum size, OpenGL's entry points. The library is
 /// the one MonoGame ships beside the executable (runtimes/&lt;rid&gt;/native); it is already loaded
 /// by the time these are called, so resolving it here finds the same copy.
 /// </summary>
@@ -16,6 +16,9 @@ internal static partial class Sdl
     {
         NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, Resolve);
     }
+
+    [LibraryImport(Library, EntryPoint = "SDL_GL_GetProcAddress", StringMarshalling = StringMarshalling.Utf8)]
+    internal static partial IntPtr GlGetProcAddress(string proc);
 
     [LibraryImport(Library, EntryPoint = "SDL_GetClipboardText")]
     internal static partial IntPtr GetClipboardText();

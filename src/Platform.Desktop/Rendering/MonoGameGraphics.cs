@@ -427,6 +427,68 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
         return rgb;
     }
 
+    private const uint GlRgba = 0x1908;
+    private const uint GlUnsignedByte = 0x1401;
+
+    private static bool readPixelsLooked;
+    private static unsafe delegate* unmanaged<int, int, int, int, uint, uint, void*, void> readPixels;
+
+    /// <summary>OpenGL's glReadPixels of the current context, or null where SDL cannot give it.</summary>
+    private static unsafe delegate* unmanaged<int, int, int, int, uint, uint, void*, void> ReadPixels()
+    {
+        if (!readPixelsLooked)
+        {
+            readPixelsLooked = true;
+            try
+            {
+                readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)Native.Sdl.GlGetProcAddress("glReadPixels");
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+                readPixels = null;
+            }
+        }
+
+        return readPixels;
+    }
+
+    public unsafe byte[] ReadRgba32(out int width, out int height)
+    {
+        if (!offscreenEnabled || offscreen is null)
+        {
+            throw new InvalidOperationException("only an off-screen target is read with its alpha");
+        }
+
+        width = offscreen.Width;
+        height = offscreen.Height;
+
+        // Read straight into the bytes returned, so the picture is the one copy made of it (the
+        // framework's own read passes through a second copy of the whole target).
+        var rgba = new byte[width * height * 4];
+        var read = ReadPixels();
+        if (read != null)
+        {
+            device.SetRenderTarget(offscreen);
+            try
+            {
+                fixed (byte* pixels = rgba)
+                {
+                    read(0, 0, width, height, GlRgba, GlUnsignedByte, pixels);
+                }
+            }
+            finally
+            {
+                device.SetRenderTarget(null);
+            }
+        }
+        else
+        {
+            offscreen.GetData(rgba);
+        }
+
+        return rgba;
+    }
+
     public void Dispose()
     {
         lock (aheadGate)
@@ -469,9 +531,23 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
         int w = Math.Max(1, pp.BackBufferWidth), h = Math.Max(1, pp.BackBufferHeight);
         device.Viewport = new Viewport(0, 0, w, h);
         device.ScissorRectangle = new XnaRectangle(0, 0, w, h);
-        device.Clear(XnaColor.Black);
         batcher.SetTargetSize(w, h);
         var scale = MathF.Min(w / (float)source.Width, h / (float)source.Height);
+
+        // A copy of the window's own size covers every pixel one for one: it is copied as it is,
+        // with nothing cleared first, nothing blended and nothing filtered (on a software GL each
+        // of those is a pass over the whole window, and this copy is made on every drawn frame).
+        var exact = source.Width == w && source.Height == h;
+        if (exact)
+        {
+            device.BlendState = BlendState.Opaque;
+            device.SamplerStates[0] = SamplerState.PointClamp;
+        }
+        else
+        {
+            device.Clear(XnaColor.Black);
+        }
+
         float dw = source.Width * scale, dh = source.Height * scale;
         float x0 = (w - dw) / 2, y0 = (h - dh) / 2;
         Span<UIVertex> quad =
@@ -483,5 +559,10 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
         ];
         batcher.AddMesh(source, quad, [0, 1, 2, 1, 3, 2]);
         batcher.Flush();
+        if (exact)
+        {
+            device.BlendState = BlendState.AlphaBlend;
+            device.SamplerStates[0] = SamplerState.LinearClamp;
+        }
     }
 }

@@ -76,7 +76,8 @@ public sealed class HeadlessGraphics : IGraphics
         if (target is not null)
         {
             var area = region ?? new RectI(0, 0, tw, th);
-            byte r = To8(clear.R), g = To8(clear.G), b = To8(clear.B);
+            // Kept premultiplied, as a GPU target is: a transparent clear is all zeros.
+            byte r = To8(clear.R * clear.A), g = To8(clear.G * clear.A), b = To8(clear.B * clear.A), a = To8(clear.A);
             for (var y = Math.Max(0, area.Y); y < Math.Min(th, area.Bottom); y++)
             {
                 for (var x = Math.Max(0, area.X); x < Math.Min(tw, area.Right); x++)
@@ -85,7 +86,7 @@ public sealed class HeadlessGraphics : IGraphics
                     target[i] = r;
                     target[i + 1] = g;
                     target[i + 2] = b;
-                    target[i + 3] = 255;
+                    target[i + 3] = a;
                 }
             }
         }
@@ -167,6 +168,13 @@ public sealed class HeadlessGraphics : IGraphics
         return rgb;
     }
 
+    public byte[] ReadRgba32(out int width, out int height)
+    {
+        width = tw;
+        height = th;
+        return target is { } t ? (byte[])t.Clone() : new byte[tw * th * 4];
+    }
+
     private void Rasterise(Texture tex, UIVertex a, UIVertex b, UIVertex c)
     {
         var t = target!;
@@ -234,6 +242,7 @@ public sealed class HeadlessGraphics : IGraphics
                 t[d] = To8((sr * sa) + (t[d] / 255f * (1 - sa)));
                 t[d + 1] = To8((sg * sa) + (t[d + 1] / 255f * (1 - sa)));
                 t[d + 2] = To8((sb * sa) + (t[d + 2] / 255f * (1 - sa)));
+                t[d + 3] = To8(sa + (t[d + 3] / 255f * (1 - sa)));
             }
         }
     }

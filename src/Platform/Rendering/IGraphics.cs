@@ -74,6 +74,13 @@ public interface IGraphics : ITextureFactory
 
     /// <summary>Reads back the off-screen target (or the last frame) as 24-bit RGB, top row first.</summary>
     byte[] ReadRgb24(out int width, out int height);
+
+    /// <summary>
+    /// Reads back the off-screen target as 8-bit RGBA with premultiplied alpha, top row first (a
+    /// picture drawn over a transparent clear keeps its transparency). Backends that cannot read
+    /// alpha refuse.
+    /// </summary>
+    byte[] ReadRgba32(out int width, out int height) => throw new NotSupportedException("this backend reads no alpha");
 }
 
 /// <summary>Text measurement of the bundled font, in pixels of the given size.</summary>

@@ -21,6 +21,7 @@ public sealed class Renderer
     private bool lastValid;
     private bool lastLarge = true;
     private RectI lastTarget;
+    private RectI screen;
     private Color lastClear;
 
     internal Renderer(SceneGraph scene)
@@ -103,9 +104,23 @@ public sealed class Renderer
             lastValid = false;
         }
 
+        LastDrawCount = 0;
+        LastRegion = null;
+        if (!PartialRedraws)
+        {
+            // Every frame drawn whole: nothing to compare, so the walk draws straight to the backend.
+            recorder.Straight = true;
+            recorder.BeginFrame(ClearColor, null, keepCopy: false);
+            Walk(scene.ScreenSize);
+            recorder.EndFrame();
+            recorder.Straight = false;
+            lastValid = false;
+            lastLarge = true;
+            return true;
+        }
+
         (current, last) = (last, current);
         recorder.Record = current;
-        LastDrawCount = 0;
         recorder.BeginFrame(ClearColor, null, keepCopy: true);
         var size = scene.ScreenSize;
         Walk(size);
@@ -118,7 +133,7 @@ public sealed class Renderer
         if (comparable)
         {
             var changed = current.ChangedSince(last, graphics.Fonts);
-            if (changed is null && !whole && PartialRedraws)
+            if (changed is null && !whole)
             {
                 UnchangedFrames++;
                 return false;
@@ -132,7 +147,7 @@ public sealed class Renderer
             }
         }
 
-        var partial = region is not null && PartialRedraws && !whole && graphics.CanDrawRegion;
+        var partial = region is not null && !whole && graphics.CanDrawRegion;
         if (!partial)
         {
             region = null;
@@ -140,7 +155,7 @@ public sealed class Renderer
 
         // Two whole frames in a row (something big is moving): the backend may draw them straight
         // into the window; the first small change after draws whole once more, into the copy.
-        graphics.BeginFrame(ClearColor, region, keepCopy: PartialRedraws && !(large && lastLarge));
+        graphics.BeginFrame(ClearColor, region, keepCopy: !(large && lastLarge));
         current.Replay(graphics, region);
         graphics.EndFrame();
         lastLarge = large;
@@ -156,8 +171,41 @@ public sealed class Renderer
         return true;
     }
 
+    /// <summary>
+    /// Draws <paramref name="node"/> and its subtree alone into the whole target, cleared to
+    /// <paramref name="clear"/>, with the node's local space mapped to target pixels by
+    /// <paramref name="localToTarget"/>; where the node stands on screen, and what covers it, play
+    /// no part. The frame comparison of <see cref="Draw"/> is left as it was.
+    /// </summary>
+    internal void DrawSubtree(IGraphics graphics, Node node, Matrix3x2 localToTarget, Color clear)
+    {
+        var saved = ctx;
+        if (subtreeContext is null || !ReferenceEquals(subtreeContext.Graphics, graphics))
+        {
+            subtreeContext = new RenderContext(graphics);
+        }
+
+        ctx = subtreeContext;
+        try
+        {
+            Matrix3x2.Invert(node.LocalToCanvas, out var canvasToLocal);
+            ctx.CanvasToScreen = canvasToLocal * localToTarget;
+            ctx.Clip = null;
+            graphics.BeginFrame(clear, null, keepCopy: false);
+            Visit(node, 1f, null);
+            graphics.EndFrame();
+        }
+        finally
+        {
+            ctx = saved;
+        }
+    }
+
+    private RenderContext? subtreeContext;
+
     private void Walk(Vector2 size)
     {
+        screen = new RectI(0, 0, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
         var ctx = this.ctx!;
         var graphics = ctx.Graphics;
         if (scene.HasBands)
@@ -288,15 +336,16 @@ public sealed class Renderer
             ctx.Clip = myClip;
         }
 
-        // Under a mask, an image wholly outside the clip is skipped before it builds its mesh:
-        // images draw inside their node's rect, so none of its pixels could show. A scroll
-        // view's thousands of cells then cost little more than the ones in view.
+        // An image wholly outside the clip (a mask's, else the window) is skipped before it builds
+        // its mesh: images draw inside their node's rect, so none of its pixels could show. A
+        // scroll view's thousands of cells, or a big room's objects out of view, then cost
+        // little more than the ones in view.
         var outside = -1;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Graphic { Enabled: true } gr)
             {
-                if (gr is Image && myClip is { } visible)
+                if (gr is Image && (myClip ?? screen) is { } visible)
                 {
                     if (outside < 0)
                     {

@@ -24,6 +24,9 @@ public sealed class Texture : IDisposable
     /// <summary>Pixel bytes (4 a pixel) of the textures made and not disposed yet, in this process.</summary>
     public static long LiveBytes => Volatile.Read(ref liveBytes);
 
+    /// <summary>Pixel bytes of all the textures disposed so far in this process (it only grows).</summary>
+    public static long ReleasedBytes => Volatile.Read(ref releasedBytes);
+
     /// <summary>Pixel bytes of this texture (4 a pixel).</summary>
     public long Bytes => (long)Width * Height * 4;
 
@@ -47,6 +50,7 @@ public sealed class Texture : IDisposable
     private static int nextId;
     private static int liveCount;
     private static long liveBytes;
+    private static long releasedBytes;
 
     public void Dispose()
     {
@@ -58,6 +62,7 @@ public sealed class Texture : IDisposable
         IsDisposed = true;
         Interlocked.Decrement(ref liveCount);
         Interlocked.Add(ref liveBytes, -Bytes);
+        Interlocked.Add(ref releasedBytes, Bytes);
         (Handle as IDisposable)?.Dispose();
         Handle = null;
     }

@@ -4,7 +4,8 @@ namespace CorvaneSea.Platform.Resources;
 /// Pixel buffers of decoded pictures, kept for the next picture of the same size once their
 /// pixels are on the GPU. Pages are decoded again whenever a screen that was let go comes back;
 /// without this every decode would leave a buffer of many megabytes to the collector, and the
-/// memory it holds would grow with every visit. Holds at most <see cref="MaxKeptBytes"/>; any thread.
+/// memory it holds would grow with every visit. Holds at most <see cref="MaxKeptBytes"/>, and
+/// nothing once the window has stood still a while (<see cref="Engine.GiveBackMemory"/>); any thread.
 /// </summary>
 internal static class PageBuffers
 {
@@ -33,6 +34,28 @@ internal static class PageBuffers
         }
 
         return GC.AllocateUninitializedArray<byte>(length);
+    }
+
+    /// <summary>Bytes kept for reuse now.</summary>
+    public static long KeptBytes
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return keptBytes;
+            }
+        }
+    }
+
+    /// <summary>Lets every kept buffer go (the screens' decodes are over and the window stands still).</summary>
+    public static void Trim()
+    {
+        lock (Gate)
+        {
+            Kept.Clear();
+            keptBytes = 0;
+        }
     }
 
     /// <summary>Hands a buffer back once nothing reads it any more; the oldest kept ones make room.</summary>

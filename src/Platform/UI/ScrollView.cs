@@ -53,6 +53,31 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         }
     }
 
+    /// <summary>
+    /// Scrolls the least distance that brings <paramref name="target"/> (a node inside the
+    /// content) wholly into the viewport, as far as the content's extent allows; the glide stops.
+    /// </summary>
+    public void Reveal(Node target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (Content is null)
+        {
+            return;
+        }
+
+        var view = Viewport ?? Node;
+        var vc = Vector2.Transform(view.Rect.Center, view.LocalToCanvas);
+        var tc = Vector2.Transform(target.Rect.Center, target.LocalToCanvas);
+        var slack = (view.Rect.Size - target.Rect.Size) / 2f;
+        var d = tc - vc;
+        velocity = Vector2.Zero;
+        MoveBy(new Vector2(Horizontal ? -Beyond(d.X, slack.X) : 0, Vertical ? -Beyond(d.Y, slack.Y) : 0));
+    }
+
+    // How far an offset from the centre goes past the room on its side (0 when it fits).
+    private static float Beyond(float offset, float room) =>
+        offset > room ? offset - MathF.Max(0, room) : offset < -room ? offset + MathF.Max(0, room) : 0f;
+
     public void OnBeginDrag(PointerEventData e)
     {
         dragging = true;

@@ -144,7 +144,11 @@ public sealed class LayerTests
     public void NoGameCodeLooksUpTypesOrMembersByName()
     {
         using var module = ModuleDefinition.ReadModule(typeof(GameState).Assembly.Location);
-        var offences = module.GetTypes().Where(t => FolderOf(Outermost(t).Namespace) is not null).SelectMany(ByName).ToList();
+        // The serializer's compiled metadata (a JsonSerializerContext the compiler writes from the row
+        // types in hand) names each member it describes to find its attributes: not a lookup by a text.
+        var offences = module.GetTypes()
+            .Where(t => FolderOf(Outermost(t).Namespace) is not null && Outermost(t).BaseType?.FullName != "System.Text.Json.Serialization.JsonSerializerContext")
+            .SelectMany(ByName).ToList();
 
         Assert.True(offences.Count == 0, string.Join("\n", offences));
     }

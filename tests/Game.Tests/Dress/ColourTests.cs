@@ -3,6 +3,7 @@ using CorvaneSea.Dress;
 using CorvaneSea.Platform.Scene;
 using CorvaneSea.Platform.UI;
 using CorvaneSea.Services.Analytics;
+using CorvaneSea.TestKit;
 
 namespace CorvaneSea.Tests.Dress;
 
@@ -134,6 +135,67 @@ public sealed class ColourTests
             Assert.Equal(before, StudioGame.Outfit.HairColour);
         }
     }
+
+    [Fact]
+    public void TheEditorKeepsItsEightNewestColoursAcrossARestartAndATapOnOneIsAnUndoableStep()
+    {
+        var dataDir = TestHosts.NewDataDir();
+        try
+        {
+            using (var studio = StudioGame.Open(dataDir: dataDir))
+            {
+                studio.Wear(2001);
+                for (var i = 0; i < 9; i++)
+                {
+                    studio.Game.Tap(StudioGame.Palette + "Grid/Draw");
+                    StudioGame.ColourEditor.ColorR!.Value = i / 10f;
+                    studio.Game.Tap(StudioGame.Editor + "BG/Yes");
+                }
+
+                var recent = StudioGame.ColourEditor.Recent!.Colours;
+                Assert.Equal(RecentColours.Capacity, recent.Count);
+                Assert.Equal(StudioGame.Outfit.HairColour, recent[0]);
+                Assert.Equal(RecentColours.Capacity, Shown(studio).Count);
+                studio.Game.Host.Frame();
+            }
+
+            GameHost.ResetGame();
+            using (var again = StudioGame.Open(dataDir: dataDir))
+            {
+                again.Wear(2001);
+                again.Game.Tap(StudioGame.Palette + "Grid/Draw");
+                var recent = StudioGame.ColourEditor.Recent!.Colours.ToList();
+                Assert.Equal(RecentColours.Capacity, recent.Count);
+                var before = StudioGame.Outfit.HairColour;
+                again.Game.Tap(StudioGame.Editor + "BG/Recent/Color3");
+                Assert.Equal(recent[3], StudioGame.Outfit.HairColour);
+                Assert.Equal(recent[3], StudioGame.ColourEditor.Recent.Colours[0]);
+                StudioGame.Panel.Undo();
+                Assert.Equal(before, StudioGame.Outfit.HairColour);
+            }
+        }
+        finally
+        {
+            GameHost.ResetGame();
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void StoredRecentColoursThatAreNoColourAreDroppedWithALogLine()
+    {
+        using var log = new LogCapture();
+        using var studio = StudioGame.Open(() => PrefsData.Instance.SetString(RecentColours.PrefsKey, "ff8000,#12,,3366CC,ff8000,nope"));
+        studio.Wear(2001);
+        studio.Game.Tap(StudioGame.Palette + "Grid/Draw");
+        Assert.Equal(["FF8000", "3366CC"], StudioGame.ColourEditor.Recent!.Colours);
+        Assert.Equal(2, Shown(studio).Count);
+        Assert.Contains(log.Lines, l => l.Contains("\"#12\"", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Contains("\"nope\"", StringComparison.Ordinal));
+    }
+
+    private static List<Node> Shown(StudioGame studio) =>
+        studio.Game.Find(StudioGame.Editor + "BG/Recent").Children.Where(c => c.ActiveSelf).ToList();
 
     [Fact]
     public void ANewDollStartsTheSlidersAtTheDefaultHairColour()

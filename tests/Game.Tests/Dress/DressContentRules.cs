@@ -96,6 +96,24 @@ internal static class DressContentRules
     /// every item of the board's lottery; what the studio then reveals is its own list of granted
     /// ids. Writes those grants into the preferences of the running game.
     /// </summary>
+    /// <summary>Dress rows without a name of their own (text 100000 + id) in one of the two text tables.</summary>
+    public static List<string> UnnamedRows(CommonData common, IReadOnlyDictionary<int, LanguageJsonObject> chinese, IReadOnlyDictionary<int, LanguageJsonObject> english)
+    {
+        var problems = new List<string>();
+        foreach (var row in common.DressTableData.Values)
+        {
+            foreach (var (language, table) in new[] { ("Chinese", chinese), ("English", english) })
+            {
+                if (!table.TryGetValue(LanguageManager.ItemNameTexts + row.ID, out var text) || string.IsNullOrWhiteSpace(text.text))
+                {
+                    problems.Add("dress " + Num(row.ID) + ": no " + language + " name (text " + Num(LanguageManager.ItemNameTexts + row.ID) + ")");
+                }
+            }
+        }
+
+        return problems;
+    }
+
     public static List<string> UngrantedHiddenRows(CommonData common)
     {
         var game = common.GameData;

@@ -48,6 +48,21 @@ public sealed class DressContentTests : IDisposable
     }
 
     [Fact]
+    public void EveryDressRowHasANameInBothLanguagesAndAMissingOneIsNamed()
+    {
+        var chinese = new Dictionary<int, LanguageJsonObject>();
+        var english = new Dictionary<int, LanguageJsonObject>();
+        TableManager.Instance.LoadTable(LanguageManager.TablePath, chinese);
+        TableManager.Instance.LoadTable(LanguageManager.EnglishTablePath, english);
+        var unnamed = DressContentRules.UnnamedRows(common, chinese, english);
+        Assert.True(unnamed.Count == 0, string.Join("\n", unnamed));
+
+        english.Remove(LanguageManager.ItemNameTexts + 11003);
+        chinese[LanguageManager.ItemNameTexts + 4001].text = " ";
+        Assert.Equal(["dress 11003: no English name (text 111003)", "dress 4001: no Chinese name (text 104001)"], DressContentRules.UnnamedRows(common, chinese, english).Order());
+    }
+
+    [Fact]
     public void EveryHiddenRowIsGrantedBySomethingAPlayerCanDo()
     {
         var ungranted = DressContentRules.UngrantedHiddenRows(common);

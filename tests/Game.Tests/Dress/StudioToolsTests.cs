@@ -83,8 +83,10 @@ public sealed class StudioToolsTests
         using var studio = StudioGame.Open();
         var keys = studio.Game.Host;
         keys.PressKey(Key.Tab, KeyModifiers.Shift);
+        Assert.Equal(DressData.FavouritesTab, StudioGame.Data.currentOpenGroup); // the favourites come first
+        keys.PressKey(Key.Tab, KeyModifiers.Shift);
         Assert.Equal(BigEquipType.Neck, StudioGame.Data.currentOpenGroup);
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 5; i++)
         {
             keys.PressKey(Key.Tab);
         }
@@ -103,6 +105,18 @@ public sealed class StudioToolsTests
         keys.PressKey(Key.Enter);
         Assert.Contains(below.ID, StudioGame.Outfit.Worn);
         Assert.DoesNotContain(4001, StudioGame.Outfit.Worn);
+
+        // Down to the last row: the grid scrolls so the highlight stays in sight.
+        var viewport = StudioGame.Data.DressVerticalGroup[BigEquipType.Eye].CreateTransform.Parent!;
+        for (var i = 0; i < 8; i++)
+        {
+            keys.PressKey(Key.Down);
+            keys.Frame();
+            var lit = StudioGame.Panel.Highlighted!.node;
+            var top = viewport.CanvasPosition.Y + (viewport.Rect.YMax * 1f);
+            var bottom = viewport.CanvasPosition.Y + viewport.Rect.Y;
+            Assert.InRange(lit.CanvasPosition.Y + lit.Rect.Center.Y, bottom, top);
+        }
     }
 
     [Fact]

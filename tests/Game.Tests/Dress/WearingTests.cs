@@ -42,7 +42,7 @@ public sealed class WearingTests
         Assert.False(StudioGame.Shown(StudioGame.Data.DressVerticalGroup[BigEquipType.Eye].canvasGroup));
         Assert.Equal([DefaultBody], StudioGame.Drawn());
         Assert.All(CommonData.Instance.DressPath.Values.Where(p => p.ID != 1), p => Assert.True(StudioGame.Data.DressAllGridItem[p.DeleteID].IsSelected));
-        Assert.Equal(18, studio.Game.Find(StudioGame.Tabs.TrimEnd('/')).ChildCount);
+        Assert.Equal(18 + 1, studio.Game.Find(StudioGame.Tabs.TrimEnd('/')).ChildCount); // and the favourites' tab
     }
 
     [Fact]

@@ -119,8 +119,7 @@ public sealed class DressOfferTests
         {
             var name = game.Find(Offer + "Box/item" + card + "/show/Name");
             Assert.Equal(card == 2, name.ActiveInHierarchy);
-            var category = (int)CommonData.Instance.DressTableData[offered[card - 1]].BigEquipTypeID;
-            Assert.Equal(RewardGame.LanguageText(10720 + category), name.GetRequiredComponent<Label>().Text);
+            Assert.Equal(RewardGame.LanguageText(LanguageManager.ItemNameTexts + offered[card - 1]), name.GetRequiredComponent<Label>().Text);
         }
     }
 

@@ -1,4 +1,4 @@
-using CorvaneSea.Room;
+using CorvaneSea.Core;
 
 namespace CorvaneSea.Tests.Room;
 

@@ -4,7 +4,7 @@ using CorvaneSea.Tests.Scene;
 
 namespace CorvaneSea.Tests.Rendering;
 
-/// <summary>Under a mask, images wholly outside its rect are skipped before they build a mesh; any image that could show a pixel still draws.</summary>
+/// <summary>Images wholly outside a mask's rect, or outside the window, are skipped before they build a mesh; any image that could show a pixel still draws.</summary>
 public sealed class MaskCullingTests
 {
     [Fact]
@@ -26,8 +26,9 @@ public sealed class MaskCullingTests
         var turned = f.Box("Turned", view, new Vector2(120, 260), new Vector2(100, 100));
         turned.RotationZ = 45;
 
-        // Outside the mask nothing is skipped by the scene: the backend decides what the screen shows.
-        f.Box("Unmasked", null, new Vector2(0, 1500), new Vector2(100, 100));
+        // Without a mask the window is the clip: one box above the window is skipped, one reaching in from below draws.
+        f.Box("Above", null, new Vector2(0, 1500), new Vector2(100, 100));
+        f.Box("Below", null, new Vector2(0, -990), new Vector2(100, 100));
         f.Host.Frame();
 
         Assert.Equal(4 + 1 + 1 + 1, f.Host.Graphics.MeshCount);

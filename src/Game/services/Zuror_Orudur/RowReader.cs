@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using CorvaneSea.Platform;
 
 namespace Zuror_Orudur;
@@ -11,7 +12,7 @@ namespace Zuror_Orudur;
 /// </summary>
 public static class RowReader
 {
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, TypeInfoResolver = JsonTypeInfoResolver.Combine(CornerJsonContext.Default, new DefaultJsonTypeInfoResolver()) };
 
     public static List<T> Read<T>(string text, string file)
         where T : class

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using CorvaneSea.Platform;
 
 namespace CorvaneSea.Services.Contact;
@@ -11,7 +12,7 @@ namespace CorvaneSea.Services.Contact;
 /// </summary>
 public static class ContactRows
 {
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, AllowTrailingCommas = true };
+    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, AllowTrailingCommas = true, TypeInfoResolver = JsonTypeInfoResolver.Combine(ContactJsonContext.Default, new DefaultJsonTypeInfoResolver()) };
 
     /// <summary>The rows of <paramref name="text"/> by their piece index (the line's index counted from 0, so the first row is 1).</summary>
     public static List<(int Index, T Row)> Parse<T>(string text, string file)

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace CorvaneSea.Room;
+namespace CorvaneSea.Core;
 
 /// <summary>
 /// Names of room photos: the local time on the 24-hour clock, "yyyyMMdd-HHmmss" + ".png", with

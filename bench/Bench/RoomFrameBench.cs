@@ -58,6 +58,7 @@ internal sealed class RoomFrameBench
     private (double SaveMs, double RestoreMs, long Bytes) saveFigures;
     private (double DrawMs, double EncodeMs) photoFigures;
     private bool undoPending;
+    private List<(string Kind, double ManagedKb, double ResidentKb, double TextureKb)> perObject = [];
     private int drawnPictures;
     private string adapter = "?";
 
@@ -81,6 +82,7 @@ internal sealed class RoomFrameBench
         Undo,
         BaselineWarmup,
         Baseline,
+        PerObject,
         Done,
     }
 
@@ -228,6 +230,13 @@ internal sealed class RoomFrameBench
 
                     photoFigures = Photo(engine);
                     saveFigures = SaveAndRestore(engine);
+                    Next(Phase.PerObject);
+                }
+
+                break;
+            case Phase.PerObject:
+                if (StepPerObject(engine, phaseFrames))
+                {
                     Next(Phase.Done);
                     host.Exit();
                 }
@@ -326,6 +335,74 @@ internal sealed class RoomFrameBench
         return (saves.Order().ElementAt(2), restores.Order().ElementAt(2), bytes);
     }
 
+    /// <summary>
+    /// What one placed object of each kind holds beyond the pictures it shares, a step a frame:
+    /// the room is emptied and a few objects of the kind are placed (their pictures load); some
+    /// frames later memory is given back and the managed heap and the resident memory are read,
+    /// many more are placed, and after some frames more (so they have been laid out and drawn)
+    /// read again; the difference is divided by their number. True when every kind is done.
+    /// </summary>
+    private bool StepPerObject(Engine engine, int frame)
+    {
+        const int few = 10;
+        const int many = 300;
+        const int wait = 10;
+        var kind = (frame - 1) / (3 * wait);
+        var step = (frame - 1) % (3 * wait);
+        if (kind >= PerObjectKinds.Length)
+        {
+            RoomPanel._instance!.DeleteAll();
+            return true;
+        }
+
+        var (name, place) = PerObjectKinds[kind];
+        if (step == 0)
+        {
+            RoomPanel._instance!.DeleteAll();
+            perObjectRandom = new Random(9);
+            PlaceMany(place, 0, few);
+        }
+        else if (step == wait)
+        {
+            engine.GiveBackMemory();
+            perObjectBefore = (GC.GetTotalMemory(true), Environment.WorkingSet, CorvaneSea.Platform.Rendering.Texture.LiveBytes);
+            PlaceMany(place, few, many);
+        }
+        else if (step == 2 * wait)
+        {
+            engine.GiveBackMemory();
+            perObject.Add((name, (GC.GetTotalMemory(true) - perObjectBefore.Managed) / 1024.0 / many, (Environment.WorkingSet - perObjectBefore.Resident) / 1024.0 / many, (CorvaneSea.Platform.Rendering.Texture.LiveBytes - perObjectBefore.Textures) / 1024.0 / many));
+        }
+
+        return false;
+    }
+
+    private static readonly (string Name, Func<int, RoomMoveItem> Place)[] PerObjectKinds =
+    [
+        ("decoration", i => RoomPanel._instance!.CreatePicture(RoomMoveType.Decorate, FirstRow(RoomMoveType.Decorate))),
+        ("bubble", i =>
+        {
+            var bubble = RoomPanel._instance!.CreatePicture(RoomMoveType.Chat, FirstRow(RoomMoveType.Chat));
+            bubble.SetText("你好 " + i.ToString(CultureInfo.InvariantCulture));
+            return bubble;
+        }),
+        ("sticker", i => RoomPanel._instance!.CreatePicture(RoomMoveType.Word, FirstRow(RoomMoveType.Word))),
+        ("character", i => RoomPanel._instance!.CreateRole(RoomPanel.CreateRoleByData((i % Characters) + 1))!),
+    ];
+
+    private Random perObjectRandom = new(9);
+    private (long Managed, long Resident, long Textures) perObjectBefore;
+
+    private static int FirstRow(RoomMoveType kind) => RoomData.Instance.RoomTableData.Values.First(r => r.categoryId == kind).ID;
+
+    private void PlaceMany(Func<int, RoomMoveItem> place, int from, int count)
+    {
+        for (var i = from; i < from + count; i++)
+        {
+            RoomPanel._instance!.Layout.Move(place(i).Item!, new Vector2(perObjectRandom.Next(-480, 480), perObjectRandom.Next(-300, 880)));
+        }
+    }
+
     // A 4× photo of the standing room, drawn off-screen and read back, then encoded: medians of 3.
     private static (double DrawMs, double EncodeMs) Photo(Engine engine)
     {
@@ -381,6 +458,13 @@ internal sealed class RoomFrameBench
 
         Console.WriteLine();
         Console.WriteLine($"{BigRoom}-object room: save {saveFigures.SaveMs:0.0} ms, restore {saveFigures.RestoreMs:0.0} ms (medians of 5), file {saveFigures.Bytes} bytes");
+        Console.WriteLine();
+        Console.WriteLine("One placed object beyond the pictures it shares (300 more of a kind, laid out and drawn; KB each):");
+        foreach (var (kind, managedKb, residentKb, textureKb) in perObject)
+        {
+            Console.WriteLine($"  {kind,-10} managed heap {managedKb,7:0.0} KB   resident {residentKb,7:0.0} KB   of which texture pixels {textureKb,7:0.0} KB");
+        }
+
         Console.WriteLine();
     }
 

@@ -9,8 +9,9 @@ namespace CorvaneSea.Bench;
 
 /// <summary>
 /// The picture of a fully dressed character at 4× in the real window: the time it takes (drawn
-/// off-screen, read back, trimmed, written as a PNG file) against a standing studio frame of the
-/// same run, and the managed bytes it allocates against the size of the picture itself.
+/// off-screen and read back on the main thread, then trimmed and written as a PNG file, which the
+/// studio does in the background) against a standing studio frame of the same run, and the
+/// managed bytes it allocates against the size of the picture itself.
 /// </summary>
 internal sealed class StudioPictureBench
 {
@@ -26,6 +27,7 @@ internal sealed class StudioPictureBench
     private readonly List<double> pictureMs = [];
     private readonly List<long> pictureBytes = [];
     private readonly List<double> drawMs = [];
+    private readonly List<double> keyMs = [];
     private readonly List<double> writeMs = [];
     private readonly List<long> drawBytes = [];
     private readonly string folder = Path.Combine(Path.GetTempPath(), "corvanesea-picture-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
@@ -126,16 +128,33 @@ internal sealed class StudioPictureBench
 
                     fileBytes = new FileInfo(path).Length;
                     File.Delete(path);
-                    if (pictureMs.Count >= rounds)
-                    {
-                        Next("done");
-                        host.Exit();
-                        break;
-                    }
 
-                    Next("standing");
+                    // And as the player does it: the frame that takes Ctrl+E (the file is written in the background).
+                    host.Engine.QueueInput(new Platform.Input.InputEvent(Platform.Input.InputEventKind.KeyDown, default, Key: Platform.Input.Key.E, Modifiers: Platform.Input.KeyModifiers.Control));
+                    host.Engine.QueueInput(new Platform.Input.InputEvent(Platform.Input.InputEventKind.KeyUp, default, Key: Platform.Input.Key.E, Modifiers: Platform.Input.KeyModifiers.Control));
+                    Next("key");
                 }
 
+                break;
+            case "key":
+                keyMs.Add(host.LastFrameSeconds * 1000);
+                Next("writing");
+                break;
+            case "writing" when !panel!.PictureBusy:
+                PanelController.Instance.Close(nameof(ToastTip));
+                if (panel.LastPicture is { } written)
+                {
+                    File.Delete(written);
+                }
+
+                if (pictureMs.Count >= rounds)
+                {
+                    Next("done");
+                    host.Exit();
+                    break;
+                }
+
+                Next("standing");
                 break;
         }
     }
@@ -159,8 +178,9 @@ internal sealed class StudioPictureBench
         Console.WriteLine("|---------------------------------------|-------------:|----------------------------------|-------:|");
         Console.WriteLine($"| {"picture, median (ms)",-37} | {p,12:0.000} | {p / s,6:0.00} x a standing frame ({s:0.000} ms) | < 10 |");
         Console.WriteLine($"| {"picture, slowest (ms)",-37} | {pictureMs.Max(),12:0.000} | {pictureMs.Max() / s,6:0.00} x a standing frame | |");
-        Console.WriteLine($"| {"  of it drawing and reading back (ms)",-37} | {Median(drawMs),12:0.000} | {Median(drawMs) / s,6:0.00} x a standing frame | |");
-        Console.WriteLine($"| {"  of it trimming, encoding, file (ms)",-37} | {Median(writeMs),12:0.000} | {Median(writeMs) / s,6:0.00} x a standing frame | |");
+        Console.WriteLine($"| {"the frame that takes Ctrl+E (ms)",-37} | {Median(keyMs),12:0.000} | {Median(keyMs) / s,6:0.00} x a standing frame | |");
+        Console.WriteLine($"| {"  drawing, reading back: main thread (ms)",-37} | {Median(drawMs),12:0.000} | {Median(drawMs) / s,6:0.00} x a standing frame | |");
+        Console.WriteLine($"| {"  trim, encode, file: background (ms)",-37} | {Median(writeMs),12:0.000} | {Median(writeMs) / s,6:0.00} x a standing frame | |");
         Console.WriteLine($"| {"  bytes drawing and reading back",-37} | {drawBytes.Order().ToArray()[drawBytes.Count / 2],12:N0} | | |");
         Console.WriteLine($"| {"managed bytes per picture, median",-37} | {bytes,12:N0} | picture {canvas:N0}; beyond it {bytes - canvas:N0} | picture + constant |");
         Console.WriteLine();

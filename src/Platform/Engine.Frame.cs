@@ -73,6 +73,15 @@ public sealed partial class Engine
     /// <summary>The backend's drawing, or null when nothing is drawn.</summary>
     public IGraphics? Graphics { get; private set; }
 
+    /// <summary>
+    /// Moves when fonts loaded in the background changed what text measures and draws (see
+    /// <see cref="IFontService.TakeInLoadedFonts"/>); labels lay their text out again.
+    /// </summary>
+    public int FontRevision { get; private set; }
+
+    /// <summary>Raised, between frames, when <see cref="FontRevision"/> moved: what text can show changed.</summary>
+    public event Action? FontsChanged;
+
     public IAudio? Audio { get; private set; }
 
     /// <summary>The short sounds, by name, from the packaged folder "Audio/sfx".</summary>
@@ -214,6 +223,7 @@ public sealed partial class Engine
         Pointer.BeginFrame();
 
         Changes.NoteActivity(HasQueuedInput());
+        TakeInLoadedFonts();
         DeliverInput();                  // 1
         Scene.RunStarts();               // 2
         Scene.RunUpdates();              // 3
@@ -247,6 +257,21 @@ public sealed partial class Engine
         FrameEnded?.Invoke();
         Prefs.FlushWhenDue(Time.RealTimeSinceStartup);
         WriteFaults.Tick();
+    }
+
+    /// <summary>
+    /// Glyphs that were boxes may have arrived (a system font for a Hebrew name was read): every
+    /// text is laid out and the whole frame drawn again. Nothing happens while no font arrives.
+    /// </summary>
+    private void TakeInLoadedFonts()
+    {
+        if (Graphics?.Fonts.TakeInLoadedFonts() is { } revision && revision != FontRevision)
+        {
+            FontRevision = revision;
+            Scene.InvalidateAll();
+            Changes.RequestRedraw();
+            FontsChanged?.Invoke();
+        }
     }
 
     /// <summary>The window is closing: focus-lost hooks run first, then the store is written.</summary>

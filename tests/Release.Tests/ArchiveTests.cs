@@ -131,7 +131,7 @@ public sealed class ArchiveTests(ReleaseBuild release)
         Assert.True(unlisted.Count == 0, "not in the licence list: " + string.Join(", ", unlisted));
 
         // The full texts the list points at travel with the game.
-        foreach (var text in new[] { "Content/Docs/Licences/LGPL-2.0.txt", "Content/Docs/Licences/dotnet-runtime-THIRD-PARTY-NOTICES.txt", "Content/Fonts/OFL.txt" })
+        foreach (var text in new[] { "Content/Docs/Licences/LGPL-2.0.txt", "Content/Docs/Licences/dotnet-runtime-THIRD-PARTY-NOTICES.txt", "Content/Fonts/OFL.txt", "Content/Fonts/OFL-Display-Latin.txt", "Content/Fonts/OFL-Display-Chinese.txt" })
         {
             Assert.True(files.ContainsKey(text), text + " is missing");
         }

@@ -24,8 +24,10 @@ internal static class RealWindow
     /// generous, since on a busy machine the display server and the tools a test drives answer
     /// late). A <paramref name="width"/> of 0 opens the
     /// window at the size it remembers; <paramref name="seedData"/> fills the data folder first.
+    /// Characters the bundled fonts lack stay boxes, whatever fonts the machine has, unless
+    /// <paramref name="systemFonts"/>.
     /// </remarks>
-    public static CapturedFrame Capture(string name, Action<Engine> boot, int width, int height, int frames = 3, int maxFps = 0, Func<bool>? finished = null, Action<string>? seedData = null)
+    public static CapturedFrame Capture(string name, Action<Engine> boot, int width, int height, int frames = 3, int maxFps = 0, Func<bool>? finished = null, Action<string>? seedData = null, bool systemFonts = false)
     {
         RequireDisplay();
         Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", "null");
@@ -68,6 +70,7 @@ internal static class RealWindow
                 CapturePath = png,
                 CaptureAfterFrames = frames,
                 Captured = f => captured ??= f,
+                SystemFonts = systemFonts,
             };
             var host = new DesktopHost(options, boot);
             Closed.Add(host);

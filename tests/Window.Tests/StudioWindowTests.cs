@@ -201,6 +201,9 @@ public sealed class StudioWindowTests
         Room.PictureFolder.Override = pictures;
         var script = new WindowSteps.Script();
         var written = new Dictionary<int, string?>();
+        var shots = new Dictionary<string, byte[]>();
+        int shotW = 0, shotH = 0;
+        var found = BigEquipType.Body;
         try
         {
             var frame = RealWindow.Capture("studio-picture", engine =>
@@ -220,14 +223,32 @@ public sealed class StudioWindowTests
                         engine.QueueInput(new InputEvent(InputEventKind.KeyDown, default, Key: Key.E, Modifiers: KeyModifiers.Control));
                         engine.QueueInput(new InputEvent(InputEventKind.KeyUp, default, Key: Key.E, Modifiers: KeyModifiers.Control));
                     });
-                    script.Wait(3);
-                    script.Then("written at " + scale, () => written[scale] = PanelController.Instance.Get<DressPanel>()!.LastPicture);
+                    script.Then("written at " + scale, () => !PanelController.Instance.Get<DressPanel>()!.PictureBusy, () => written[scale] = PanelController.Instance.Get<DressPanel>()!.LastPicture);
                 }
 
+                script.Wait(5);
+                script.Then("the toast", () => shots["toast"] = engine.CaptureRgb24(out shotW, out shotH)!);
+                script.Wait(240);
+                script.Then("search", () =>
+                {
+                    PanelController.Instance.Get<DressPanel>()!.FocusSearch();
+                    engine.QueueInput(new InputEvent(InputEventKind.Text, default, Text: "水手"));
+                });
                 script.Wait(10);
+                script.Then("found", () =>
+                {
+                    shots["search"] = engine.CaptureRgb24(out shotW, out shotH)!;
+                    found = DressData.Instance.currentOpenGroup;
+                });
                 engine.FrameEnded += script.Step;
             }, 540, 960, frames: 60 * 60, maxFps: 60, finished: () => script.Done || script.Failed is not null);
             Assert.True(script.Failed is null, script.Failed);
+            foreach (var (name, shot) in shots)
+            {
+                File.WriteAllBytes(Path.Combine(Path.GetDirectoryName(frame.Path)!, "studio-picture-" + name + ".png"), Engine.EncodePng(shot, shotW, shotH));
+            }
+
+            Assert.Equal(BigEquipType.Waistcoat, found); // the first tab with a sailor piece: the sailor top
 
             var sizes = new Dictionary<int, (int W, int H)>();
             foreach (var (scale, file) in written)

@@ -320,7 +320,7 @@ public static class ContentBuild
     private static void WriteBundleStamp(string path, Dictionary<string, string> hashes) =>
         OutputFiles.WriteAtomic(path, Encoding.UTF8.GetBytes(string.Concat(hashes.OrderBy(h => h.Key, StringComparer.Ordinal).Select(h => h.Value + "\t" + h.Key + "\n"))));
 
-    /// <summary>A hash of everything the output depends on: the builder itself, the art files, the options.</summary>
+    /// <summary>A hash of everything the output depends on: the builder itself, the art files, the fonts the words are lettered in, the options.</summary>
     private static string InputHash(BuildOptions options)
     {
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
@@ -335,6 +335,16 @@ public static class ContentBuild
             if (File.Exists(file))
             {
                 sha.AppendData(Encoding.UTF8.GetBytes("\n" + table + "\n"));
+                sha.AppendData(File.ReadAllBytes(file));
+            }
+        }
+
+        var fonts = Path.Combine(art, "..", "Fonts");
+        if (Directory.Exists(fonts))
+        {
+            foreach (var file in Directory.EnumerateFiles(fonts, "*.ttf").Order(StringComparer.Ordinal))
+            {
+                sha.AppendData(Encoding.UTF8.GetBytes("\nFonts/" + Path.GetFileName(file) + "\n"));
                 sha.AppendData(File.ReadAllBytes(file));
             }
         }

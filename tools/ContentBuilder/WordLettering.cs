@@ -9,12 +9,13 @@ namespace CorvaneSea.ContentBuilder;
 /// "lettering.json" anywhere under the art folder lists them:
 /// <code>
 /// { "bundle": "Atlas/Sources/Background/img/word", "thumbBundle": "...thumb/word", "thumbSize": [160, 160],
-///   "font": "Fonts/NotoSansSC-Bold.ttf",
+///   "font": "Fonts/Display-Chinese.ttf", "englishFont": "Fonts/Display-Latin.ttf",
 ///   "words": [ { "name": "501", "forms": { "Chinese": "你好", "English": "Hello" }, "fill": "#FF9EC0", "fill2": "#E9739E", "rim": "#A84A6E", "size": 120 } ] }
 /// </code>
 /// A sticker with words has a form in each of the game's languages; the game shows the form of
 /// the language it speaks (a plain "text" makes one form, for stickers without words to translate).
-/// The font path is relative to the content folder (the art folder's parent).
+/// Font paths are relative to the content folder (the art folder's parent); the English forms are
+/// lettered with "englishFont" when it is given, else with "font".
 /// </summary>
 public static class WordLettering
 {
@@ -54,13 +55,19 @@ public static class WordLettering
         var bundle = Text("bundle");
         var thumbBundle = Text("thumbBundle");
         var thumbSize = root.TryGetProperty("thumbSize", out var ts) ? (ts[0].GetInt32(), ts[1].GetInt32()) : (160, 160);
-        var fontPath = Path.GetFullPath(Path.Combine(artDir, "..", Text("font")));
-        if (!File.Exists(fontPath))
+        SKTypeface Typeface(string key)
         {
-            throw new ContentBuildException(shown + ": font " + Text("font") + " not found");
+            var fontPath = Path.GetFullPath(Path.Combine(artDir, "..", Text(key)));
+            if (!File.Exists(fontPath))
+            {
+                throw new ContentBuildException(shown + ": font " + Text(key) + " not found");
+            }
+
+            return SKTypeface.FromFile(fontPath) ?? throw new ContentBuildException(shown + ": cannot read font " + fontPath);
         }
 
-        using var typeface = SKTypeface.FromFile(fontPath) ?? throw new ContentBuildException(shown + ": cannot read font " + fontPath);
+        using var typeface = Typeface("font");
+        using var englishTypeface = root.TryGetProperty("englishFont", out _) ? Typeface("englishFont") : null;
         var words = new List<Word>();
         foreach (var w in root.GetProperty("words").EnumerateArray())
         {
@@ -77,7 +84,7 @@ public static class WordLettering
         var output = new List<(RenderedSprite, RenderedSprite)>();
         foreach (var word in words)
         {
-            var image = Letter(word, typeface, shown);
+            var image = Letter(word, englishTypeface is not null && word.Name.EndsWith(EnglishSuffix, StringComparison.Ordinal) ? englishTypeface : typeface, shown);
             var sprite = new RenderedSprite { Name = word.Name, Bundle = bundle, SourceFile = shown, Image = image };
             var thumb = new RenderedSprite { Name = word.Name, Bundle = thumbBundle, SourceFile = shown, Image = Fit(image, thumbSize.Item1, thumbSize.Item2) };
             output.Add((sprite, thumb));
@@ -132,7 +139,9 @@ public static class WordLettering
             }
         }
 
-        using var path = font.GetTextPath(word.Text, new SKPoint(0, 0));
+        // The rim and the outline reach well past each letter, so a plain space between two words
+        // closes up; a doubled space keeps "Love You" two words.
+        using var path = font.GetTextPath(word.Text.Replace(" ", "  ", StringComparison.Ordinal), new SKPoint(0, 0));
         var bounds = path.Bounds;
         var rim = word.Size * RimFraction;
         var pad = (int)MathF.Ceiling(rim) + 6;

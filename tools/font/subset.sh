@@ -9,44 +9,19 @@ set -euo pipefail
 
 version=0.4.3
 package="@expo-google-fonts/noto-sans-sc@${version}"
-here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
-repo="$(cd "$here/../.." && pwd)"
-out="$repo/content/Fonts"
-
-if ! command -v pyftsubset >/dev/null 2>&1; then
-    apt-get update -qq && apt-get install -y -qq fonttools
-fi
-
-work="$(mktemp -d)"
-trap 'rm -rf "$work"' EXIT
+# shellcheck source=common.sh
+source "$(dirname "${BASH_SOURCE[0]}")/common.sh"
 
 (cd "$work" && npm pack "$package" --silent >/dev/null)
 tar -xzf "$work"/expo-google-fonts-noto-sans-sc-"$version".tgz -C "$work"
 src="$work/package"
 
-python3 "$here/charset.py" "$repo/content" > "$work/chars.txt"
-
-mkdir -p "$out"
-subset() {
-    pyftsubset "$1" \
-        --text-file="$work/chars.txt" \
-        --layout-features='*' \
-        --no-hinting \
-        --desubroutinize \
-        --name-IDs='*' \
-        --name-languages='*' \
-        --no-recalc-timestamp \
-        --output-file="$2"
-}
 subset "$src/400Regular/NotoSansSC_400Regular.ttf" "$out/NotoSansSC-Regular.ttf"
 subset "$src/700Bold/NotoSansSC_700Bold.ttf" "$out/NotoSansSC-Bold.ttf"
 
 # The licence travels with the font.
 cp "$src/LICENSE_FONT" "$out/OFL.txt"
 
-# pyftsubset runs on the system's python, which has fontTools.
-tools_python="$(head -n 1 "$(command -v pyftsubset)" | sed 's/^#! *//')"
-tools_version="$($tools_python -c 'import fontTools; print(fontTools.version)' 2>/dev/null || echo unknown)"
 count="$(python3 -c 'import sys; print(len(open(sys.argv[1], encoding="utf-8").read().rstrip("\n")))' "$work/chars.txt")"
 cat > "$out/SOURCE.md" <<MD
 # Fonts

@@ -58,18 +58,50 @@ public partial class DressPanel
         }
     }
 
-    /// <summary>Draws and writes the picture of the character now; the toast tells how it went.</summary>
+    /// <summary>True while a picture is being written (in the background, after it was drawn).</summary>
+    public bool PictureBusy => picturesPending > 0;
+
+    /// <summary>
+    /// Draws the picture of the character now and writes it in the background, one picture after
+    /// another, so the studio never waits on the disk; the toast tells how it went once the file
+    /// is whole (or not there at all).
+    /// </summary>
     public void ExportPicture()
     {
         SoundName.Play(SoundName.Shutter);
-        var (path, why) = WritePicture(PictureFolderPath());
+        var scale = PictureScale;
+        var pixels = DrawPicture(scale);
+        var folder = PictureFolderPath();
+        var now = GameClock.LocalNow();
+        var engine = Engine;
+        picturesPending++;
+        pictureWriting = pictureWriting.ContinueWith(
+            _ =>
+            {
+                var result = WriteDrawn(pixels, scale, folder, now, null);
+                engine.RunOnMainThread(() => PictureWritten(result));
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
+    }
+
+    private int picturesPending;
+    private Task pictureWriting = Task.CompletedTask;
+
+    /// <summary>Tells how a picture went (on the main thread, the studio may have closed since).</summary>
+    private void PictureWritten((string? Path, DollPicture.Failure Why) result)
+    {
+        picturesPending--;
+        var (path, why) = result;
         LastPicture = path;
         LastPictureFailure = why;
         var language = LanguageManager.Instance;
         if (path is not null)
         {
             var folder = Path.GetDirectoryName(path)!;
-            ToastTip.WithAction(language.Format(PictureSavedText, Path.GetFileName(path)), language.GetText(ShowFolderText), () => ShowFolder(folder));
+            var engine = Engine;
+            ToastTip.WithAction(language.Format(PictureSavedText, Path.GetFileName(path)), language.GetText(ShowFolderText), () => FolderView.Show(engine, folder));
         }
         else
         {
@@ -77,15 +109,34 @@ public partial class DressPanel
         }
     }
 
-    /// <summary>The picture written into <paramref name="folder"/>, or why not.</summary>
-    public (string? Path, DollPicture.Failure Why) WritePicture(string folder, Func<string, Stream>? open = null)
-    {
-        var scale = PictureScale;
-        var pixels = Doll is { IsGone: false } doll
+    /// <summary>The doll drawn off-screen at <paramref name="scale"/>, premultiplied RGBA of the whole canvas; null without a graphics backend or a doll.</summary>
+    private byte[]? DrawPicture(int scale) =>
+        Doll is { IsGone: false } doll
             ? Engine.CaptureNodeRgba32(doll.Node, DollPicture.LocalToPixels(scale), DollPicture.CanvasWidth * scale, DollPicture.CanvasHeight * scale)
             : null;
-        return pixels is null ? (null, DollPicture.Failure.NothingDrawn) : DollPicture.Write(pixels, scale, folder, GameClock.LocalNow(), open);
+
+    private static (string? Path, DollPicture.Failure Why) WriteDrawn(byte[]? pixels, int scale, string folder, DateTime now, Func<string, Stream>? open)
+    {
+        if (pixels is null)
+        {
+            return (null, DollPicture.Failure.NothingDrawn);
+        }
+
+        try
+        {
+            return DollPicture.Write(pixels, scale, folder, now, open);
+        }
+        catch (Exception ex) when (!Platform.Errors.IsFatal(ex))
+        {
+            // Whatever goes wrong with a picture, the game goes on; the toast says it was not written.
+            Log.Exception(ex, "picture");
+            return (null, DollPicture.Failure.WriteFailed);
+        }
     }
+
+    /// <summary>The picture drawn and written into <paramref name="folder"/> now, or why not (benches time the whole of it).</summary>
+    public (string? Path, DollPicture.Failure Why) WritePicture(string folder, Func<string, Stream>? open = null) =>
+        WriteDrawn(DrawPicture(PictureScale), PictureScale, folder, GameClock.LocalNow(), open);
 
     private void ExportInit()
     {
@@ -98,5 +149,4 @@ public partial class DressPanel
 
     private static string PictureFolderPath() => GameWiring.Current.PhotosFolder();
 
-    private void ShowFolder(string folder) => FolderView.Show(Engine, folder);
 }

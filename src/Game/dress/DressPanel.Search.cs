@@ -71,7 +71,7 @@ public partial class DressPanel
         var data = DressData.Instance;
         if (searchWords.Length > 0 && !HasShownCells(data.currentOpenGroup) && FirstTabWithShownCells() is { } tab)
         {
-            tab.OnClickItem();
+            OpenTab(tab);
         }
 
         FollowOpenGroup();

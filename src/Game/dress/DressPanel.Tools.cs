@@ -84,8 +84,15 @@ public partial class DressPanel
         }
 
         var at = tabs.FindIndex(t => t.bigEquipType == data.currentOpenGroup);
-        tabs[(((at + step) % tabs.Count) + tabs.Count) % tabs.Count].OnClickItem();
+        OpenTab(tabs[(((at + step) % tabs.Count) + tabs.Count) % tabs.Count]);
         SetHighlight(null);
+    }
+
+    /// <summary>Opens <paramref name="tab"/>'s category and scrolls the tabs so it is in sight.</summary>
+    private void OpenTab(DressHorizontalItem tab)
+    {
+        tab.OnClickItem();
+        panelTransform?.Find("UI/Scroll/Horizontal")?.GetComponent<ScrollView>()?.Reveal(tab.node);
     }
 
     /// <summary>Moves the highlight over the open grid's shown cells: across a row, or a row up or down.</summary>

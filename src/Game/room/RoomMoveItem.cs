@@ -72,8 +72,10 @@ public class RoomMoveItem : Behaviour, IPointerDownHandler, IBeginDragHandler, I
             field.SetTextWithoutNotify(item.Text);
             field.AddValueChanged(value =>
             {
-                // What the font cannot draw (an emoji, a symbol outside the bundled set, an
-                // invisible mark) would show as a box: the bubble keeps only what it can show.
+                // What no font can draw (an emoji, a symbol neither the bundled fonts nor the
+                // system's have, an invisible mark) would show as a box: the bubble keeps only
+                // what it can show. A letter whose system font is still being looked for stays
+                // until the look-up ends (FontsChanged).
                 var shown = Drawable(value, Engine.Graphics?.Fonts is { } fonts ? fonts.HasGlyph : null);
                 if (!string.Equals(shown, value, StringComparison.Ordinal))
                 {
@@ -87,6 +89,8 @@ public class RoomMoveItem : Behaviour, IPointerDownHandler, IBeginDragHandler, I
                 }
             });
             field.AddEndEdit(_ => EndEditing());
+            Engine.FontsChanged -= KeepDrawable;
+            Engine.FontsChanged += KeepDrawable;
         }
     }
 
@@ -272,8 +276,18 @@ public class RoomMoveItem : Behaviour, IPointerDownHandler, IBeginDragHandler, I
 
     protected override void OnDestroyed()
     {
+        Engine.FontsChanged -= KeepDrawable;
         EndEditing();
         base.OnDestroyed();
+    }
+
+    /// <summary>The fonts changed (a system font was read, or none has a typed character): the bubble drops what still cannot be drawn.</summary>
+    private void KeepDrawable()
+    {
+        if (Text is { } field && Engine.Graphics?.Fonts is { } fonts && Drawable(field.Text, fonts.HasGlyph) is var shown && !string.Equals(shown, field.Text, StringComparison.Ordinal))
+        {
+            field.Text = shown;
+        }
     }
 
     private void EndEditing()

@@ -144,7 +144,7 @@ public sealed class DesktopHost : Game, Platform.Services.IGameWindow
 
     protected override void LoadContent()
     {
-        Graphics = new MonoGameGraphics(GraphicsDevice, options.FontFolder);
+        Graphics = new MonoGameGraphics(GraphicsDevice, options.FontFolder, options.SystemFonts);
         options.StartupStep?.Invoke("graphics ready");
         Audio = new DesktopAudio();
         options.StartupStep?.Invoke("audio ready");

@@ -79,6 +79,13 @@ public sealed class DesktopHostOptions
     /// <summary>Folder of the bundled fonts; null: Content/Fonts beside the executable.</summary>
     public string? FontFolder { get; init; }
 
+    /// <summary>
+    /// Draw characters the bundled fonts lack with fonts of the system (looked for on a worker
+    /// when first needed); off, they stay boxes (the window tests, which must not depend on the
+    /// machine's fonts).
+    /// </summary>
+    public bool SystemFonts { get; init; } = true;
+
     /// <summary>When set, told of each step of the window's start-up as it is reached (a boot trace).</summary>
     public Action<string>? StartupStep { get; set; }
 

@@ -3,21 +3,26 @@ namespace CorvaneSea.Platform.Desktop.Rendering;
 /// <summary>
 /// Finds the font files of each weight: the bundled subsets under Content/Fonts, or, when they
 /// are missing (a tree built before the subsets were cut), fonts of the operating system — a
-/// Latin face first and a Chinese face behind it for the characters the first one lacks.
+/// Latin face first and a Chinese face behind it for the characters the first one lacks. The
+/// display face (titles, headers, the big buttons) is its Latin file, then its Chinese file, then
+/// the bold body font for what both lack; without its files it is the bold body font.
 /// </summary>
 internal sealed class FontFiles
 {
     public const string RegularFile = "NotoSansSC-Regular.ttf";
     public const string BoldFile = "NotoSansSC-Bold.ttf";
+    public const string DisplayLatinFile = "Display-Latin.ttf";
+    public const string DisplayChineseFile = "Display-Chinese.ttf";
 
     private static readonly string[] LatinRegular = ["DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "arial.ttf", "Arial.ttf"];
     private static readonly string[] LatinBold = ["DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "arialbd.ttf", "Arial Bold.ttf"];
     private static readonly string[] Chinese = ["NotoSansSC-Regular.ttf", "NotoSansCJKsc-Regular.otf", "DroidSansFallbackFull.ttf", "DroidSansFallback.ttf", "simhei.ttf", "simsun.ttf", "Arial Unicode.ttf"];
 
-    private FontFiles(IReadOnlyList<string> regular, IReadOnlyList<string> bold, bool bundled)
+    private FontFiles(IReadOnlyList<string> regular, IReadOnlyList<string> bold, IReadOnlyList<string> display, bool bundled)
     {
         Regular = regular;
         Bold = bold;
+        Display = display;
         Bundled = bundled;
     }
 
@@ -25,6 +30,9 @@ internal sealed class FontFiles
     public IReadOnlyList<string> Regular { get; }
 
     public IReadOnlyList<string> Bold { get; }
+
+    /// <summary>Files of the display face, looked up in order.</summary>
+    public IReadOnlyList<string> Display { get; }
 
     /// <summary>True when the game's own fonts were found.</summary>
     public bool Bundled { get; }
@@ -36,7 +44,9 @@ internal sealed class FontFiles
         var bold = Path.Combine(folder, BoldFile);
         if (File.Exists(regular))
         {
-            return new FontFiles([regular], [File.Exists(bold) ? bold : regular], bundled: true);
+            string[] boldFiles = [File.Exists(bold) ? bold : regular];
+            var display = new[] { DisplayLatinFile, DisplayChineseFile }.Select(f => Path.Combine(folder, f)).Where(File.Exists).Concat(boldFiles).ToList();
+            return new FontFiles([regular], boldFiles, display, bundled: true);
         }
 
         var system = SystemFonts();
@@ -58,7 +68,7 @@ internal sealed class FontFiles
         }
 
         Log.Warning("fonts: " + regular + " not found, drawing text with system fonts " + string.Join(", ", regularList.Select(Path.GetFileName)));
-        return new FontFiles(regularList, boldList, bundled: false);
+        return new FontFiles(regularList, boldList, boldList, bundled: false);
     }
 
     private static List<string> Compose(string? primary, string? fallback)
@@ -93,31 +103,47 @@ internal sealed class FontFiles
 
     private static List<string> SystemFonts()
     {
-        var found = new List<string>();
+        var found = FilesIn(SystemFontFolders(), collections: false).ToList();
+        found.Sort(StringComparer.Ordinal);
+        return found;
+    }
+
+    /// <summary>The TrueType and OpenType files under the folders (recursively), each folder's in name order; with <paramref name="collections"/>, font collections too.</summary>
+    internal static IEnumerable<string> FilesIn(IEnumerable<string> folders, bool collections)
+    {
         var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MatchCasing = MatchCasing.CaseInsensitive };
-        foreach (var dir in SystemFontFolders())
+        foreach (var dir in folders)
         {
             if (!Directory.Exists(dir))
             {
                 continue;
             }
 
+            var found = new List<string>();
             try
             {
                 found.AddRange(Directory.EnumerateFiles(dir, "*.ttf", options));
                 found.AddRange(Directory.EnumerateFiles(dir, "*.otf", options));
+                if (collections)
+                {
+                    found.AddRange(Directory.EnumerateFiles(dir, "*.ttc", options));
+                }
             }
             catch (IOException)
             {
                 // A folder that vanishes while listed offers nothing.
             }
-        }
 
-        found.Sort(StringComparer.Ordinal);
-        return found;
+            found.Sort(StringComparer.Ordinal);
+            foreach (var file in found)
+            {
+                yield return file;
+            }
+        }
     }
 
-    private static IEnumerable<string> SystemFontFolders()
+    /// <summary>Where the operating system keeps fonts: the system's folders, then the user's.</summary>
+    internal static IEnumerable<string> SystemFontFolders()
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsWindows())

@@ -52,14 +52,17 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
     private int targetHeight;
     private long frameStart;
 
-    /// <summary>Creates the renderer; fonts come from <paramref name="fontFolder"/> (default: Content/Fonts beside the executable).</summary>
-    public MonoGameGraphics(GraphicsDevice device, string? fontFolder = null)
+    /// <summary>
+    /// Creates the renderer; fonts come from <paramref name="fontFolder"/> (default: Content/Fonts
+    /// beside the executable), with the system's fonts behind them when <paramref name="systemFonts"/>.
+    /// </summary>
+    public MonoGameGraphics(GraphicsDevice device, string? fontFolder = null, bool systemFonts = true)
     {
         ArgumentNullException.ThrowIfNull(device);
         this.device = device;
         batcher = new MeshBatcher(device);
         glyphs = new GlyphSink(device, batcher);
-        fonts = new DesktopFonts(fontFolder ?? Path.Combine(AppContext.BaseDirectory, "Content", "Fonts"));
+        fonts = new DesktopFonts(fontFolder ?? Path.Combine(AppContext.BaseDirectory, "Content", "Fonts"), systemFonts ? SystemFontFallback.ForThisSystem() : null);
         white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         white.SetData([XnaColor.White]);
         White = new Texture("white", 1, 1, null, white);
@@ -341,13 +344,19 @@ public sealed class MonoGameGraphics : IGraphics, IUploadingAheadTextureFactory,
         // up the difference in the transform; unrotated unscaled text lands on whole pixels.
         var pixels = Math.Clamp((int)MathF.Round(size), 1, DesktopFonts.MaxRasterSize);
         var t = pixels == size ? transform : Matrix3x2.CreateScale(size / pixels) * transform;
+        var line = fonts.Shown(weight, text);
+        if (fonts.BaselineShift(weight, line, pixels) is var shift and not 0)
+        {
+            t = Matrix3x2.CreateTranslation(0, shift) * t;
+        }
+
         if (t.M12 == 0 && t.M21 == 0 && MathF.Abs(t.M11 - 1) < 1e-3f && MathF.Abs(t.M22 - 1) < 1e-3f)
         {
             t = new Matrix3x2(1, 0, 0, 1, MathF.Round(t.M31), MathF.Round(t.M32));
         }
 
         glyphs.Prepare(t, Premultiply.Color(color));
-        fonts.Raster(weight, pixels).DrawText(glyphs, text, Microsoft.Xna.Framework.Vector2.Zero, XnaColor.White);
+        fonts.Raster(weight, pixels).DrawText(glyphs, line, Microsoft.Xna.Framework.Vector2.Zero, XnaColor.White);
         batcher.CloseRun();
     }
 

@@ -29,7 +29,8 @@ public sealed class HeadlessGraphics : IGraphics
 
     public Texture White { get; }
 
-    public IFontService Fonts { get; } = new HeadlessFonts();
+    /// <summary>The fonts text is measured with (a test may give its own).</summary>
+    public IFontService Fonts { get; init; } = new HeadlessFonts();
 
     /// <summary>Meshes submitted in the last frame.</summary>
     public int MeshCount { get; private set; }

@@ -18,11 +18,17 @@ public struct UIVertex
     }
 }
 
-/// <summary>Which face of the bundled font.</summary>
+/// <summary>Which face of the bundled fonts.</summary>
 public enum FontWeight
 {
+    /// <summary>Body text.</summary>
     Regular,
+
+    /// <summary>Body text, bold.</summary>
     Bold,
+
+    /// <summary>The rounded display face of titles, window headers and the big buttons (one weight).</summary>
+    Display,
 }
 
 /// <summary>
@@ -93,4 +99,11 @@ public interface IFontService
 
     /// <summary>True when the font has a glyph for the character.</summary>
     bool HasGlyph(int codepoint);
+
+    /// <summary>
+    /// Takes in fonts that finished loading in the background since the last call (the system's
+    /// fonts for a script the bundled ones lack) and returns a number that moves whenever that
+    /// changed what text measures and draws. Called by the frame loop between frames.
+    /// </summary>
+    int TakeInLoadedFonts() => 0;
 }

@@ -54,7 +54,15 @@ public sealed partial class TemplateStore
                 l.Text = engine.TextResolver is { } resolve ? resolve(id) : "#" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 return true;
             case (Label l, "bold"):
-                l.Weight = v.GetBoolean() ? FontWeight.Bold : FontWeight.Regular;
+                if (l.Weight != FontWeight.Display)
+                {
+                    l.Weight = v.GetBoolean() ? FontWeight.Bold : FontWeight.Regular;
+                }
+
+                return true;
+            case (Label l, "display"):
+                // Titles, headers and the big buttons: the rounded display face instead of the body font.
+                l.Weight = v.GetBoolean() ? FontWeight.Display : FontWeight.Bold;
                 return true;
             case (Label l, "align"):
                 l.Alignment = (TextAnchor)Enum.Parse(typeof(TextAnchor), v.GetString()!, ignoreCase: true);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using CorvaneSea.Platform.Input;
+using CorvaneSea.Platform.Rendering;
 using CorvaneSea.Platform.Scene;
 
 namespace CorvaneSea.Platform.UI;
@@ -440,7 +441,12 @@ public sealed class InputField : Behaviour, IPointerClickHandler, IKeyboardFocus
             TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.XMax - fonts.MeasureWidth(shown, label.Weight, label.FontSize),
             _ => r.X,
         };
-        var before = fonts.MeasureWidth(shown.AsSpan(0, caret), label.Weight, label.FontSize);
+        // Right-to-left writing is drawn in its own order: the caret follows the character before it there.
+        var rightToLeft = BidiText.HasRightToLeft(shown);
+        float Offset(int index) => rightToLeft
+            ? BidiText.CaretOffset(shown, index, t => fonts.MeasureWidth(t, label.Weight, label.FontSize))
+            : fonts.MeasureWidth(shown.AsSpan(0, index), label.Weight, label.FontSize);
+        var before = Offset(caret);
         var composed = fonts.MeasureWidth(composition, label.Weight, label.FontSize);
         var caretX = startX + before + composed;
         var height = label.FontSize * 1.2f;
@@ -455,9 +461,8 @@ public sealed class InputField : Behaviour, IPointerClickHandler, IKeyboardFocus
 
         ShowUnderline(label, startX + before, composed, r.Center.Y - (height / 2));
         var selected = IsFocused && HasSelection && composition.Length == 0;
-        var selStart = selected ? startX + fonts.MeasureWidth(shown.AsSpan(0, SelectionStart), label.Weight, label.FontSize) : 0;
-        var selEnd = selected ? startX + fonts.MeasureWidth(shown.AsSpan(0, SelectionEnd), label.Weight, label.FontSize) : 0;
-        ShowHighlight(label, selStart, selEnd - selStart, r.Center.Y - (height / 2), height);
+        var (a, b) = selected ? (Offset(SelectionStart), Offset(SelectionEnd)) : (0f, 0f);
+        ShowHighlight(label, startX + MathF.Min(a, b), MathF.Abs(b - a), r.Center.Y - (height / 2), height);
     }
 
     /// <summary>A translucent band over the selected text, a child of the label.</summary>

@@ -45,6 +45,7 @@ public sealed class Label : Graphic
     private bool shrinkToFit;
     private bool ellipsis;
     private bool layoutEllipsis;
+    private int layoutFonts;
 
     public Label()
     {
@@ -371,11 +372,13 @@ public sealed class Label : Graphic
     /// <summary>Breaks the text into lines for a width; cached until text, size or width change.</summary>
     private void Layout(IFontService fonts, float width, float size)
     {
-        if (ReferenceEquals(layoutText, text) && layoutWidth == width && layoutSize == size && layoutWeight == Weight && layoutWrap == Wrap && layoutEllipsis == Ellipsis)
+        var fontRevision = Node?.Scene.Engine.FontRevision ?? 0;
+        if (ReferenceEquals(layoutText, text) && layoutWidth == width && layoutSize == size && layoutWeight == Weight && layoutWrap == Wrap && layoutEllipsis == Ellipsis && layoutFonts == fontRevision)
         {
             return;
         }
 
+        layoutFonts = fontRevision;
         layoutEllipsis = Ellipsis;
         layoutText = text;
         layoutWidth = width;

@@ -120,9 +120,13 @@ public sealed class ContentTests : IDisposable
     [Fact]
     public void GlobalParametersNameRowsThatExist()
     {
+        // The loading screen picks any id from BGsmallID to BGbigId: each must be a room background.
         var bgSmall = common.GetGlobalInt("BGsmallID");
         var bgBig = common.GetGlobalInt("BGbigId");
-        Assert.Equal((201, 204, 201), (bgSmall, bgBig, common.GetGlobalInt("DefaultBGID")));
+        var rooms = LoadRoomsIfShipped();
+        Assert.NotNull(rooms);
+        Assert.InRange(common.GetGlobalInt("DefaultBGID"), bgSmall, bgBig);
+        Assert.All(Enumerable.Range(bgSmall, bgBig - bgSmall + 1), id => Assert.True(rooms.TryGetValue(id, out var row) && row.categoryId == RoomMoveType.Bg, "no room background " + id));
 
         var body = common.DressTableData[common.GetGlobalInt("DefaultBodyID")];
         Assert.Equal(BigEquipType.Body, body.BigEquipTypeID);

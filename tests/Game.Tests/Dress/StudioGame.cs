@@ -146,6 +146,18 @@ internal sealed class StudioGame : IDisposable
         Frames(3);
     }
 
+    /// <summary>Runs frames until the studio's picture, written in the background, is told (a generous number of frames).</summary>
+    public void WaitForPicture()
+    {
+        for (var i = 0; i < 5000 && Panel.PictureBusy; i++)
+        {
+            Thread.Sleep(1);
+            Game.Host.Frame();
+        }
+
+        Assert.False(Panel.PictureBusy, "the picture was not written");
+    }
+
     public void Frames(int n)
     {
         for (var i = 0; i < n; i++)

@@ -36,6 +36,7 @@ public sealed class StudioPictureTests : IDisposable
         {
             StudioGame.Panel.SetPictureScale(scale);
             studio.Game.Host.PressKey(Key.E, KeyModifiers.Control);
+            studio.WaitForPicture();
             var file = StudioGame.Panel.LastPicture;
             Assert.NotNull(file);
             Assert.Contains(Path.GetFileName(file!), studio.Game.Toast(), StringComparison.Ordinal);
@@ -78,6 +79,7 @@ public sealed class StudioPictureTests : IDisposable
         Assert.Equal(1, StudioGame.Panel.PictureScale);
         Assert.Equal("1×", studio.Game.Find(StudioGame.Studio + "UI/PictureScale/Text").GetRequiredComponent<Platform.UI.Label>().Text);
         studio.Game.Tap(StudioGame.Studio + "UI/Picture");
+        studio.WaitForPicture();
         Assert.Single(Directory.GetFiles(pictures));
     }
 
@@ -90,6 +92,7 @@ public sealed class StudioPictureTests : IDisposable
         PictureFolder.Override = Path.Combine(blocker, "photos");
         using var studio = StudioGame.Open();
         studio.Game.Host.PressKey(Key.E, KeyModifiers.Control);
+        studio.WaitForPicture();
         Assert.Null(StudioGame.Panel.LastPicture);
         Assert.Equal(DollPicture.Failure.FolderNotMade, StudioGame.Panel.LastPictureFailure);
         Assert.Contains(LanguageManager.Instance.GetText(12006), studio.Game.Toast(), StringComparison.Ordinal);
